@@ -44,15 +44,24 @@ public sealed partial class FrameTarget : IDisposable
         device.SetRenderTarget(target);
     }
 
+    /// <summary>Releases the render target so the window can present.</summary>
+    public void Unbind()
+    {
+        if (offscreen)
+            device.SetRenderTarget(null);
+    }
+
     /// <summary>The frame's pixels, top row first, alpha forced opaque.</summary>
     public Color[] ReadPixels()
     {
         var pixels = new Color[Width * Height];
         if (target is not null && offscreen)
         {
+            var bound = device.GetRenderTargets().Length > 0;
             device.SetRenderTarget(null);
             target.GetData(pixels);
-            device.SetRenderTarget(target);
+            if (bound)
+                device.SetRenderTarget(target);
         }
         else
         {

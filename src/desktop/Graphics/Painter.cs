@@ -40,15 +40,30 @@ public sealed class Painter : IDisposable
 
     public float PixelsPerUnit => pixelsPerUnit;
 
-    /// <summary>Starts a frame: clears the whole surface to the bar colour and the view to the background.</summary>
+    /// <summary>Starts a frame: the view gets the background colour, the bars around it black.</summary>
     public void BeginFrame(int surfaceWidth, int surfaceHeight, Color background)
     {
         View = Letterbox.For(surfaceWidth, surfaceHeight);
         device.Viewport = new Viewport(0, 0, surfaceWidth, surfaceHeight);
-        device.Clear(Color.Black);
-        device.ScissorRectangle = ViewRectangle();
+        device.Clear(background);
+        var view = ViewRectangle();
+        device.ScissorRectangle = view;
         Begin();
-        batch.Draw(Atlas.Texture, ViewRectangle(), Atlas.White.Source, Premultiply(background));
+        if (view.Width == surfaceWidth && view.Height == surfaceHeight)
+            return;
+        // Bars: a clear is far cheaper than a full-screen quad, so only the bars are drawn.
+        var white = Atlas.White.Source;
+        var black = Color.Black;
+        End();
+        device.ScissorRectangle = new Rectangle(0, 0, surfaceWidth, surfaceHeight);
+        Begin();
+        batch.Draw(Atlas.Texture, new Rectangle(0, 0, surfaceWidth, view.Y), white, black);
+        batch.Draw(Atlas.Texture, new Rectangle(0, view.Bottom, surfaceWidth, surfaceHeight - view.Bottom), white, black);
+        batch.Draw(Atlas.Texture, new Rectangle(0, view.Y, view.X, view.Height), white, black);
+        batch.Draw(Atlas.Texture, new Rectangle(view.Right, view.Y, surfaceWidth - view.Right, view.Height), white, black);
+        End();
+        device.ScissorRectangle = view;
+        Begin();
     }
 
     /// <summary>Sets the world camera: centre and orthographic half-height in world units.</summary>

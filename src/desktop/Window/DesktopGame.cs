@@ -126,6 +126,7 @@ public sealed class DesktopGame : Game
     {
         Frame.Bind();
         app.Frame(this, gameTime.ElapsedGameTime);
+        Frame.Unbind();
         FrameCount++;
 
         if (Options.Frames > 0 && FrameCount >= Options.Frames)
