@@ -34,7 +34,7 @@ internal sealed class ForwardRenderer
         foreach (var index in order)
         {
             ref readonly var item = ref items[index];
-            painter.DrawWorldSprite(item.Region, item.X, item.Y, item.Rotation, item.ScaleX, 1f, centre, item.Color);
+            painter.DrawWorldSprite(item.Region, item.X, item.Y, item.Rotation, item.ScaleX, 1f, centre, 16f, item.Color);
         }
         painter.EndFrame();
     }

@@ -35,9 +35,6 @@ public sealed class Painter : IDisposable
 
     public Letterbox View { get; private set; } = Letterbox.For(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
 
-    /// <summary>Sprite art pixels per world unit.</summary>
-    public float ArtPixelsPerUnit { get; set; } = 16f;
-
     public float PixelsPerUnit => pixelsPerUnit;
 
     /// <summary>Starts a frame: the view gets the background colour, the bars around it black.</summary>
@@ -90,9 +87,9 @@ public sealed class Painter : IDisposable
     /// A sprite in the world. <paramref name="pivot"/> is in 0..1 of the sprite, (0,0) bottom-left.
     /// A negative scale mirrors the sprite about its pivot. Rotation is counter-clockwise, radians.
     /// </summary>
-    public void DrawWorldSprite(in AtlasRegion region, float x, float y, float rotation, float scaleX, float scaleY, Vector2 pivot, Color color)
+    public void DrawWorldSprite(in AtlasRegion region, float x, float y, float rotation, float scaleX, float scaleY, Vector2 pivot, float artPixelsPerUnit, Color color)
     {
-        var size = pixelsPerUnit / ArtPixelsPerUnit;
+        var size = pixelsPerUnit / artPixelsPerUnit;
         DrawRegion(region, WorldToScreen(x, y), rotation, scaleX * size, scaleY * size, pivot, color);
     }
 
@@ -160,6 +157,9 @@ public sealed class Painter : IDisposable
         }
         font.DrawText(batch, text, Snap(position), Premultiply(color), 0f, origin);
     }
+
+    /// <summary>Distance between baselines at a screen pixel size.</summary>
+    public float LineHeight(float pixelSize, bool bold) => Fonts.Get(pixelSize, bold).LineHeight;
 
     /// <summary>Text measured at a screen pixel size.</summary>
     public Vector2 MeasureScreenText(string text, float pixelSize, bool bold) =>
