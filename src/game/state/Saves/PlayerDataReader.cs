@@ -71,9 +71,13 @@ public static class PlayerDataReader
         {
             return $"file is larger than {PlayerDataLayout.MaxFileBytes / 1024} KiB ({bytes.Length} bytes)";
         }
-        if (bytes.Length < HeaderLength || !NrbfDecoder.StartsWithPayloadHeader(bytes))
+        if (bytes.Length < HeaderLength)
         {
             return bytes[0] == 0 ? "file is truncated" : "not a save file (no stream header)";
+        }
+        if (!NrbfDecoder.StartsWithPayloadHeader(bytes))
+        {
+            return "not a save file (no stream header of version 1.0)";
         }
         // The decoder checks the versions but not the header id, which is always -1.
         if (BinaryPrimitives.ReadInt32LittleEndian(bytes[5..]) != -1)
@@ -112,18 +116,17 @@ public static class PlayerDataReader
 
         var data = new PlayerData();
         var reader = new MemberReader(record);
-        int referenced = 0;
         data.healthPoints = reader.Int32("healthPoints");
         data.moveSpeed = reader.Single("moveSpeed");
         data.maxHealthPoints = reader.Int32("maxHealthPoints");
         data.xPoints = reader.Int32("xPoints");
         data.activatedGun = reader.Int32("activatedGun");
-        data.gunsAvailable = reader.Array<bool>("gunsAvailable", ref referenced);
-        data.savedLevel = reader.String("savedLevel", ref referenced);
+        data.gunsAvailable = reader.Array<bool>("gunsAvailable");
+        data.savedLevel = reader.String("savedLevel");
         data.didDie = reader.Boolean("didDie");
         data.killedEnemies = reader.Int32("killedEnemies");
-        data.companionsAvailable = reader.Array<bool>("companionsAvailable", ref referenced);
-        data.compHealthPoints = reader.Array<int>("compHealthPoints", ref referenced);
+        data.companionsAvailable = reader.Array<bool>("companionsAvailable");
+        data.compHealthPoints = reader.Array<int>("compHealthPoints");
         data.weaponryOn = reader.Boolean("weaponryOn");
         data.qualityLevel = reader.Int32("qualityLevel");
         data.graphicsOptimized = reader.Boolean("graphicsOptimized");
@@ -144,7 +147,7 @@ public static class PlayerDataReader
 
         // Besides the class and its libraries, only the records its members point at may be present.
         int libraries = records.Values.Count(r => r.RecordType == SerializationRecordType.BinaryLibrary);
-        if (records.Count != 1 + libraries + referenced)
+        if (records.Count != 1 + libraries + reader.Referenced.Count)
         {
             return SaveReadResult.Failure("the file holds records that belong to no member");
         }
@@ -172,6 +175,9 @@ public static class PlayerDataReader
     private sealed class MemberReader(ClassRecord record)
     {
         public string? Error { get; private set; }
+
+        /// <summary>Ids of the records the members point at (two members may share one).</summary>
+        public HashSet<SerializationRecordId> Referenced { get; } = [];
 
         public int Int32(string member)
         {
@@ -208,7 +214,7 @@ public static class PlayerDataReader
             return false;
         }
 
-        public string? String(string member, ref int referenced)
+        public string? String(string member)
         {
             if (Error is not null)
             {
@@ -222,7 +228,7 @@ public static class PlayerDataReader
                     Fail($"member '{member}' is longer than {PlayerDataLayout.MaxStringLength} characters");
                     return null;
                 case string value:
-                    referenced++;
+                    Referenced.Add(record.GetSerializationRecord(member)!.Id);
                     return value;
                 default:
                     Fail($"member '{member}' is not a string");
@@ -230,7 +236,7 @@ public static class PlayerDataReader
             }
         }
 
-        public T[]? Array<T>(string member, ref int referenced)
+        public T[]? Array<T>(string member)
             where T : unmanaged
         {
             if (Error is not null)
@@ -248,7 +254,7 @@ public static class PlayerDataReader
                         Fail(lengthError);
                         return null;
                     }
-                    referenced++;
+                    Referenced.Add(array.Id);
                     // A copy: two members may point at one record, and the record keeps its own array.
                     return [.. array.GetArray()!];
                 default:

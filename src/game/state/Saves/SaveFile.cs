@@ -1,6 +1,9 @@
 namespace Braxt.Game.State.Saves;
 
-/// <summary>Reading and writing one save file on disk. Neither call throws for bad files or failed writes.</summary>
+/// <summary>
+/// Reading and writing one save file on disk, whole or as one of the two member subsets.
+/// None of these throws for a bad file or a failed write.
+/// </summary>
 public static class SaveFile
 {
     /// <summary>
@@ -47,5 +50,46 @@ public static class SaveFile
             return false;
         }
         return AtomicFile.WriteAllBytes(path, PlayerDataWriter.Write(data), out error);
+    }
+
+    /// <summary>
+    /// Writes the progress file from the live state. On failure the old file stays and
+    /// <paramref name="error"/> holds one line for the log.
+    /// </summary>
+    public static bool SaveProgress(string path, ISavedProgress from, out string? error) =>
+        Write(path, SaveSubsets.CaptureProgress(from), out error);
+
+    /// <summary>Writes the points-and-settings file from the live state; failures as <see cref="SaveProgress"/>.</summary>
+    public static bool SavePointsAndSettings(string path, ISavedPointsAndSettings from, out string? error) =>
+        Write(path, SaveSubsets.CapturePointsAndSettings(from), out error);
+
+    /// <summary>
+    /// Reads the progress file and, only if the whole file is valid, takes its members back into
+    /// <paramref name="into"/>. A failed result has changed nothing; a good one may carry warnings to log.
+    /// </summary>
+    public static SaveReadResult LoadProgress(string path, ISavedProgress into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        SaveReadResult result = Read(path);
+        if (result.Data is null)
+        {
+            return result;
+        }
+        return SaveReadResult.Success(result.Data, SaveSubsets.RestoreProgress(result.Data, into));
+    }
+
+    /// <summary>
+    /// Reads the points-and-settings file and, only if the whole file is valid, takes its members back into
+    /// <paramref name="into"/>. A failed result has changed nothing.
+    /// </summary>
+    public static SaveReadResult LoadPointsAndSettings(string path, ISavedPointsAndSettings into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        SaveReadResult result = Read(path);
+        if (result.Data is not null)
+        {
+            SaveSubsets.RestorePointsAndSettings(result.Data, into);
+        }
+        return result;
     }
 }
