@@ -31,7 +31,7 @@ public static class PlayerDataReader
 
         SerializationRecord root;
         IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
-        var stream = new MemoryStream(bytes.ToArray(), writable: false);
+        using var stream = new MemoryStream(bytes.ToArray(), writable: false);
         try
         {
             root = NrbfDecoder.Decode(stream, out records, DecoderOptions, leaveOpen: true);
