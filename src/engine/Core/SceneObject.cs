@@ -253,5 +253,19 @@ public sealed class SceneObject
         return found;
     }
 
+    /// <summary>
+    /// Delivers a trigger notification to every behaviour of this object that handles triggers,
+    /// enabled or not, while the object is active (used by the physics system).
+    /// </summary>
+    internal void SendTrigger(TriggerPhase phase, Physics.Collider other)
+    {
+        if (IsDestroyed || !ActiveInHierarchy) return;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is Behaviour { IsAwake: true, IsDestroyed: false } b && b.TypeInfo.HasTriggers)
+                b.RunTrigger(phase, other);
+        }
+    }
+
     public override string ToString() => Path;
 }

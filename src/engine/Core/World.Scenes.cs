@@ -11,6 +11,9 @@ public sealed partial class World
 
     public bool IsLaunched { get; private set; }
 
+    /// <summary>The highest build index loaded so far in this run (-1 before launch).</summary>
+    public int HighestBuildIndexLoaded { get; private set; } = -1;
+
     /// <summary>Builds scenes that have no factory of their own (the content loader plugs in here).</summary>
     public SceneFactory? DefaultSceneFactory { get; set; }
 
@@ -97,6 +100,7 @@ public sealed partial class World
     {
         string name = BuildList[index];
         ActiveScene = new Scene(name, index);
+        if (index > HighestBuildIndexLoaded) HighestBuildIndexLoaded = index;
         var factory = _sceneFactories.GetValueOrDefault(name) ?? DefaultSceneFactory;
         if (factory is null)
         {
