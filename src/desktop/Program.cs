@@ -31,8 +31,7 @@ public static class Program
         }
         if (options.Headless) return HeadlessRun.Run(options, stdout, stderr);
 
-        stderr.WriteLine("braxt: the window is not available in this build yet; use --headless");
-        return 1;
+        return DesktopHost.Run(options, stdout, stderr);
     }
 
     public static string Version =>

@@ -161,6 +161,14 @@ public sealed class Painter : IDisposable
     /// <summary>Distance between baselines at a screen pixel size.</summary>
     public float LineHeight(float pixelSize, bool bold) => Fonts.Get(pixelSize, bold).LineHeight;
 
+    /// <summary>
+    /// Text on the canvas: position and size in canvas units (the size is the font's pixel
+    /// size at 1280×720). It is rasterised at the window's scale, so it stays sharp when the
+    /// window is larger or smaller.
+    /// </summary>
+    public void DrawCanvasText(string text, float x, float y, float size, bool bold, Color color, float alignX = 0f, float alignY = 0f) =>
+        DrawScreenText(text, CanvasToScreen(x, y), size * View.Scale, bold, color, alignX, alignY);
+
     /// <summary>Text measured at a screen pixel size.</summary>
     public Vector2 MeasureScreenText(string text, float pixelSize, bool bold) =>
         string.IsNullOrEmpty(text) ? Vector2.Zero : Fonts.Get(pixelSize, bold).MeasureString(text);

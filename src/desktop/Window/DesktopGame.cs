@@ -10,7 +10,7 @@ namespace Braxt.Desktop.Window;
 /// limiter for the engine's target frame rate, and optional stop-after-N-frames with a
 /// capture of the last frame.
 /// </summary>
-public sealed class DesktopGame : Game
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -18,16 +18,20 @@ public sealed class DesktopGame : Game
     private readonly IDesktopApp app;
     private readonly GraphicsDeviceManager graphics;
     private readonly Action<string> info;
+    private readonly Action<string> failure;
     private bool toggleHeld;
     private long nextFrameAt;
     private int targetFrameRate = -1;
     private bool presentedOnce;
     private bool quitReported;
+    private bool stopping;
+    private readonly Stopwatch runClock = Stopwatch.StartNew();
 
-    public DesktopGame(IDesktopApp app, DesktopGameOptions options, Action<string> info)
+    public DesktopGame(IDesktopApp app, DesktopGameOptions options, Action<string> info, Action<string>? failure = null)
     {
         this.app = app;
         this.info = info;
+        this.failure = failure ?? info;
         Options = options;
         graphics = new GraphicsDeviceManager(this)
         {
@@ -46,6 +50,8 @@ public sealed class DesktopGame : Game
         Activated += (_, _) => app.FocusChanged(true);
         Deactivated += (_, _) => app.FocusChanged(false);
         Exiting += (_, _) => ReportQuit();
+        if (options.TargetFrameRate is { } rate)
+            targetFrameRate = rate;
     }
 
     public DesktopGameOptions Options { get; }
@@ -54,6 +60,9 @@ public sealed class DesktopGame : Game
     public FrameTarget Frame { get; private set; } = null!;
 
     public long FrameCount { get; private set; }
+
+    /// <summary>Set by the app to end the run after this frame (a screenshot is still taken).</summary>
+    public bool StopRequested { get; set; }
 
     public bool IsFullScreen => graphics.IsFullScreen;
 
@@ -129,8 +138,11 @@ public sealed class DesktopGame : Game
         Frame.Unbind();
         FrameCount++;
 
-        if (Options.Frames > 0 && FrameCount >= Options.Frames)
+        var limitReached = (Options.Frames > 0 && FrameCount >= Options.Frames)
+            || (Options.Seconds > 0 && runClock.Elapsed.TotalSeconds >= Options.Seconds);
+        if ((limitReached || StopRequested) && !stopping)
         {
+            stopping = true;
             if (Options.ScreenshotPath is { } path)
                 SaveScreenshot(path);
             Exit();
@@ -150,14 +162,25 @@ public sealed class DesktopGame : Game
         HoldFrameRate();
     }
 
+    /// <summary>Whether the screenshot asked for on the command line could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     private void SaveScreenshot(string path)
     {
-        var png = Frame.CapturePng();
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        File.WriteAllBytes(path, png);
-        info($"screenshot saved to {path}");
+        try
+        {
+            var png = Frame.CapturePng();
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            File.WriteAllBytes(path, png);
+            info($"screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            ScreenshotFailed = true;
+            failure($"cannot write the screenshot '{path}': {e.Message}");
+        }
     }
 
     private void ReportQuit()
