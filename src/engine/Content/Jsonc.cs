@@ -30,6 +30,12 @@ public static class Jsonc
             int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0)
                 message = message[..cut];
+            if (message.StartsWith("Duplicate property", StringComparison.Ordinal))
+            {
+                int q1 = message.IndexOf('\''), q2 = q1 < 0 ? -1 : message.IndexOf('\'', q1 + 1);
+                string key = q2 > q1 ? message[q1..(q2 + 1)] + " " : "";
+                throw new ContentError(file, where, $"key {key}written twice in one object");
+            }
             throw new ContentError(file, where, "invalid JSON: " + message.TrimEnd());
         }
     }
