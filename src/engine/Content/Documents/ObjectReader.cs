@@ -19,7 +19,7 @@ public static class ObjectReader
     const string PropertyKeys = "name, tag, layer, active, pos, rot or scale";
 
     /// <summary>Reads one object; errors in children are collected and the broken child left out.</summary>
-    public static ObjectSpec Read(JsonElement e, ContentLocation at, bool inTemplate, ContentErrorList errors)
+    public static ObjectSpec Read(JsonElement e, ContentLocation at, bool inTemplate, ContentErrorList errors, bool nameOptional = false)
     {
         ContentJson.RequireObject(e, at);
         var props = new ObjectProperties();
@@ -77,7 +77,7 @@ public static class ObjectReader
                     break;
             }
         }
-        if (props.Name is null && template is null && id is null)
+        if (props.Name is null && template is null && id is null && !nameOptional)
             throw at.Error("an object needs a name (or a tpl or an id to take it from)");
         return new ObjectSpec
         {

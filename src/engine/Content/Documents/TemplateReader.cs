@@ -1,6 +1,9 @@
 namespace Braxt.Engine.Content.Documents;
 
-/// <summary>Reads <c>content/templates/**/&lt;name&gt;.tpl.jsonc</c>: one object tree.</summary>
+/// <summary>
+/// Reads <c>content/templates/**/&lt;name&gt;.tpl.jsonc</c>: one object tree. The root's name defaults to the
+/// file's name; a root with "tpl" is a variant of another template.
+/// </summary>
 public static class TemplateReader
 {
     public const string TemplateSuffix = ".tpl.jsonc";
@@ -14,7 +17,7 @@ public static class TemplateReader
         try
         {
             var doc = Jsonc.ReadFile(fullPath, shown);
-            var spec = ObjectReader.Read(doc, new ContentLocation(shown, KeyPath.Root), inTemplate: true, errors);
+            var spec = ObjectReader.Read(doc, new ContentLocation(shown, KeyPath.Root), inTemplate: true, errors, nameOptional: true);
             return errors.Count > before ? null : new TemplateDocument(name, shown, spec);
         }
         catch (ContentError e)
