@@ -12,16 +12,15 @@ public class ProjectTablesTests
     {
         var b = Tables.Build;
         Assert.Equal(21, b.Count);
-        Assert.Equal("MainMenu", b.NameAt(0));
-        Assert.Equal("Level0", b.NameAt(1));
+        Assert.Equal("MainMenu", b[0]);
+        Assert.Equal("Level0", b[1]);
         for (int n = 1; n <= 17; n++)
             Assert.Equal(n + 1, b.IndexOf("Level" + n));
         Assert.Equal(19, b.IndexOf("Credits"));
         Assert.Equal(20, b.IndexOf("Test"));
-        Assert.Null(b.NameAt(21));
+        Assert.Equal(BuildList.Default.Names, b.Names);
         Assert.Equal(-1, b.IndexOf("level1"));
         Assert.Equal(-1, b.IndexOf("../Level1"));
-        Assert.Equal(-1, b.IndexOf(null));
     }
 
     [Theory]

@@ -14,6 +14,7 @@ public sealed class ProjectTables
 
     public required LayerTable Layers { get; init; }
     public required SortingLayerTable SortingLayers { get; init; }
+    /// <summary>The scenes by build index; the world takes this list.</summary>
     public required BuildList Build { get; init; }
     public required TagTable Tags { get; init; }
     public required GameSettings Settings { get; init; }
@@ -32,12 +33,22 @@ public sealed class ProjectTables
     {
         var layers = Read(root, LayersFile, LayerTable.Read, errors);
         var sorting = Read(root, SortingLayersFile, SortingLayerTable.Read, errors);
-        var build = Read(root, BuildFile, BuildList.Read, errors);
+        var build = Read(root, BuildFile, ReadBuildList, errors);
         var tags = Read(root, TagsFile, TagTable.Read, errors);
         var settings = Read(root, SettingsFile, GameSettings.Read, errors);
         if (layers is null || sorting is null || build is null || tags is null || settings is null)
             return null;
         return new ProjectTables { Layers = layers, SortingLayers = sorting, Build = build, Tags = tags, Settings = settings };
+    }
+
+    /// <summary><c>{ "scenes": ["MainMenu", "Level0", ...] }</c>: position = build index.</summary>
+    public static BuildList ReadBuildList(System.Text.Json.JsonElement root, ContentLocation at)
+    {
+        var list = ProjectLists.ReadNameList(root, at, "scenes");
+        for (int i = 0; i < list.Count; i++)
+            if (!Values.ValueSyntax.IsSceneId(list[i]))
+                throw at.Field("scenes").Index(i).Error($"scene name '{list[i]}' must be letters, digits, '_' and '-'");
+        return new BuildList(list);
     }
 
     static T? Read<T>(ContentRoot root, string file, Func<System.Text.Json.JsonElement, ContentLocation, T> read, ContentErrorList errors)
