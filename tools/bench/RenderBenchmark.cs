@@ -5,15 +5,19 @@ using System.Text.Json;
 using Braxt.Desktop;
 using Braxt.Desktop.Graphics;
 using Braxt.Desktop.Window;
+using Braxt.Engine;
+using Braxt.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+using Vector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Braxt.Bench;
 
 /// <summary>
 /// bench render [--seconds S] [--shot FILE]: prints one JSON object:
 /// startupMs (median of 5 launches of the real game, process start to first presented frame),
-/// fps (2,000 atlas sprites through the game's renderer, uncapped, offscreen),
+/// fps (a world of 2,000 atlas sprites drawn by the game's renderer, uncapped, offscreen),
 /// bareFps (a bare SpriteBatch loop drawing the same quads in the same run),
 /// peakRssMb (the larger of this process and the game launches).
 /// </summary>
@@ -53,6 +57,8 @@ public static partial class RenderBenchmark
             ["fps"] = Math.Round(app.OursFps, 1),
             ["bareFps"] = Math.Round(app.BareFps, 1),
             ["ratio"] = Math.Round(app.OursFps / Math.Max(app.BareFps, 1e-9), 3),
+            ["frameCpuMs"] = Math.Round(app.OursCpuMs, 2),
+            ["bareCpuMs"] = Math.Round(app.BareCpuMs, 2),
             ["sprites"] = RenderWorkload.Count,
             ["peakRssMb"] = Math.Round(peakRss, 1),
             ["adapter"] = app.Adapter,
@@ -92,21 +98,31 @@ public static partial class RenderBenchmark
     [LibraryImport("libc", SetLastError = true)]
     private static partial int getrusage(int who, [Out] long[] usage);
 
-    /// <summary>Alternates our renderer and the bare loop, twice each, after a warm-up.</summary>
+    /// <summary>Alternates the world drawn by our renderer and the bare loop, twice each, after a warm-up.</summary>
     private sealed class LoopApp(double seconds, string? shot) : IDesktopApp
     {
         private const int WarmupFrames = 60;
+        private const double FrameSeconds = 1.0 / 60.0;
+        private readonly double[] time = new double[2];
+        private readonly long[] frames = new long[2];
+        private World? world;
         private SpriteAtlas? atlas;
         private FontLibrary? fonts;
         private Painter? painter;
+        private MonoGameRenderer? renderer;
         private SpriteBatch? bare;
-        private RenderWorkload? workload;
-        private ForwardRenderer? ours;
+        private SpriteRenderer[] order = [];
         private int phase;
         private long phaseStart;
         private long phaseFrames;
-        private readonly double[] time = new double[2];
-        private readonly long[] frames = new long[2];
+
+        private readonly double[] cpuMs = new double[2];
+        private readonly long[] cpuFrames = new long[2];
+
+        /// <summary>Milliseconds of CPU a frame spends handing the sprites over (world frame, or the bare loop).</summary>
+        public double OursCpuMs => cpuMs[0] / Math.Max(cpuFrames[0], 1);
+
+        public double BareCpuMs => cpuMs[1] / Math.Max(cpuFrames[1], 1);
 
         public double OursFps => frames[0] / Math.Max(time[0], 1e-9);
 
@@ -120,20 +136,29 @@ public static partial class RenderBenchmark
             atlas = AtlasBuilder.Build(game.GraphicsDevice, Path.Combine(content, "sprites"), _ => { });
             fonts = new FontLibrary(Path.Combine(content, "fonts"));
             painter = new Painter(game.GraphicsDevice, atlas, fonts);
+            renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), _ => { });
             bare = new SpriteBatch(game.GraphicsDevice);
-            workload = new RenderWorkload(atlas);
-            ours = new ForwardRenderer(painter, workload);
+            world = new World(20, new Log(null));
+            world.Renderer = renderer;
+            RenderWorkload.Register(world, atlas);
+            world.Launch(RenderWorkload.SceneName);
             Adapter = GraphicsAdapter.DefaultAdapter.Description;
         }
 
         public void Frame(DesktopGame game, TimeSpan elapsed)
         {
-            workload!.Advance(game.FrameCount);
-            var oursTurn = phase % 2 == 0;
-            if (oursTurn)
-                ours!.Draw(game.Frame.Width, game.Frame.Height);
+            if (phase % 2 == 0)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                world!.Frame(FrameSeconds);
+                Count(0, t0);
+                if (order.Length == 0)
+                    order = Enumerable.Range(0, world.LastRenderList.Count).Select(i => (SpriteRenderer)world.LastRenderList[i]).ToArray();
+            }
             else
+            {
                 DrawBare(game);
+            }
 
             if (game.FrameCount == WarmupFrames - 1 && shot is not null)
                 File.WriteAllBytes(shot, game.Frame.CapturePng());
@@ -157,8 +182,12 @@ public static partial class RenderBenchmark
         {
         }
 
-        public void Quit()
+        public void Quit() => world?.Quit();
+
+        private void Count(int which, long since)
         {
+            cpuMs[which] += Stopwatch.GetElapsedTime(since).TotalMilliseconds;
+            cpuFrames[which]++;
         }
 
         // What a game with no engine around it would do: one batch, quads already in order.
@@ -170,17 +199,20 @@ public static partial class RenderBenchmark
             var size = ppu / 16f;
             var cx = game.Frame.Width / 2f;
             var cy = game.Frame.Height / 2f;
+            var t0 = Stopwatch.GetTimestamp();
             bare!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
-            var items = workload!.Items;
-            foreach (var index in ours!.DrawOrder)
+            foreach (var sprite in order)
             {
-                ref readonly var item = ref items[index];
-                var src = item.Region.Source;
-                var effects = item.ScaleX < 0 ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
-                bare.Draw(atlas!.Texture, new Vector2(cx + item.X * ppu, cy - item.Y * ppu), src, item.Color,
-                    -item.Rotation, new Vector2(src.Width / 2f, src.Height / 2f), size, effects, 0f);
+                var src = renderer!.Region(sprite.sprite!).Source;
+                var t = sprite.Transform;
+                var p = t.position;
+                var effects = t.lossyScale.X < 0 ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
+                var c = sprite.color;
+                bare.Draw(atlas!.Texture, new Vector2(cx + p.X * ppu, cy - p.Y * ppu), src, new Color(c.R8, c.G8, c.B8, c.A8),
+                    -t.rotation * (MathF.PI / 180f), new Vector2(src.Width / 2f, src.Height / 2f), size, effects, 0f);
             }
             bare.End();
+            Count(1, t0);
         }
     }
 }

@@ -37,7 +37,7 @@ internal static class RenderStartup
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "--frames", "1" })
+        foreach (var arg in new[] { "--scene", "Test", "--frames", "1" })
             start.ArgumentList.Add(arg);
 
         var clock = Stopwatch.StartNew();

@@ -1,57 +1,62 @@
+using System.Numerics;
 using Braxt.Desktop.Graphics;
-using Microsoft.Xna.Framework;
+using Braxt.Engine;
+using Braxt.Engine.Rendering;
 
 namespace Braxt.Bench;
 
 /// <summary>
-/// The same 2,000 sprites for both loops: spread over the view, some mirrored, some turned,
-/// tinted, on mixed sorting layers, drifting a little each frame so nothing is cached.
+/// 2,000 sprite objects in a world: spread over the view, some mirrored, some turned, tinted,
+/// on mixed sorting layers and orders, each drifting a little every frame so nothing is cached.
 /// </summary>
-internal sealed class RenderWorkload
+internal static class RenderWorkload
 {
     public const int Count = 2000;
+    public const string SceneName = "Test";
 
-    public RenderWorkload(SpriteAtlas atlas)
+    /// <summary>Registers a scene of <see cref="Count"/> sprites using the atlas's content sprites (or its placeholder).</summary>
+    public static void Register(World world, SpriteAtlas atlas)
     {
-        var random = new Random(20);
         var pool = atlas.Regions.Where(r => r.Name[0] != '#').ToArray();
         if (pool.Length == 0)
             pool = [atlas.Missing];
-        Items = new Item[Count];
+        var sprites = pool.Select(r => new Sprite(r.Name, r.Source.Width, r.Source.Height)).ToArray();
+        world.RegisterScene(SceneName, (_, _) => Build(sprites));
+    }
+
+    private static IEnumerable<SceneObject> Build(Sprite[] sprites)
+    {
+        var camera = new SceneObject("Camera");
+        camera.Transform.position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().backgroundColor = Color.FromBytes(24, 26, 38);
+        yield return camera;
+
+        var random = new Random(20);
+        var root = new SceneObject("Sprites");
         for (var i = 0; i < Count; i++)
         {
-            Items[i] = new Item
-            {
-                Region = pool[random.Next(pool.Length)],
-                X = (float)(random.NextDouble() * 26 - 13),
-                Y = (float)(random.NextDouble() * 14 - 7),
-                Rotation = i % 8 == 0 ? (float)(random.NextDouble() * MathF.Tau) : 0f,
-                ScaleX = i % 4 == 0 ? -1f : 1f,
-                Color = new Color(200 + random.Next(56), 200 + random.Next(56), 200 + random.Next(56), 255),
-                Layer = random.Next(6),
-                Order = random.Next(20),
-            };
+            var obj = new SceneObject("Sprite " + i);
+            obj.Transform.SetParent(root.Transform, keepWorld: false);
+            obj.Transform.localPosition = new Vector3((float)(random.NextDouble() * 26 - 13), (float)(random.NextDouble() * 14 - 7), 0f);
+            obj.Transform.localRotation = i % 8 == 0 ? (float)(random.NextDouble() * 360) : 0f;
+            obj.Transform.localScale = new Vector3(i % 4 == 0 ? -1f : 1f, 1f, 1f);
+            var r = obj.AddComponent<SpriteRenderer>();
+            r.sprite = sprites[random.Next(sprites.Length)];
+            r.color = Color.FromBytes((byte)(200 + random.Next(56)), (byte)(200 + random.Next(56)), (byte)(200 + random.Next(56)));
+            r.sortingLayerName = SortingLayers.Names[random.Next(SortingLayers.Names.Count)];
+            r.sortingOrder = random.Next(20);
         }
+        root.AddComponent<Drift>();
+        yield return root;
     }
 
-    public Item[] Items { get; }
-
-    public void Advance(long frame)
+    /// <summary>Moves the whole field sideways a little each frame.</summary>
+    private sealed class Drift : Behaviour
     {
-        var dx = MathF.Sin(frame * 0.05f) * 0.01f;
-        for (var i = 0; i < Items.Length; i++)
-            Items[i].X += dx;
-    }
-
-    internal struct Item
-    {
-        public AtlasRegion Region;
-        public float X;
-        public float Y;
-        public float Rotation;
-        public float ScaleX;
-        public Color Color;
-        public int Layer;
-        public int Order;
+        protected override void Update()
+        {
+            var p = Transform.localPosition;
+            Transform.localPosition = new Vector3(MathF.Sin(Time.frameCount * 0.05f) * 0.2f, p.Y, p.Z);
+        }
     }
 }
