@@ -36,14 +36,19 @@ public sealed class ScriptedInputDevice : IInputDevice
     readonly List<RawContact> contacts = [];
     readonly List<RawPad> pads = [];
     readonly bool[] lastPolledKeys = new bool[RawInput.KeyCount];
-    readonly bool[] applied;
-    int next;
+    readonly int[] byFrame;
+    readonly int[] byTime;
+    readonly List<int> due = [];
+    int nextByFrame;
+    int nextByTime;
     int appliedCount;
 
     ScriptedInputDevice(Step[] steps)
     {
         this.steps = steps;
-        applied = new bool[steps.Length];
+        var indices = Enumerable.Range(0, steps.Length);
+        byFrame = [.. indices.Where(i => steps[i].Frame != long.MaxValue).OrderBy(i => steps[i].Frame)];
+        byTime = [.. indices.Where(i => steps[i].Frame == long.MaxValue).OrderBy(i => steps[i].Time)];
     }
 
     /// <summary>Events still to come.</summary>
@@ -173,18 +178,16 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Poll(RawInput into, long frame, double unscaledTime)
     {
         Array.Clear(taps);
-        // File order throughout: a step waits until it is due, and due steps after it in the
-        // file still happen now (frame-timed and time-timed steps may interleave).
-        for (int i = next; i < steps.Length; i++)
-        {
-            if (applied[i] || (steps[i].Frame > frame && steps[i].Time > unscaledTime))
-                continue;
-            Apply(steps[i]);
-            applied[i] = true;
-            appliedCount++;
-        }
-        while (next < steps.Length && applied[next])
-            next++;
+        // Due steps happen in file order, even when frame-timed and time-timed steps interleave.
+        due.Clear();
+        while (nextByFrame < byFrame.Length && steps[byFrame[nextByFrame]].Frame <= frame)
+            due.Add(byFrame[nextByFrame++]);
+        while (nextByTime < byTime.Length && steps[byTime[nextByTime]].Time <= unscaledTime)
+            due.Add(byTime[nextByTime++]);
+        due.Sort();
+        foreach (int index in due)
+            Apply(steps[index]);
+        appliedCount += due.Count;
 
         keys.CopyTo(into.Keys, 0);
         keys.CopyTo(lastPolledKeys, 0);
