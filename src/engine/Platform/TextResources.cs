@@ -31,7 +31,7 @@ public sealed class TextResources
     }
 
     /// <summary>The resources of the content folder found from the app's base folder.</summary>
-    public static TextResources FromAppContent(Action<string>? warning = null) => new(ContentRoot.Find(), warning);
+    public static TextResources FromAppContent(Action<string>? warning = null) => new(ContentLocator.Find(), warning);
 
     public string? ContentRootPath { get; }
 

@@ -54,10 +54,10 @@ public class TextResourcesTests : IDisposable
         Packaged();
         string deep = folder.File("game/bin/Debug/net10.0");
         Directory.CreateDirectory(deep);
-        Assert.Equal(folder.File("game/content"), ContentRoot.Find(deep));
+        Assert.Equal(folder.File("game/content"), ContentLocator.Find(deep));
 
         Directory.CreateDirectory(Path.Combine(deep, "content"));
-        Assert.Equal(Path.Combine(deep, "content"), ContentRoot.Find(deep));
+        Assert.Equal(Path.Combine(deep, "content"), ContentLocator.Find(deep));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Braxt.Engine.Platform;
 /// Finds the game's content folder: "content" next to the executable (the desktop build
 /// copies it there) or in the nearest folder above it (running from a source checkout).
 /// </summary>
-public static class ContentRoot
+public static class ContentLocator
 {
     public const string FolderName = "content";
 
