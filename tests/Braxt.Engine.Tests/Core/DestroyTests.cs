@@ -85,7 +85,7 @@ public class DestroyTests
         w.Destroy(o, second);
         while (o.IsAlive && w.Time.timeAsDouble < t0 + 3) tw.Frames(1);
         double diedAt = w.Time.timeAsDouble - t0;
-        Assert.InRange(diedAt, expected, expected + 1.0 / 30 + 1e-6);
+        Assert.InRange(diedAt, expected - 1e-6, expected + 1.0 / 30 + 1e-6);
     }
 
     [Fact]
