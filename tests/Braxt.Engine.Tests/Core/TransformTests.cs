@@ -71,4 +71,18 @@ public class TransformTests
         Assert.Same(point.Transform, gun.Transform.GetChild(0));
         Assert.Same(root.Transform, point.Transform.root);
     }
+
+    [Fact]
+    public void A_flat_parent_with_zero_depth_scale_still_places_children_by_world_position()
+    {
+        var marker = new SceneObject("MapMarker").Transform;
+        marker.localPosition = new(2, 3, 0);
+        marker.localScale = new(20, 20, 0);
+        var icon = new SceneObject("Icon").Transform;
+        icon.SetParent(marker, keepWorld: false);
+        icon.position = new(4, 3, 0);
+        Assert.Equal(0.1f, icon.localPosition.X, 5);
+        Assert.Equal(4f, icon.position.X, 4);
+        Assert.Equal(3f, icon.position.Y, 4);
+    }
 }
