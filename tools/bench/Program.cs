@@ -1,12 +1,21 @@
 namespace Braxt.Bench;
 
+/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>, <c>bench render</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "render")
-            return RenderBenchmark.Run(args[1..]);
-        Console.Error.WriteLine("usage: bench render");
-        return 2;
+        string which = args.Length > 0 ? args[0] : "";
+        switch (which)
+        {
+            case "engine":
+                Console.WriteLine(EngineBenchmark.Run());
+                return 0;
+            case "render":
+                return RenderBenchmark.Run(args[1..]);
+            default:
+                Console.Error.WriteLine("usage: bench engine | bench render [--seconds S] [--shot FILE]");
+                return 2;
+        }
     }
 }
