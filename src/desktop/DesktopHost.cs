@@ -3,6 +3,8 @@ using Braxt.Desktop.Headless;
 using Braxt.Desktop.Showcase;
 using Braxt.Desktop.Window;
 using Braxt.Engine;
+using Braxt.Engine.Input;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Desktop;
 
@@ -14,18 +16,17 @@ public static class DesktopHost
     {
         var seed = options.Seed ?? Environment.TickCount;
         using var log = new Log(stderr);
-        if (options.DataDir is not null)
+        DataFolders folders;
+        try
         {
-            try
-            {
-                Directory.CreateDirectory(options.DataDir);
-                log.OpenFile(Path.Combine(options.DataDir, "braxt.log"));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                stderr.WriteLine($"braxt: --data-dir: cannot use '{options.DataDir}': {e.Message}");
-                return 2;
-            }
+            folders = DataFolders.FromEnvironment(options.DataDir);
+            Directory.CreateDirectory(folders.DataPath);
+            log.OpenFile(Path.Combine(folders.DataPath, "braxt.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"braxt: --data-dir: cannot use '{options.DataDir ?? "the data folder"}': {e.Message}");
+            return 2;
         }
 
         string content;
@@ -39,11 +40,25 @@ public static class DesktopHost
             return 1;
         }
 
+        IInputDevice? script = null;
+        if (options.InputFile is not null)
+        {
+            try
+            {
+                script = ScriptedInputDevice.FromFile(options.InputFile);
+            }
+            catch (InvalidDataException e)
+            {
+                stderr.WriteLine("braxt: --input: " + e.Message);
+                return 2;
+            }
+        }
+
         using var world = new World(seed, log);
         HeadlessRun.Configure?.Invoke(world, options);
         ShowcaseScene.RegisterIfMissing(world, content);
 
-        var app = new WorldApp(world, options.Scene ?? "MainMenu", content);
+        var app = new WorldApp(world, options.Scene ?? "MainMenu", content, folders, script);
         var gameOptions = new DesktopGameOptions
         {
             FullScreen = options.FullScreen ?? false,

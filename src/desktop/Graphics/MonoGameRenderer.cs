@@ -29,8 +29,8 @@ public sealed class MonoGameRenderer : IRenderer
 
     public Painter Painter => painter;
 
-    /// <summary>Graphics quality: 1 drops trails and other niceties.</summary>
-    public int QualityLevel { get; set; } = 2;
+    /// <summary>Graphics quality: 0 high; 1 optimised, which drops trails.</summary>
+    public int QualityLevel { get; set; }
 
     private readonly List<ICanvasDrawer> canvases = [];
 
@@ -70,7 +70,7 @@ public sealed class MonoGameRenderer : IRenderer
                 case SpriteRenderer sprite:
                     DrawSprite(sprite);
                     break;
-                case TrailRenderer trail when QualityLevel > 1:
+                case TrailRenderer trail when QualityLevel < 1:
                     DrawTrail(trail);
                     break;
                 case TextLabel label:

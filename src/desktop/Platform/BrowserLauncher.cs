@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Desktop.Platform;
 
@@ -9,42 +10,15 @@ namespace Braxt.Desktop.Platform;
 /// </summary>
 public static class BrowserLauncher
 {
-    /// <summary>The address in canonical form when it may be opened, else null with the reason.</summary>
-    public static string? Check(string? address, out string reason)
-    {
-        reason = "";
-        if (string.IsNullOrWhiteSpace(address))
-        {
-            reason = "the address is empty";
-            return null;
-        }
-        if (address.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
-        {
-            reason = "the address contains spaces or control characters";
-            return null;
-        }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            reason = "only absolute http:// or https:// addresses are opened";
-            return null;
-        }
-        if (string.IsNullOrEmpty(uri.Host))
-        {
-            reason = "the address has no host";
-            return null;
-        }
-        return uri.AbsoluteUri;
-    }
-
     /// <summary>Starts the browser; returns false (with a warning) when the address is refused or nothing could start.</summary>
     public static bool Open(string? address, Action<string> warn)
     {
-        var checkedAddress = Check(address, out var reason);
-        if (checkedAddress is null)
+        if (!WebAddress.TryParse(address, out var uri, out var problem))
         {
-            warn($"not opening '{address}': {reason}");
+            warn($"not opening '{address}': {problem}");
             return false;
         }
+        var checkedAddress = uri.AbsoluteUri;
         try
         {
             var start = new ProcessStartInfo("xdg-open")

@@ -1,9 +1,19 @@
+using Braxt.Desktop.Audio;
 using Braxt.Desktop.Graphics;
+using Braxt.Desktop.Input;
+using Braxt.Desktop.Platform;
 using Braxt.Engine;
+using Braxt.Engine.Audio;
+using Braxt.Engine.Input;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Desktop.Window;
 
-/// <summary>Runs a world in the window: one world frame per window frame, drawn by the MonoGame renderer.</summary>
+/// <summary>
+/// Runs a world in the window: one world frame per window frame, drawn by the MonoGame
+/// renderer, with the keyboard, mouse and pads (or an input script), the sound card and the
+/// desktop platform services plugged in.
+/// </summary>
 public sealed class WorldApp : IDesktopApp
 {
     // A long stall (a dragged window, a debugger) must not turn into a burst of catch-up.
@@ -12,21 +22,29 @@ public sealed class WorldApp : IDesktopApp
     private readonly World world;
     private readonly string firstScene;
     private readonly string content;
+    private readonly DataFolders folders;
+    private readonly IInputDevice? scriptedInput;
     private bool focused = true;
     private SpriteAtlas? atlas;
     private FontLibrary? fonts;
     private Painter? painter;
+    private IAudioDevice? audio;
+    private HostOverlay? overlay;
 
-    public WorldApp(World world, string firstScene, string content)
+    public WorldApp(World world, string firstScene, string content, DataFolders folders, IInputDevice? scriptedInput)
     {
         this.world = world;
         this.firstScene = firstScene;
         this.content = content;
+        this.folders = folders;
+        this.scriptedInput = scriptedInput;
     }
 
     public MonoGameRenderer? Renderer { get; private set; }
 
     public EngineWindow? Window { get; private set; }
+
+    public DesktopPlatformServices? Platform { get; private set; }
 
     /// <summary>Why the game could not start, when it could not.</summary>
     public string? LoadFailure { get; private set; }
@@ -47,9 +65,34 @@ public sealed class WorldApp : IDesktopApp
         painter = new Painter(game.GraphicsDevice, atlas, fonts);
         Renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), world.Log.Warning);
         Window = new EngineWindow(game);
+
+        var log = world.Log;
+        var ads = new HouseAdPlayer(log.Error);
+        var notice = new Notice();
+        Platform = new DesktopPlatformServices(
+            folders,
+            new TextResources(content, log.Warning),
+            DeviceLanguage.FromEnvironment(),
+            () => game.Frame.CapturePng(),
+            notice,
+            ads,
+            log.Info,
+            log.Warning,
+            log.Error);
+        overlay = new HostOverlay(notice, ads);
+        Renderer.Overlay += overlay.Draw;
+
+        var map = InputMap.Load(folders.DataFile(InputMap.FileName), log.Warning);
+        var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter.View, () => game.IsActive);
+        audio = MonoGameAudioDevice.Open(log.Warning);
+
         world.Renderer = Renderer;
         world.AddSystem(Renderer);
         world.AddSystem(Window);
+        world.AddSystem(new InputSystem(world, device, map));
+        world.AddSystem(new AudioSystem(world, audio));
+        world.AddSystem(new PlatformSystem(world, Platform));
+        KeepDisplayCurrent(game);
         world.Launch(firstScene);
     }
 
@@ -59,7 +102,10 @@ public sealed class WorldApp : IDesktopApp
             return;
         game.TargetFrameRate = world.Time.targetFrameRate;
         game.VSync = world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
-        world.Frame(Math.Min(elapsed.TotalSeconds, MaxFrameSeconds));
+        KeepDisplayCurrent(game);
+        var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
+        overlay!.Update(game, (float)seconds, scriptedInput is null);
+        world.Frame(seconds);
         if (world.IsQuitRequested)
             game.StopRequested = true;
     }
@@ -79,5 +125,13 @@ public sealed class WorldApp : IDesktopApp
         painter?.Dispose();
         fonts?.Dispose();
         atlas?.Dispose();
+    }
+
+    private void KeepDisplayCurrent(DesktopGame game)
+    {
+        var display = world.Display;
+        display.width = game.Frame.Width;
+        display.height = game.Frame.Height;
+        Renderer!.QualityLevel = display.qualityLevel;
     }
 }
