@@ -15,6 +15,9 @@ public static class ArtGenerator
         Guns.Add(s, p);
         Projectiles.Add(s, p);
         Effects.Add(s, p);
+        Station.Add(s, p);
+        Interactables.Add(s, p);
+        Interface.Add(s, p);
         return s;
     }
 

@@ -25,7 +25,7 @@ try
             string only = Opt("--only", "");
             var prefixes = only.Split(',');
             var entries = set.Entries.Where(e => prefixes.Any(x => e.Name.StartsWith(x, StringComparison.Ordinal))).ToList();
-            var sheet = ContactSheet.Render(p, entries, only.Length == 0 ? Previews.All(p, set) : [],
+            var sheet = ContactSheet.Render(p, entries, only.Length == 0 || only == "previews" ? Previews.All(p, set) : [],
                 int.Parse(Opt("--zoom", "3")), int.Parse(Opt("--width", "2400")));
             File.WriteAllBytes(args[1], PngEncoder.Encode(sheet));
             Console.WriteLine($"{args[1]}: {entries.Count} sprites, {sheet.Width}x{sheet.Height}");
