@@ -12,6 +12,7 @@ public static class ArtGenerator
         var s = new SpriteSet();
         People.Add(s, p);
         Robots.Add(s, p);
+        People.AddBosses(s, p);
         Guns.Add(s, p);
         Projectiles.Add(s, p);
         Effects.Add(s, p);

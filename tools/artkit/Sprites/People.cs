@@ -71,7 +71,20 @@ public static class People
         CharacterAnims.AddHuman(s, p, "enemies/sergeant", Soldier(Headgear.Beret, Build.Broad, Gear.Stripes | Gear.ShoulderPads) with
         { Accent = M("outline", "ink", "steel0"), Hair = M("brown0", "brown1", "brown2") });
 
-        // Bosses: two units tall, drawn at double geometry with the same one-pixel outline.
+    }
+
+    /// <summary>Bosses: two units tall, drawn at double geometry with the same one-pixel outline.</summary>
+    public static void AddBosses(SpriteSet s, Palette p)
+    {
+        Material M(string a, string b, string c) => Material.Of(p, a, b, c);
+        var skin = M("skin0", "skin1", "skin2");
+        var boots = M("outline", "ink", "steel1");
+        HumanLook Soldier(Headgear head, Build build, Gear gear) => new()
+        {
+            Skin = skin, Suit = M("red0", "red1", "red2"), Accent = M("steel0", "steel1", "steel2"),
+            Pants = M("outline", "ink", "steel0"), Boots = boots, Hair = M("outline", "ink", "steel1"),
+            Visor = p["red2"], VisorLight = p["red3"], Head = head, Build = build, Gear = gear | Gear.Belt,
+        };
         CharacterAnims.AddHuman(s, p, "bosses/security_chief", Soldier(Headgear.FullHelmet, Build.Broad, Gear.ShoulderPads | Gear.Stripes | Gear.Bandolier) with
         { Accent = M("steel1", "steel2", "steel4"), VisorLight = p["yellow2"] }, scale: 2);
         CharacterAnims.AddHuman(s, p, "bosses/chemist", new HumanLook
