@@ -1,6 +1,4 @@
 using Braxt.Desktop.Cli;
-using Braxt.Desktop.Headless;
-using Braxt.Desktop.Showcase;
 using Braxt.Desktop.Window;
 using Braxt.Engine;
 using Braxt.Engine.Input;
@@ -55,8 +53,6 @@ public static class DesktopHost
         }
 
         using var world = new World(seed, log);
-        HeadlessRun.Configure?.Invoke(world, options);
-        ShowcaseScene.RegisterIfMissing(world, content);
 
         var app = new WorldApp(world, options.Scene ?? "MainMenu", content, folders, script);
         var gameOptions = new DesktopGameOptions
@@ -69,6 +65,7 @@ public static class DesktopHost
         try
         {
             using var game = new DesktopGame(app, gameOptions, log.Info, log.Error);
+            app.Prepare(game);
             game.Run();
             if (game.ScreenshotFailed)
                 return 1;

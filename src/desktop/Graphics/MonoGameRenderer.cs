@@ -102,6 +102,12 @@ public sealed class MonoGameRenderer : IRenderer
             if (reportedMissing.Add(sprite.Name))
                 warn($"sprite '{sprite.Name}' is not in the atlas; drawing a placeholder");
         }
+        else if (region.Source.Width > sprite.Width && region.Source.Height == sprite.Height && sprite.Width > 0)
+        {
+            // A strip of frames laid left to right: the sprite is its first frame.
+            var src = region.Source;
+            region = region with { Source = new Rectangle(src.X, src.Y, sprite.Width, sprite.Height) };
+        }
         regions[sprite] = region;
         return region;
     }

@@ -64,13 +64,13 @@ public static class ShowcaseScene
             var holder = Child(row, p.Name, new Vector3(-9f + i * 2.6f, -1.0f, 0f));
             holder.Transform.localRotation = p.Rotation;
             holder.Transform.localScale = p.Scale;
-            AddSprite(holder, art[i % art.Length], p.Colour, SortingLayers.PlayerAndEnemy, i, art[i % art.Length].PixelsPerUnit);
+            AddSprite(holder, art[0], p.Colour, SortingLayers.PlayerAndEnemy, i, art[0].PixelsPerUnit);
             var caption = Child(row, p.Name + " caption", new Vector3(-9f + i * 2.6f, -2.6f, 0f));
             AddLabel(caption, p.Name, 45, FontStyle.Normal, Color.FromBytes(166, 225, 124, 225), 0);
         }
         var spinner = Child(row, "spinning", new Vector3(7f, 1.2f, 0f));
         spinner.AddComponent<Spin>();
-        AddSprite(spinner, art[0], Color.White, SortingLayers.PlayerAndEnemy, 0, art[0].PixelsPerUnit);
+        AddSprite(spinner, art[^1], Color.White, SortingLayers.PlayerAndEnemy, 0, art[^1].PixelsPerUnit);
         yield return row;
 
         // Sorting: three overlapping squares, back to front by layer whatever their order
@@ -117,15 +117,19 @@ public static class ShowcaseScene
     /// <summary>A solid unit square drawn from the atlas's white pixel.</summary>
     private static readonly Sprite Square = new(SpriteAtlas.WhiteName, 1, 1, null, 1f);
 
-    // Content sprites when there are any (the first few by name), otherwise the placeholder.
+    // Character-sized content sprites when there are any (the first few by name, the hero's
+    // folder first), otherwise the placeholder.
     private static Sprite[] PickArt(SpriteAtlas? atlas)
     {
         if (atlas is null || atlas.ContentSpriteCount == 0)
             return [new Sprite(SpriteAtlas.MissingName, 16, 16)];
         return atlas.Regions
-            .Where(r => r.Name[0] != '#' && r.Source.Width <= 64 && r.Source.Height <= 64)
-            .Take(6)
-            .Select(r => new Sprite(r.Name, r.Source.Width, r.Source.Height))
+            .Where(r => r.Name[0] != '#' && r.Source.Width <= 32 && r.Source.Height <= 32)
+            .OrderBy(r => r.Name.StartsWith("characters/", StringComparison.Ordinal) ? 0 : 1)
+            .ThenBy(r => r.Name, StringComparer.Ordinal)
+            .Take(2)
+            // Strips of square frames show their first frame.
+            .Select(r => new Sprite(r.Name, Math.Min(r.Source.Width, r.Source.Height), r.Source.Height))
             .DefaultIfEmpty(new Sprite(SpriteAtlas.MissingName, 16, 16))
             .ToArray();
     }

@@ -30,6 +30,7 @@ public sealed class WorldApp : IDesktopApp
     private Painter? painter;
     private IAudioDevice? audio;
     private HostOverlay? overlay;
+    private Notice? notice;
 
     public WorldApp(World world, string firstScene, string content, DataFolders folders, IInputDevice? scriptedInput)
     {
@@ -49,6 +50,32 @@ public sealed class WorldApp : IDesktopApp
     /// <summary>Why the game could not start, when it could not.</summary>
     public string? LoadFailure { get; private set; }
 
+    /// <summary>
+    /// Plugs the desktop's devices into the world through the game's set-up, once the window
+    /// exists and before it runs (so scenes can be built when the window loads).
+    /// </summary>
+    public void Prepare(DesktopGame game)
+    {
+        var log = world.Log;
+        var ads = new HouseAdPlayer(log.Error);
+        notice = new Notice();
+        Platform = new DesktopPlatformServices(
+            folders,
+            new TextResources(content, log.Warning),
+            DeviceLanguage.FromEnvironment(),
+            () => game.Frame.CapturePng(),
+            notice,
+            ads,
+            log.Info,
+            log.Warning,
+            log.Error);
+        overlay = new HostOverlay(notice, ads);
+        var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
+        audio = MonoGameAudioDevice.Open(log.Warning);
+        Boot.GameSetup.Configure(world, folders, device, audio, Platform);
+        Showcase.ShowcaseScene.RegisterIfMissing(world, content);
+    }
+
     public void Load(DesktopGame game)
     {
         try
@@ -64,34 +91,11 @@ public sealed class WorldApp : IDesktopApp
         }
         painter = new Painter(game.GraphicsDevice, atlas, fonts);
         Renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), world.Log.Warning);
+        Renderer.Overlay += overlay!.Draw;
         Window = new EngineWindow(game);
-
-        var log = world.Log;
-        var ads = new HouseAdPlayer(log.Error);
-        var notice = new Notice();
-        Platform = new DesktopPlatformServices(
-            folders,
-            new TextResources(content, log.Warning),
-            DeviceLanguage.FromEnvironment(),
-            () => game.Frame.CapturePng(),
-            notice,
-            ads,
-            log.Info,
-            log.Warning,
-            log.Error);
-        overlay = new HostOverlay(notice, ads);
-        Renderer.Overlay += overlay.Draw;
-
-        var map = InputMap.Load(folders.DataFile(InputMap.FileName), log.Warning);
-        var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter.View, () => game.IsActive);
-        audio = MonoGameAudioDevice.Open(log.Warning);
-
         world.Renderer = Renderer;
         world.AddSystem(Renderer);
         world.AddSystem(Window);
-        world.AddSystem(new InputSystem(world, device, map));
-        world.AddSystem(new AudioSystem(world, audio));
-        world.AddSystem(new PlatformSystem(world, Platform));
         KeepDisplayCurrent(game);
         world.Launch(firstScene);
     }
