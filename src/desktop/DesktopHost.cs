@@ -27,14 +27,10 @@ public static class DesktopHost
             return 2;
         }
 
-        string content;
-        try
+        var content = ContentLocator.Find();
+        if (content is null || !Directory.Exists(Path.Combine(content, "fonts")))
         {
-            content = ContentFolder.Find();
-        }
-        catch (DirectoryNotFoundException e)
-        {
-            stderr.WriteLine("braxt: " + e.Message);
+            stderr.WriteLine("braxt: the content folder (with content/fonts) was not found next to the game or above it");
             return 1;
         }
 

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Text;
 using Braxt.Desktop.Graphics;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Desktop.Tests;
 
 public class FontCoverageTests
 {
-    private static readonly string Content = ContentFolder.Find();
+    private static readonly string Content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("content folder not found");
     private static readonly string Fonts = Path.Combine(Content, "fonts");
 
     [Theory]
@@ -22,6 +23,13 @@ public class FontCoverageTests
             var coverage = new FontCoverage(Fonts, chain);
             Assert.Empty(Missing(coverage, sample));
         }
+    }
+
+    [Fact]
+    public void TheTestSceneLinesHaveEveryGlyph()
+    {
+        var coverage = new FontCoverage(Fonts, FontLibrary.RegularChain);
+        Assert.All(Showcase.ShowcaseLines.All, line => Assert.Empty(Missing(coverage, line)));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Braxt.Desktop;
+using Braxt.Engine.Platform;
 using Braxt.Desktop.Graphics;
 using Braxt.Desktop.Window;
 using Braxt.Engine;
@@ -132,7 +132,7 @@ public static partial class RenderBenchmark
 
         public void Load(DesktopGame game)
         {
-            var content = ContentFolder.Find();
+            var content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("content folder not found");
             atlas = AtlasBuilder.Build(game.GraphicsDevice, Path.Combine(content, "sprites"), _ => { });
             fonts = new FontLibrary(Path.Combine(content, "fonts"));
             painter = new Painter(game.GraphicsDevice, atlas, fonts);
