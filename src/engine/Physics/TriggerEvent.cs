@@ -1,0 +1,11 @@
+namespace Braxt.Engine.Physics;
+
+public enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}
+
+/// <summary>One trigger notification of a step; it concerns both shapes alike.</summary>
+public readonly record struct TriggerEvent(TriggerPhase Phase, PhysicsShape A, PhysicsShape B);
