@@ -211,10 +211,11 @@ public sealed class PhysicsBody
     private PhysicsShape AddShape(PhysicsShape shape)
     {
         if (!IsAlive) throw new InvalidOperationException("The body has been destroyed.");
+        bool hadSolver = _aether is not null;
         _shapes.Add(shape);
         if (!shape.IsTrigger) _solidCount++;
         SyncBackend();
-        if (_aether is not null)
+        if (hadSolver)
         {
             CreateFixture(shape);
             ApplyMass();
@@ -372,10 +373,15 @@ public sealed class PhysicsBody
         b.LinearVelocity = v.ToAether();
     }
 
-    internal void StepSwept(float dt)
+    /// <summary>Ends a swept body's step: the next sweep starts where this one ended.</summary>
+    internal void CommitSweep()
     {
         _from = _pos;
         _fromAngle = _angle;
+    }
+
+    internal void StepSwept(float dt)
+    {
         if (!_enabled || _kind == BodyKind.Static)
         {
             _force = default;

@@ -78,6 +78,8 @@ public sealed partial class PhysicsSpace
         RebuildGrid(sweep: true);
         FindTriggerPairs();
         EmitTriggerEvents();
+        foreach (var b in CollectionsMarshal.AsSpan(_bodies))
+            if (b.IsSwept) b.CommitSweep();
         StepCount++;
     }
 
