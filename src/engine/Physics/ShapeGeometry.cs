@@ -33,6 +33,10 @@ internal static class ShapeGeometry
         return SegmentPointDistanceSquared(a0 - b0, a1 - b1, Vector2.Zero) <= rr * rr;
     }
 
+    /// <summary>Circle against any shape.</summary>
+    public static bool CircleBoxOrCircle(Vector2 c, float r, in ShapePose other) =>
+        other.Kind == ShapeKind.Circle ? CircleCircle(c, r, other.Center, other.Radius) : CircleBox(c, r, other);
+
     public static bool CircleCircle(Vector2 a, float ra, Vector2 b, float rb)
     {
         float rr = ra + rb;
