@@ -288,7 +288,7 @@ public sealed class PhysicsBody
         foreach (var s in _shapes) s.MarkDead();
         if (_aether is not null)
         {
-            Space.World.Remove(_aether);
+            Space.Solver.Remove(_aether);
             _aether = null;
         }
         IsAlive = false;
@@ -434,7 +434,7 @@ public sealed class PhysicsBody
 
     private void CreateSolverBody()
     {
-        var b = Space.World.CreateBody(_pos.ToAether(), _angle, ToAether(_kind));
+        var b = Space.Solver.CreateBody(_pos.ToAether(), _angle, ToAether(_kind));
         b.Tag = this;
         b.SleepingAllowed = false;
         b.LinearDamping = _damping;
@@ -455,7 +455,7 @@ public sealed class PhysicsBody
         _angle = _fromAngle = MathF.Atan2(xf.q.i, xf.q.R);
         _vel = _kind == BodyKind.Static ? default : b.LinearVelocity.ToNumerics();
         foreach (var s in _shapes) s.Fixture = null;
-        Space.World.Remove(b);
+        Space.Solver.Remove(b);
         _aether = null;
         Space.BodyBackendChanged(this);
     }

@@ -63,7 +63,7 @@ public sealed partial class PhysicsSpace
         _qMask = mask.Value;
         _rayShape = null;
         _rayFraction = 1f;
-        World.RayCast(_rayQuery, origin.ToAether(), end.ToAether());
+        Solver.RayCast(_rayQuery, origin.ToAether(), end.ToAether());
         float best = _rayShape is null ? float.PositiveInfinity : _rayFraction * length;
         var bestShape = _rayShape;
         var bestPoint = _rayPoint;
@@ -102,7 +102,7 @@ public sealed partial class PhysicsSpace
         _qMask = mask.Value;
         var half = new Vector2(_qRadius);
         var box = new AABB((center - half).ToAether(), (center + half).ToAether());
-        World.QueryAABB(_overlapQuery, ref box);
+        Solver.QueryAABB(_overlapQuery, ref box);
         if (_qFirst is not null && _qResults is null) return;
 
         RebuildGrid(sweep: false);

@@ -43,7 +43,7 @@ public sealed partial class PhysicsSpace
                 _probe = sh;
                 sh.GetPose(out _probePose);
                 var box = ToAabb(_probePose.Bounds());
-                World.QueryAABB(_triggerQuery, ref box);
+                Solver.QueryAABB(_triggerQuery, ref box);
             }
         }
 
@@ -63,7 +63,7 @@ public sealed partial class PhysicsSpace
                 _sweepTo = now.Center;
                 var path = now.Bounds().Union(then.Bounds());
                 var box = ToAabb(path);
-                World.QueryAABB(_sweepQuery, ref box);
+                Solver.QueryAABB(_sweepQuery, ref box);
                 if ((Layers.RowBits(sh.Layer) & _grid.LayerBits) != 0) FindSweptPairs(sh, then, now, path);
             }
         }

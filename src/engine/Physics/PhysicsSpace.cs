@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Braxt.Engine.Physics;
@@ -26,7 +27,7 @@ public sealed partial class PhysicsSpace
         Layers = layers;
         // Sleeping bodies miss triggers created around them or moved away from them.
         nkast.Aether.Physics2D.Settings.AllowSleep = false;
-        World = new World(AVector2.Zero);
+        Solver = new AetherWorld(AVector2.Zero);
         layers.Changed += OnLayersChanged;
         _overlapQuery = OverlapFixture;
         _triggerQuery = TriggerFixture;
@@ -36,7 +37,7 @@ public sealed partial class PhysicsSpace
 
     public LayerTable Layers { get; }
 
-    internal World World { get; }
+    internal AetherWorld Solver { get; }
 
     /// <summary>Steps taken so far.</summary>
     public long StepCount { get; private set; }
@@ -67,7 +68,7 @@ public sealed partial class PhysicsSpace
         foreach (var b in bodies)
             if (b.Aether is not null) b.BeforeSolverStep(dt);
 
-        World.Step(dt);
+        Solver.Step(dt);
 
         foreach (var b in bodies)
         {
