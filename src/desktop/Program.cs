@@ -1,6 +1,41 @@
+using System.Reflection;
+using Braxt.Desktop.Cli;
+using Braxt.Desktop.Headless;
+
 namespace Braxt.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Exit codes: 0 fine, 1 run failed, 2 bad command line.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine("braxt: " + parsed.Error);
+            if (parsed.IsUsageError) stderr.Write(CommandLineParser.Usage());
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            stdout.Write(CommandLineParser.Usage());
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            stdout.WriteLine("braxt " + Version);
+            return 0;
+        }
+        if (options.Headless) return HeadlessRun.Run(options, stdout, stderr);
+
+        stderr.WriteLine("braxt: the window is not available in this build yet; use --headless");
+        return 1;
+    }
+
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
 }

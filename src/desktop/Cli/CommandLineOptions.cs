@@ -1,0 +1,15 @@
+namespace Braxt.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class CommandLineOptions
+{
+    public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
+    public bool Headless { get; set; }
+    public string? Scene { get; set; }
+    public int? Frames { get; set; }
+    public double? Seconds { get; set; }
+    public int? Seed { get; set; }
+    public string? DataDir { get; set; }
+    public string? StatsFile { get; set; }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text;
+
+namespace Braxt.Desktop.Cli;
+
+/// <summary>Outcome of parsing: options, or one line saying what is wrong (exit code 2).</summary>
+public sealed record ParseResult(CommandLineOptions? Options, string? Error, bool IsUsageError)
+{
+    public bool Ok => Options is not null;
+}
+
+/// <summary>
+/// Parses <c>braxt</c>'s options. Each option is one row of <see cref="Specs"/>; add new
+/// options there (the usage text is generated from the table).
+/// </summary>
+public static class CommandLineParser
+{
+    /// <summary>One option: its name, value placeholder (null for a flag), help text and how to apply it.</summary>
+    public sealed record OptionSpec(string Name, string? ValueName, string Help, Func<CommandLineOptions, string, string?> Apply);
+
+    public static readonly List<OptionSpec> Specs =
+    [
+        new("--help", null, "show this help and exit", (o, _) => { o.ShowHelp = true; return null; }),
+        new("--version", null, "print the version and exit", (o, _) => { o.ShowVersion = true; return null; }),
+        new("--headless", null, "run without a window: fixed 1/30 s frames, as fast as possible", (o, _) => { o.Headless = true; return null; }),
+        new("--scene", "NAME", "start in this scene (default MainMenu)", (o, v) => { o.Scene = v; return SceneError(v); }),
+        new("--frames", "N", "stop after N frames", (o, v) => PositiveInt(v, "--frames", x => o.Frames = x)),
+        new("--seconds", "S", "stop after S seconds of simulated time", (o, v) => PositiveSeconds(v, x => o.Seconds = x)),
+        new("--seed", "N", "seed of the game's random numbers", (o, v) => AnyInt(v, "--seed", x => o.Seed = x)),
+        new("--data-dir", "DIR", "folder for saves, preferences and cache", (o, v) => { o.DataDir = v; return PathError(v, "--data-dir"); }),
+        new("--stats", "FILE", "write run figures as JSON to FILE", (o, v) => { o.StatsFile = v; return PathError(v, "--stats"); }),
+    ];
+
+    /// <summary>Scene names accepted by --scene (the build list).</summary>
+    public static IReadOnlyCollection<string> KnownScenes { get; set; } = Braxt.Engine.BuildList.Default.Names;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            var spec = Specs.Find(s => s.Name == arg);
+            if (spec is null) return new ParseResult(null, $"unknown option '{args[i]}'", IsUsageError: true);
+
+            string value = "";
+            if (spec.ValueName is not null)
+            {
+                if (inlineValue is not null) value = inlineValue;
+                else if (i + 1 < args.Count) value = args[++i];
+                else return new ParseResult(null, $"{spec.Name} needs a value ({spec.ValueName})", IsUsageError: false);
+            }
+            else if (inlineValue is not null)
+            {
+                return new ParseResult(null, $"{spec.Name} takes no value", IsUsageError: false);
+            }
+            var error = spec.Apply(options, value);
+            if (error is not null) return new ParseResult(null, error, IsUsageError: false);
+        }
+        return new ParseResult(options, null, false);
+    }
+
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: braxt [options]");
+        sb.AppendLine();
+        foreach (var s in Specs)
+        {
+            string left = s.ValueName is null ? s.Name : s.Name + " " + s.ValueName;
+            sb.Append("  ").Append(left.PadRight(20)).AppendLine(s.Help);
+        }
+        return sb.ToString();
+    }
+
+    private static string? SceneError(string v)
+    {
+        if (KnownScenes.Contains(v)) return null;
+        return $"--scene: unknown scene '{v}' (known: {string.Join(", ", KnownScenes)})";
+    }
+
+    private static string? PathError(string v, string option) =>
+        string.IsNullOrWhiteSpace(v) || v.IndexOf('\0') >= 0 ? $"{option}: a path is needed" : null;
+
+    private static string? PositiveInt(string v, string option, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int x) || x <= 0)
+            return $"{option}: '{v}' is not a whole number above 0";
+        set(x);
+        return null;
+    }
+
+    private static string? AnyInt(string v, string option, Action<int> set)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int x))
+            return $"{option}: '{v}' is not a whole number";
+        set(x);
+        return null;
+    }
+
+    private static string? PositiveSeconds(string v, Action<double> set)
+    {
+        if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double x) || !(x > 0) || double.IsInfinity(x))
+            return $"--seconds: '{v}' is not a number of seconds above 0";
+        set(x);
+        return null;
+    }
+}

@@ -1,0 +1,59 @@
+using Braxt.Desktop.Cli;
+using Braxt.Engine;
+using Braxt.Engine.Hosting;
+
+namespace Braxt.Desktop.Headless;
+
+/// <summary>The <c>--headless</c> path: builds the world, runs it, writes the stats file.</summary>
+public static class HeadlessRun
+{
+    /// <summary>Seconds simulated when neither --frames nor --seconds is given.</summary>
+    public const double DefaultSeconds = 10;
+
+    /// <summary>Game set-up for a world (content, systems); filled in as the game grows.</summary>
+    public static Action<World, CommandLineOptions>? Configure { get; set; }
+
+    public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        int seed = options.Seed ?? Environment.TickCount;
+        var log = new Log(stderr);
+        if (options.DataDir is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(options.DataDir);
+                log.OpenFile(Path.Combine(options.DataDir, "braxt.log"));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"braxt: --data-dir: cannot use '{options.DataDir}': {e.Message}");
+                return 2;
+            }
+        }
+
+        using var world = new World(seed, log);
+        Configure?.Invoke(world, options);
+        var host = new HeadlessHost(world);
+        double? seconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : null);
+        var stats = host.Run(options.Scene ?? "MainMenu", options.Frames, seconds);
+
+        if (options.StatsFile is not null)
+        {
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(options.StatsFile));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                var tmp = options.StatsFile + ".tmp";
+                File.WriteAllText(tmp, stats.ToJson() + "\n");
+                File.Move(tmp, options.StatsFile, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"braxt: --stats: cannot write '{options.StatsFile}': {e.Message}");
+                return 1;
+            }
+        }
+        stdout.WriteLine($"braxt: {stats.Frames} frames, {stats.SimulatedSeconds:0.###} s simulated in {stats.WallSeconds:0.###} s, {stats.ErrorsLogged} errors, scene {stats.Scene}");
+        return 0;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Braxt.Engine.Hosting;
+
+/// <summary>Figures of one run, written as JSON by <c>--stats</c>.</summary>
+public sealed record RunStats
+{
+    public int Frames { get; init; }
+    public double SimulatedSeconds { get; init; }
+    public double WallSeconds { get; init; }
+    public int ErrorsLogged { get; init; }
+    public long AllocatedBytes { get; init; }
+    public double PeakMemoryMb { get; init; }
+    /// <summary>The scene active at the end.</summary>
+    public string Scene { get; init; } = "";
+    /// <summary>The scene with the highest build index loaded during the run.</summary>
+    public string LevelReached { get; init; } = "";
+    public int Seed { get; init; }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+}

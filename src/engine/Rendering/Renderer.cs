@@ -1,0 +1,47 @@
+namespace Braxt.Engine.Rendering;
+
+/// <summary>
+/// Base of everything drawn in the world: an enabled flag and a sorting layer and order.
+/// Active, enabled renderers join the world's render list; it is drawn sorted by layer, then
+/// order, then depth (farther first), then creation order.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private string _sortingLayerName = SortingLayers.Default;
+
+    internal int SortingLayerIndex = SortingLayers.DefaultIndex;
+    internal int RegistryIndex = -1;
+
+    public bool enabled
+    {
+        get => EnabledCore;
+        set => EnabledCore = value;
+    }
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set
+        {
+            _sortingLayerName = value ?? SortingLayers.Default;
+            int i = SortingLayers.IndexOf(_sortingLayerName);
+            SortingLayerIndex = i < 0 ? SortingLayers.DefaultIndex : i;
+        }
+    }
+
+    public int sortingOrder { get; set; }
+
+    /// <summary>Whether there is anything to draw right now.</summary>
+    public abstract bool HasContent { get; }
+
+    internal override void EngineAfterClone()
+    {
+        RegistryIndex = -1;
+        int i = SortingLayers.IndexOf(_sortingLayerName);
+        SortingLayerIndex = i < 0 ? SortingLayers.DefaultIndex : i;
+    }
+
+    internal override void EngineEnable() => World.RenderRegistryAdd(this);
+
+    internal override void EngineDisable() => World.RenderRegistryRemove(this);
+}
