@@ -92,6 +92,17 @@ public sealed class LayerTable
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "A physics layer is a number from 0 to 31.");
     }
 
+    /// <summary>A table from content: 32 names ("" or null for unused) and the pairs that meet.</summary>
+    public static LayerTable FromData(IReadOnlyList<string?> names, IEnumerable<(int A, int B)> pairs)
+    {
+        if (names.Count != LayerCount) throw new ArgumentException($"Expected {LayerCount} layer names, got {names.Count}.", nameof(names));
+        var t = new LayerTable();
+        for (int i = 0; i < LayerCount; i++)
+            if (!string.IsNullOrEmpty(names[i])) t.SetName(i, names[i]);
+        foreach (var (a, b) in pairs) t.SetMeets(a, b, true);
+        return t;
+    }
+
     /// <summary>The game's stock layers and matrix; every pair not listed is off.</summary>
     public static LayerTable CreateDefault()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Braxt.Engine;
 using Braxt.Engine.Physics;
 
 namespace Braxt.Engine.Tests.Physics;

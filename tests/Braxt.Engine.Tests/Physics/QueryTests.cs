@@ -1,4 +1,5 @@
 using System.Numerics;
+using Braxt.Engine;
 using Braxt.Engine.Physics;
 using static Braxt.Engine.Tests.Physics.PhysicsFixtures;
 
