@@ -1,0 +1,52 @@
+using Braxt.Engine.Content.Values;
+
+namespace Braxt.Engine.Content.Binding;
+
+/// <summary>
+/// Asset providers by kind. Each side registers what it loads:
+/// <c>assets.Register(AssetKind.Sprite, typeof(Sprite), name => atlas.Find(name))</c>.
+/// A kind nobody registered leaves its members at their defaults, so headless runs need no art.
+/// Resolved assets are cached by kind and name.
+/// </summary>
+public sealed class ContentAssets : IContentAssets
+{
+    readonly Dictionary<AssetKind, (Type Type, Func<string, object?> Lookup)> providers = new();
+    readonly Dictionary<AssetReference, object?> cache = new();
+
+    /// <summary>Registers the provider of a kind; <paramref name="lookup"/> returns null for an unknown name.</summary>
+    public void Register(AssetKind kind, Type assetType, Func<string, object?> lookup)
+    {
+        if (kind == AssetKind.Template)
+            throw new ArgumentException("templates are loaded by the content loader", nameof(kind));
+        providers[kind] = (assetType, lookup);
+        foreach (var key in cache.Keys.Where(k => k.Kind == kind).ToList())
+            cache.Remove(key);
+    }
+
+    public bool Provides(AssetKind kind) => providers.ContainsKey(kind);
+
+    public bool TryResolve(AssetReference asset, Type memberType, out object? value, out string? error)
+    {
+        value = null;
+        error = null;
+        if (!providers.TryGetValue(asset.Kind, out var provider))
+            return true;
+        if (!memberType.IsAssignableFrom(provider.Type))
+        {
+            error = $"'{asset}' is a {provider.Type.Name}, the field needs a {memberType.Name}";
+            return false;
+        }
+        if (!cache.TryGetValue(asset, out value))
+        {
+            value = provider.Lookup(asset.Name);
+            if (value is not null)
+                cache[asset] = value;
+        }
+        if (value is null)
+        {
+            error = $"unknown {AssetReference.Prefix(asset.Kind)} '{asset.Name}'";
+            return false;
+        }
+        return true;
+    }
+}

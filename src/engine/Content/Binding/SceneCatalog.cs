@@ -1,0 +1,27 @@
+using Braxt.Engine.Content.Documents;
+
+namespace Braxt.Engine.Content.Binding;
+
+/// <summary>
+/// The scene files under content/scenes by scene name. A name from outside (a save file, the
+/// command line) is only ever looked up here, never made into a path.
+/// </summary>
+public sealed class SceneCatalog
+{
+    readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+
+    public SceneCatalog(ContentRoot root)
+    {
+        if (!Directory.Exists(root.ScenesFolder))
+            return;
+        foreach (string full in Directory.EnumerateFiles(root.ScenesFolder, "*" + SceneReader.SceneSuffix, SearchOption.TopDirectoryOnly))
+        {
+            string name = Path.GetFileName(full)[..^SceneReader.SceneSuffix.Length];
+            files[name] = full;
+        }
+    }
+
+    public IReadOnlyCollection<string> Names => files.Keys;
+
+    public string? FileOf(string name) => files.TryGetValue(name, out string? f) ? f : null;
+}

@@ -1,0 +1,184 @@
+using Braxt.Engine.Content.Documents;
+
+namespace Braxt.Engine.Content.Binding;
+
+/// <summary>
+/// The templates under content/templates, by name ("Enemy/Rifleman", or "Rifleman" when only one
+/// file has that name). Each is read and built into a prototype on first use and kept.
+/// Names are looked up in the list of files found, never turned into paths.
+/// </summary>
+public sealed class TemplateLibrary
+{
+    readonly ContentLoader loader;
+    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    Dictionary<string, string>? files;
+    Dictionary<string, List<string>>? byShortName;
+
+    internal TemplateLibrary(ContentLoader loader)
+    {
+        this.loader = loader;
+    }
+
+    /// <summary>Every template name, sorted.</summary>
+    public IReadOnlyList<string> Names
+    {
+        get
+        {
+            Index();
+            return files!.Keys.Order(StringComparer.Ordinal).ToArray();
+        }
+    }
+
+    /// <summary>The template of a name; throws the first <see cref="ContentError"/> when it cannot be built.</summary>
+    public Template Get(string name)
+    {
+        var errors = new ContentErrorList();
+        var at = new ContentLocation(loader.Root.DisplayName(loader.Root.TemplatesFolder), KeyPath.Root);
+        var t = Get(name, at, errors);
+        errors.ThrowIfAny();
+        return t!;
+    }
+
+    /// <summary>Loads every template and returns the errors of each.</summary>
+    public IReadOnlyList<ContentError> LoadAll()
+    {
+        var errors = new List<ContentError>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string name in Names)
+        {
+            var lookup = new ContentErrorList();
+            var entry = Load(name, new ContentLocation("", KeyPath.Root), lookup);
+            foreach (var e in lookup.Errors.Concat(entry?.Errors ?? []))
+                if (seen.Add(e.Message))
+                    errors.Add(e);
+        }
+        return errors;
+    }
+
+    /// <summary>For a value (<c>tpl:Name</c>): may return a template still being built, as a template may name itself.</summary>
+    internal Template? Get(string name, ContentLocation at, ContentErrorList errors)
+    {
+        var entry = Load(name, at, errors);
+        if (entry is null)
+            return null;
+        if (entry.Errors.Count > 0)
+        {
+            errors.AddRange(entry.Errors);
+            return null;
+        }
+        return entry.Template;
+    }
+
+    /// <summary>For a copy inside a scene or another template: the prototype must be complete.</summary>
+    internal Template? GetForCopy(string name, ContentLocation at, ContentErrorList errors)
+    {
+        var entry = Load(name, at, errors);
+        if (entry is null)
+            return null;
+        if (entry.Building)
+        {
+            errors.Add(at.Error($"template '{entry.Name}' contains itself"));
+            return null;
+        }
+        if (entry.Errors.Count > 0)
+        {
+            errors.AddRange(entry.Errors);
+            return null;
+        }
+        return entry.Template;
+    }
+
+    Entry? Load(string name, ContentLocation at, ContentErrorList errors)
+    {
+        string? full = Find(name, at, errors, out string canonical);
+        if (full is null)
+            return null;
+        if (entries.TryGetValue(canonical, out var entry))
+            return entry;
+
+        entry = new Entry(canonical);
+        entries[canonical] = entry;
+        var own = new ContentErrorList();
+        var doc = TemplateReader.Read(loader.Root, full, own);
+        if (doc is not null)
+            BuildPrototype(entry, doc, own);
+        entry.Errors = own.Errors.ToArray();
+        entry.Building = false;
+        return entry;
+    }
+
+    void BuildPrototype(Entry entry, TemplateDocument doc, ContentErrorList errors)
+    {
+        var session = BuildSession.ForTemplate(loader, errors);
+        SceneObject root;
+        if (doc.Root.Template is string baseName)
+        {
+            var baseTemplate = GetForCopy(baseName, doc.Root.TemplateAt ?? doc.Root.At, errors);
+            if (baseTemplate is null)
+                return;
+            root = ObjectCloner.CloneTree(baseTemplate.Root);
+        }
+        else
+        {
+            root = new SceneObject(doc.Root.Properties.Name ?? ShortName(entry.Name));
+        }
+        // registered before its values are set, so a template may hold itself (a spawner of its own kind)
+        entry.Template = new Template(root, entry.Name);
+        session.Fill(root, doc.Root);
+        session.BindAll();
+    }
+
+    string? Find(string name, ContentLocation at, ContentErrorList errors, out string canonical)
+    {
+        Index();
+        canonical = name;
+        if (files!.TryGetValue(name, out string? full))
+            return full;
+        if (byShortName!.TryGetValue(name, out var candidates))
+        {
+            if (candidates.Count == 1)
+            {
+                canonical = candidates[0];
+                return files[canonical];
+            }
+            errors.Add(at.Error($"template name '{name}' is ambiguous ({string.Join(", ", candidates)}); write the folder too"));
+            return null;
+        }
+        errors.Add(at.Error($"unknown template '{name}'"));
+        return null;
+    }
+
+    void Index()
+    {
+        if (files is not null)
+            return;
+        files = new Dictionary<string, string>(StringComparer.Ordinal);
+        byShortName = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        if (!Directory.Exists(loader.Root.TemplatesFolder))
+            return;
+        foreach (string full in Directory.EnumerateFiles(loader.Root.TemplatesFolder, "*" + TemplateReader.TemplateSuffix, SearchOption.AllDirectories))
+        {
+            string name = TemplateReader.NameOf(loader.Root, full);
+            files[name] = full;
+            string shortName = ShortName(name);
+            if (shortName != name)
+            {
+                if (!byShortName.TryGetValue(shortName, out var list))
+                    byShortName[shortName] = list = new List<string>();
+                list.Add(name);
+            }
+        }
+        foreach (var list in byShortName.Values)
+            list.Sort(StringComparer.Ordinal);
+    }
+
+    static string ShortName(string name) => name[(name.LastIndexOf('/') + 1)..];
+
+    sealed class Entry(string name)
+    {
+        public string Name { get; } = name;
+        public bool Building { get; set; } = true;
+        public Template? Template { get; set; }
+        public IReadOnlyList<ContentError> Errors { get; set; } = [];
+    }
+}

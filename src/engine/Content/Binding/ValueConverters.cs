@@ -1,0 +1,18 @@
+using System.Text.Json;
+
+namespace Braxt.Engine.Content.Binding;
+
+/// <summary>
+/// Extra member types content can set, registered by the part that owns the type
+/// (e.g. the renderer's colour from <c>#RRGGBBAA</c>).
+/// </summary>
+public sealed class ValueConverters
+{
+    readonly Dictionary<Type, Func<JsonElement, ContentLocation, object?>> converters = new();
+
+    public void Register<T>(Func<JsonElement, ContentLocation, T> convert) =>
+        converters[typeof(T)] = (e, at) => convert(e, at);
+
+    public bool TryGet(Type type, out Func<JsonElement, ContentLocation, object?> convert) =>
+        converters.TryGetValue(type, out convert!);
+}

@@ -1,0 +1,27 @@
+using System.Text.Json;
+
+namespace Braxt.Engine.Content.Project;
+
+/// <summary>The tags objects may carry. "Untagged" is always one of them.</summary>
+public sealed class TagTable
+{
+    public const string Untagged = "Untagged";
+
+    readonly HashSet<string> tags;
+
+    public TagTable(IEnumerable<string> names)
+    {
+        tags = new HashSet<string>(names, StringComparer.Ordinal) { Untagged };
+        Names = tags.Order(StringComparer.Ordinal).ToArray();
+    }
+
+    public IReadOnlyList<string> Names { get; }
+
+    public bool Contains(string tag) => tags.Contains(tag);
+
+    public string Require(string tag, ContentLocation at) =>
+        tags.Contains(tag) ? tag : throw at.Error($"unknown tag '{tag}'");
+
+    /// <summary><c>{ "tags": ["PlayerTrigger", ...] }</c>.</summary>
+    public static TagTable Read(JsonElement root, ContentLocation at) => new(ProjectLists.ReadNameList(root, at, "tags"));
+}

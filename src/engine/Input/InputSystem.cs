@@ -1,0 +1,32 @@
+namespace Braxt.Engine.Input;
+
+/// <summary>
+/// Polls the input device once at the start of every frame (before pointer events reach the
+/// UI and before any step or Update), whatever the time scale. Register it before the UI's
+/// event system so the UI sees this frame's pointer events.
+/// </summary>
+public sealed class InputSystem : IFrameSystem
+{
+    readonly World world;
+
+    public InputSystem(World world, IInputDevice device, InputMap map)
+    {
+        this.world = world;
+        Device = device;
+        State = new InputState(map, world.Log.Warning);
+    }
+
+    public IInputDevice Device { get; set; }
+
+    public InputState State { get; }
+
+    /// <summary>The world's input, adding one with no device and the default map if the host registered none.</summary>
+    public static InputSystem Of(World world) =>
+        world.GetOrAddSystem(w => new InputSystem(w, new NullInputDevice(), InputMap.CreateDefault()));
+
+    public void RunFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.Input)
+            State.Update(Device, world.Time.frameCount, world.Time.UnscaledTimeD);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Braxt.Engine.Input;
+
+public enum PointerEventKind
+{
+    Press,
+    Drag,
+    Release,
+}

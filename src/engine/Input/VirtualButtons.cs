@@ -1,0 +1,85 @@
+namespace Braxt.Engine.Input;
+
+/// <summary>
+/// The on-screen buttons ("Fire", "GunInventory"), a layer of their own that the HUD's pointer
+/// events feed. They read like hardware buttons: "down" and "up" hold for the frame in which
+/// the press or release arrived, "held" between the two. They do not mix with the hardware
+/// buttons of the same name.
+/// </summary>
+public sealed class VirtualButtons
+{
+    public const string Fire = "Fire";
+    public const string GunInventory = "GunInventory";
+
+    sealed class State
+    {
+        public bool Held;
+        public long DownFrame = -1;
+        public long UpFrame = -1;
+    }
+
+    readonly Dictionary<string, State> buttons = new(StringComparer.Ordinal);
+    readonly Func<long> currentFrame;
+
+    public VirtualButtons(Func<long> currentFrame)
+    {
+        this.currentFrame = currentFrame;
+        Add(Fire);
+        Add(GunInventory);
+    }
+
+    /// <summary>Makes a further on-screen button known.</summary>
+    public void Add(string name)
+    {
+        if (!buttons.ContainsKey(name))
+            buttons[name] = new State();
+    }
+
+    public void Press(string name)
+    {
+        State state = Get(name, create: true)!;
+        if (state.Held)
+            return;
+        state.Held = true;
+        state.DownFrame = currentFrame();
+    }
+
+    public void Release(string name)
+    {
+        State? state = Get(name, create: false);
+        if (state == null || !state.Held)
+            return;
+        state.Held = false;
+        state.UpFrame = currentFrame();
+    }
+
+    /// <summary>Lets go of every button (a scene change or the HUD going away).</summary>
+    public void ReleaseAll()
+    {
+        foreach (State state in buttons.Values)
+        {
+            if (state.Held)
+            {
+                state.Held = false;
+                state.UpFrame = currentFrame();
+            }
+        }
+    }
+
+    public bool GetButton(string name) => Get(name, create: false)?.Held ?? false;
+
+    public bool GetButtonDown(string name) => Get(name, create: false) is { } s && s.DownFrame == currentFrame();
+
+    public bool GetButtonUp(string name) => Get(name, create: false) is { } s && s.UpFrame == currentFrame();
+
+    State? Get(string name, bool create)
+    {
+        if (buttons.TryGetValue(name, out State? state))
+            return state;
+        if (!create)
+            return null;
+        state = new State();
+        buttons[name] = state;
+        return state;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Braxt.Engine.Platform;
+
+/// <summary>Where platform services report problems when their owner gives them no sink.</summary>
+internal static class PlatformLog
+{
+    public static void Info(string message) => Console.Error.WriteLine(message);
+    public static void Warning(string message) => Console.Error.WriteLine("warning: " + message);
+    public static void Error(string message) => Console.Error.WriteLine("error: " + message);
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Braxt.Engine.Input;
+
+namespace Braxt.Engine.Tests.Input;
+
+public class InputStateTests
+{
+    readonly List<string> warnings = [];
+    readonly InputState input;
+    long frame;
+
+    public InputStateTests() => input = new InputState(InputMap.CreateDefault(), warnings.Add);
+
+    ScriptedInputDevice Script(string events) =>
+        ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes("{\"events\": [" + events + "]}"));
+
+    // One frame per call; the time scale plays no part, only polls count.
+    void Frame(IInputDevice device) => input.Update(device, frame, frame++ / 30.0);
+
+    [Fact]
+    public void DownAndUpLastExactlyOneFrameAndHeldLastsBetween()
+    {
+        var device = Script("""
+            {"frame": 1, "do": "keyDown", "key": "Space"},
+            {"frame": 4, "do": "keyUp", "key": "Space"}
+            """);
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Frame(device);
+            seen.Add($"{(input.GetButtonDown("Fire") ? "D" : "-")}{(input.GetButton("Fire") ? "H" : "-")}{(input.GetButtonUp("Fire") ? "U" : "-")}");
+        }
+        Assert.Equal(new[] { "---", "DH-", "-H-", "-H-", "--U", "---" }, seen);
+    }
+
+    [Fact]
+    public void ATapWithinOneFrameStillCountsAsOneDown()
+    {
+        var device = Script("""
+            {"frame": 2, "do": "keyDown", "key": "P"},
+            {"frame": 2, "do": "keyUp", "key": "P"}
+            """);
+        var downs = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            Frame(device);
+            downs.Add(input.GetButtonDown("Pause"));
+            Assert.False(input.GetButton("Pause"));
+        }
+        Assert.Equal(new[] { false, false, true, false }, downs);
+    }
+
+    [Fact]
+    public void EitherKeyOfAButtonHoldsItAndAxesCombineKeysAndStick()
+    {
+        var device = Script("""
+            {"frame": 0, "do": "keyDown", "key": "Escape"},
+            {"frame": 1, "do": "keyDown", "key": "P"},
+            {"frame": 2, "do": "keyUp", "key": "Escape"},
+            {"frame": 0, "do": "keyDown", "key": "Left"},
+            {"frame": 0, "do": "padConnect", "name": "Pad"},
+            {"frame": 0, "do": "padAxis", "axis": "LeftY", "value": 0.6},
+            {"frame": 1, "do": "padAxis", "axis": "LeftY", "value": 0.1}
+            """);
+        Frame(device);
+        Assert.True(input.GetButtonDown("Pause"));
+        Assert.Equal(-1f, input.GetAxisRaw("Horizontal"));
+        Assert.Equal(1f, input.GetAxisRaw("Vertical"));
+        Assert.Equal(0.5f, input.GetAxis("Vertical"), 4);
+        Frame(device);
+        Assert.False(input.GetButtonDown("Pause"));
+        Assert.Equal(0f, input.GetAxis("Vertical"));
+        Frame(device);
+        Assert.True(input.GetButton("Pause"));
+        Assert.False(input.GetButtonUp("Pause"));
+    }
+
+    [Fact]
+    public void PadButtonsAndTriggersPressButtons()
+    {
+        var device = Script("""
+            {"frame": 0, "do": "padConnect", "pad": 1, "name": "Second"},
+            {"frame": 1, "do": "padAxis", "pad": 1, "axis": "RightTrigger", "value": 0.9},
+            {"frame": 1, "do": "padButtonDown", "pad": 1, "button": "Start"}
+            """);
+        Frame(device);
+        Frame(device);
+        Assert.True(input.GetButtonDown("Fire"));
+        Assert.True(input.GetButtonDown("Pause"));
+    }
+
+    [Fact]
+    public void PadSlotsKeepAnEmptyNameAndTheKeyboardStandsInWhileNoPadIsPlugged()
+    {
+        var device = Script("""
+            {"frame": 1, "do": "padConnect", "name": "Gamepad One"},
+            {"frame": 2, "do": "padConnect", "pad": 1, "name": "Gamepad Two"},
+            {"frame": 3, "do": "padDisconnect", "pad": 1},
+            {"frame": 4, "do": "padDisconnect", "pad": 0}
+            """);
+        var lists = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            Frame(device);
+            lists.Add(string.Join("|", input.GetJoystickNames()));
+        }
+        Assert.Equal(new[] { "Keyboard", "Gamepad One", "Gamepad One|Gamepad Two", "Gamepad One|", "||Keyboard" }, lists);
+
+        var map = InputMap.CreateDefault();
+        map.KeyboardAsPad = false;
+        input.Rebind(map);
+        Frame(device);
+        Assert.Equal(new[] { "", "" }, input.GetJoystickNames());
+    }
+
+    [Fact]
+    public void VirtualButtonsAreDownForTheFrameOfThePressAndSeparateFromHardware()
+    {
+        var device = Script("");
+        Frame(device);
+        input.Virtual.Press(VirtualButtons.Fire);
+        Assert.True(input.Virtual.GetButtonDown("Fire"));
+        Assert.True(input.Virtual.GetButton("Fire"));
+        Assert.False(input.GetButton("Fire"));
+        Frame(device);
+        Assert.False(input.Virtual.GetButtonDown("Fire"));
+        Assert.True(input.Virtual.GetButton("Fire"));
+        input.Virtual.Press("Fire");
+        Assert.False(input.Virtual.GetButtonDown("Fire"));
+        Frame(device);
+        input.Virtual.Release("Fire");
+        Assert.True(input.Virtual.GetButtonUp("Fire"));
+        Assert.False(input.Virtual.GetButton("Fire"));
+        Frame(device);
+        Assert.False(input.Virtual.GetButtonUp("Fire"));
+        Assert.False(input.Virtual.GetButtonDown("GunInventory"));
+    }
+
+    [Fact]
+    public void FingersGoThroughTheirPhasesAndRaisePointerEvents()
+    {
+        var device = Script("""
+            {"frame": 1, "do": "pointerDown", "x": 10, "y": 20},
+            {"frame": 2, "do": "pointerMove", "x": 15, "y": 20},
+            {"frame": 4, "do": "pointerUp"},
+            {"frame": 4, "do": "pointerDown", "finger": 3, "x": 600, "y": 300},
+            {"frame": 5, "do": "pointerCancel", "finger": 3}
+            """);
+        var phases = new List<string>();
+        var events = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            Frame(device);
+            phases.Add(string.Join(",", input.Touches.Select(t => $"{t.FingerId}{t.Phase}")));
+            events.AddRange(input.PointerEvents.Select(e => $"{e.Kind}{e.FingerId}@{e.Position.X}"));
+            if (i == 2)
+                Assert.Equal(new Vector2(5, 0), input.GetTouch(0).Delta);
+        }
+        Assert.Equal(new[] { "", "0Began", "0Moved", "0Stationary", "3Began,0Ended", "3Canceled", "" }, phases);
+        Assert.Equal(new[] { "Press0@10", "Drag0@15", "Press3@600", "Release0@15", "Release3@600" }, events);
+        Frame(device);
+        Assert.Equal(0, input.TouchCount);
+    }
+
+    [Fact]
+    public void UnknownNamesReadAsIdleWithOneWarningEach()
+    {
+        Frame(Script(""));
+        Assert.False(input.GetButtonDown("Jump"));
+        Assert.False(input.GetButton("Jump"));
+        Assert.Equal(0f, input.GetAxis("Mouse X"));
+        Assert.Equal(2, warnings.Count);
+    }
+}

@@ -1,0 +1,119 @@
+using Braxt.Engine.Platform;
+using Braxt.Engine.Platform.Ads;
+
+namespace Braxt.Engine.Tests.Platform;
+
+public class HeadlessPlatformServicesTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly List<string> log = [];
+    readonly HeadlessPlatformServices platform;
+
+    public HeadlessPlatformServicesTests() =>
+        platform = new HeadlessPlatformServices(new DataFolders(folder.File("data"), folder.File("cache")),
+            info: m => log.Add("info " + m), warning: m => log.Add("warning " + m), error: m => log.Add("error " + m));
+
+    public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData("https://store.example/braxt", true)]
+    [InlineData("http://example.org/a?b=c", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org", false)]
+    [InlineData("/relative/path", false)]
+    [InlineData("https://exa mple.org", false)]
+    [InlineData("", false)]
+    public void OnlyAbsoluteWebAddressesOpen(string address, bool opens)
+    {
+        Assert.Equal(opens, platform.OpenAddress(address));
+        Assert.Equal(opens ? 1 : 0, platform.OpenedAddresses.Count);
+        Assert.Single(log, l => l.StartsWith(opens ? "info" : "warning", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void CaptureCompletesOnlyAfterTheFrameIsDrawn()
+    {
+        bool? result = null;
+        platform.CaptureScreen("shot.png", ok => result = ok);
+        platform.DeliverPendingEvents();
+        Assert.Null(result);
+        platform.FrameDrawn();
+        Assert.True(result);
+        Assert.Equal(new[] { "shot.png" }, platform.CapturedPaths);
+    }
+
+    [Fact]
+    public void QuitOnlyRaisesTheFlag()
+    {
+        Assert.False(platform.QuitRequested);
+        platform.Quit();
+        Assert.True(platform.QuitRequested);
+    }
+
+    [Fact]
+    public void ProviderAReportsAWatchedVideoOnTheNextDelivery()
+    {
+        var events = new List<string>();
+        IRewardedVideoProviderA video = platform.RewardedVideoA;
+        video.Opening += (_, _) => events.Add("opening");
+        video.Started += (_, _) => throw new InvalidOperationException("boom");
+        video.Started += (_, _) => events.Add("started");
+        video.Rewarded += (_, r) => events.Add("rewarded " + r.Type);
+        video.Closed += (_, _) => events.Add("closed");
+
+        Assert.True(video.IsLoaded());
+        video.Show();
+        Assert.Empty(events);
+        platform.DeliverPendingEvents();
+
+        Assert.Equal(new[] { "opening", "started", "rewarded reward", "closed" }, events);
+        Assert.Single(log, l => l.StartsWith("error Started", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ProviderAShowsNothingWithoutALoadedVideo()
+    {
+        var events = new List<string>();
+        platform.ScriptedVideoA.VideoLoaded = false;
+        platform.RewardedVideoA.Opening += (_, _) => events.Add("opening");
+        platform.RewardedVideoA.FailedToLoad += (_, e) => events.Add("failed " + e.Message);
+        platform.RewardedVideoA.Show();
+        platform.ScriptedVideoA.ReportFailedToLoad("no fill");
+        platform.DeliverPendingEvents();
+        Assert.Equal(new[] { "failed no fill" }, events);
+    }
+
+    sealed class Listener : IRewardedVideoListener
+    {
+        public List<string> Heard { get; } = [];
+        public void OnVideoReady(string placementId) => Heard.Add("ready " + placementId);
+        public void OnVideoStarted(string placementId) => Heard.Add("started " + placementId);
+        public void OnVideoError(string message) => Heard.Add("error");
+        public void OnVideoFinished(string placementId, ShowResult result) => Heard.Add($"finished {placementId} {(int)result}");
+    }
+
+    [Fact]
+    public void ProviderBFollowsItsScript()
+    {
+        var listener = new Listener();
+        IRewardedVideoProviderB ads = platform.RewardedVideoB;
+        ads.AddListener(listener);
+        ads.Show("rewardedVideo");
+        ads.Initialize("1234567", testMode: false);
+        platform.ScriptedVideoB.ScriptedResults.Enqueue(ShowResult.Skipped);
+        ads.Show("rewardedVideo");
+        ads.Show("rewardedVideo");
+        platform.DeliverPendingEvents();
+
+        Assert.Equal(new[]
+        {
+            "error", "finished rewardedVideo 0",
+            "ready rewardedVideo",
+            "started rewardedVideo", "finished rewardedVideo 1",
+            "started rewardedVideo", "finished rewardedVideo 2",
+        }, listener.Heard);
+        Assert.Equal("1234567", platform.ScriptedVideoB.GameId);
+        Assert.False(platform.ScriptedVideoB.TestMode);
+    }
+}

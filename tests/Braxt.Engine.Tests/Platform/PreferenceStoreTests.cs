@@ -1,0 +1,127 @@
+using Braxt.Engine.Platform;
+
+namespace Braxt.Engine.Tests.Platform;
+
+public class PreferenceStoreTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly List<string> warnings = [];
+    readonly List<string> errors = [];
+
+    public void Dispose() => folder.Dispose();
+
+    PreferenceStore Open() => new(folder.File(PreferenceStore.FileName), warnings.Add, errors.Add);
+
+    [Fact]
+    public void ValuesSurviveSaveAndReopen()
+    {
+        var store = Open();
+        store.SetInt("difficulty", 2);
+        store.SetInt("locale", 40);
+        store.SetFloat("FirPosX", 1234.5678f);
+        store.SetFloat("weird", float.NaN);
+        store.SetInt("gone", 1);
+        store.DeleteKey("gone");
+        Assert.True(store.Save());
+
+        var again = Open();
+        Assert.Equal(2, again.GetInt("difficulty"));
+        Assert.Equal(40, again.GetInt("locale", 10));
+        Assert.Equal(1234.5678f, again.GetFloat("FirPosX"));
+        Assert.True(float.IsNaN(again.GetFloat("weird")));
+        Assert.False(again.HasKey("gone"));
+        Assert.Empty(warnings);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void WritesAreVisibleBeforeSaveAndMissingKeysReadAsDefault()
+    {
+        var store = Open();
+        Assert.False(File.Exists(store.FilePath));
+        Assert.Equal(0, store.GetInt("pinJoystick"));
+        Assert.Equal(7, store.GetInt("pinJoystick", 7));
+        store.SetInt("pinJoystick", 1);
+        Assert.True(store.HasKey("pinJoystick"));
+        Assert.Equal(1, store.GetInt("pinJoystick"));
+        Assert.False(File.Exists(store.FilePath));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneTypeAndTheOtherTypeReadsAsDefault()
+    {
+        var store = Open();
+        store.SetInt("x", 3);
+        store.SetFloat("x", 0.5f);
+        Assert.Equal(-1, store.GetInt("x", -1));
+        Assert.Equal(0.5f, store.GetFloat("x"));
+    }
+
+    [Fact]
+    public void OutputIsOrderedAndDeterministic()
+    {
+        var a = Open();
+        a.SetInt("b", 1); a.SetInt("a", 2); a.SetFloat("z", 1f); a.SetFloat("Y", 2f);
+        var b = new PreferenceStore(folder.File("other.json"), warnings.Add, errors.Add);
+        b.SetFloat("Y", 2f); b.SetFloat("z", 1f); b.SetInt("a", 2); b.SetInt("b", 1);
+        Assert.Equal(a.Serialize(), b.Serialize());
+        string text = System.Text.Encoding.UTF8.GetString(a.Serialize());
+        Assert.True(text.IndexOf("\"a\"", StringComparison.Ordinal) < text.IndexOf("\"b\"", StringComparison.Ordinal));
+        Assert.True(text.IndexOf("\"Y\"", StringComparison.Ordinal) < text.IndexOf("\"z\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FailedSaveKeepsTheOldFileAndReportsAnError()
+    {
+        var store = Open();
+        store.SetInt("difficulty", 1);
+        Assert.True(store.Save());
+        byte[] before = File.ReadAllBytes(store.FilePath);
+
+        // The temp file's place is taken by a folder, so the write cannot even start.
+        Directory.CreateDirectory(store.FilePath + AtomicFile.TempSuffix);
+        store.SetInt("difficulty", 3);
+        Assert.False(store.Save());
+
+        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Single(errors);
+        Assert.Equal(3, store.GetInt("difficulty"));
+        Assert.Equal(1, Open().GetInt("difficulty"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\": {\"a\": 1.5}}")]
+    [InlineData("{\"floats\": {\"a\": \"x\"}}")]
+    [InlineData("{\"ints\": 3}")]
+    public void ABrokenFileIsKeptAsideAndTheStoreStartsEmpty(string content)
+    {
+        string path = folder.File(PreferenceStore.FileName);
+        File.WriteAllText(path, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("a"));
+        Assert.Single(warnings);
+        Assert.Contains(path, warnings[0]);
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllText(path + PreferenceStore.BadSuffix));
+
+        store.SetInt("a", 5);
+        Assert.True(store.Save());
+        Assert.Equal(content, File.ReadAllText(path + PreferenceStore.BadSuffix));
+        Assert.Equal(5, Open().GetInt("a"));
+    }
+
+    [Fact]
+    public void KeysAreNeverPaths()
+    {
+        var store = Open();
+        store.SetInt("../../etc/passwd", 1);
+        store.SetFloat("C:\\x", 2f);
+        Assert.True(store.Save());
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(1, Open().GetInt("../../etc/passwd"));
+    }
+}

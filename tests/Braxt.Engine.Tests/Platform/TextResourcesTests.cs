@@ -1,0 +1,66 @@
+using Braxt.Engine.Platform;
+
+namespace Braxt.Engine.Tests.Platform;
+
+public class TextResourcesTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly List<string> warnings = [];
+
+    public void Dispose() => folder.Dispose();
+
+    TextResources Packaged()
+    {
+        string content = folder.File("game/content");
+        Directory.CreateDirectory(Path.Combine(content, "localization"));
+        File.WriteAllBytes(Path.Combine(content, "localization", "English.txt"), [0xEF, 0xBB, 0xBF, .. "key=value"u8]);
+        File.WriteAllText(Path.Combine(content, "localization", "Russian.txt"), "key=значение");
+        File.WriteAllText(folder.File("game/secret.txt"), "outside");
+        return new TextResources(content, warnings.Add);
+    }
+
+    [Fact]
+    public void ResourcesAreFoundByExactNameWithoutExtension()
+    {
+        var resources = Packaged();
+        Assert.Equal("key=value", resources.Load("localization/English"));
+        Assert.Equal("key=значение", resources.Load("localization/Russian"));
+        Assert.Null(resources.Load("localization/english"));
+        Assert.Null(resources.Load("localization/English.txt"));
+        Assert.Null(resources.Load("localization/German"));
+        Assert.Equal(new[] { "localization/English", "localization/Russian" }, resources.Names);
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("localization/../../secret")]
+    [InlineData("/localization/English")]
+    [InlineData("localization\\English")]
+    [InlineData("localization//English")]
+    [InlineData("./localization/English")]
+    [InlineData("")]
+    public void PathLikeNamesAreRefused(string name)
+    {
+        var resources = Packaged();
+        Assert.Null(resources.Load(name));
+        Assert.False(resources.Exists(name));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void TheContentFolderIsFoundNextToOrAboveTheStartFolder()
+    {
+        Packaged();
+        string deep = folder.File("game/bin/Debug/net10.0");
+        Directory.CreateDirectory(deep);
+        Assert.Equal(folder.File("game/content"), ContentLocator.Find(deep));
+
+        Directory.CreateDirectory(Path.Combine(deep, "content"));
+        Assert.Equal(Path.Combine(deep, "content"), ContentLocator.Find(deep));
+    }
+
+    [Fact]
+    public void NoContentFolderMeansNoResources() =>
+        Assert.Null(new TextResources(folder.File("nowhere"), warnings.Add).Load("localization/English"));
+}
