@@ -115,6 +115,28 @@ public class RectBoxTests
         Near(new Vector3(790, 120, 0), new Vector3(max, 0));
     }
 
+    [Fact]
+    public void Values_set_in_any_order_before_the_box_is_in_a_world_lay_it_out_on_arrival()
+    {
+        using var s = new UITestScene();
+        var hud = new SceneObject("Hud");
+        hud.AddComponent<Canvas>();
+        var bar = new SceneObject("Bar");
+        bar.Transform.SetParent(hud.Transform, keepWorld: false);
+        var box = bar.AddComponent<RectBox>();
+        box.anchoredPosition = new Vector2(-20, 30); // before the anchors, as content may list it
+        box.anchorMin = box.anchorMax = new Vector2(1, 0);
+        box.pivot = new Vector2(1, 0);
+        box.sizeDelta = new Vector2(100, 40);
+        Assert.Equal(new Vector2(-20, 30), box.anchoredPosition);
+
+        var copy = s.World.Spawn(hud, Vector3.Zero, 0f).Transform.Find("Bar")!.SceneObject.GetComponent<RectBox>()!;
+        var (min, max) = copy.WorldBounds;
+        Near(new Vector3(1160, 30, 0), new Vector3(min, 0));
+        Near(new Vector3(1260, 70, 0), new Vector3(max, 0));
+        Assert.Equal(new Vector2(-20, 30), copy.anchoredPosition);
+    }
+
     private static void Near(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
