@@ -1,6 +1,19 @@
 namespace Braxt.Bench;
 
+/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        string which = args.Length > 0 ? args[0] : "";
+        switch (which)
+        {
+            case "engine":
+                Console.WriteLine(EngineBenchmark.Run());
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: bench engine");
+                return 2;
+        }
+    }
 }
