@@ -357,7 +357,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void EachFrameAppliesTheVolumeAndTheMusicOption()
+    public void EachFrameAppliesTheQualityTheVolumeAndTheMusicOption()
     {
         using var w = new GameTestWorld();
         var musicObject = new SceneObject("LevelMusic");
@@ -370,12 +370,13 @@ public class GlobalControlTests
         var audio = AudioSystem.Of(w.World);
 
         w.Frames(1);
-        Assert.Equal((1f, true, true), (audio.MasterVolume, source.enabled, source.isPlaying));
+        Assert.Equal((0, 1f, true, true), (w.World.Display.qualityLevel, audio.MasterVolume, source.enabled, source.isPlaying));
 
+        control.qualityLevel = 1;
         control.sounds = 0f;
         control.music = false;
         w.Frames(1);
-        Assert.Equal((0f, false, false), (audio.MasterVolume, source.enabled, source.isPlaying));
+        Assert.Equal((1, 0f, false, false), (w.World.Display.qualityLevel, audio.MasterVolume, source.enabled, source.isPlaying));
 
         control.music = true;
         w.Frames(1);
