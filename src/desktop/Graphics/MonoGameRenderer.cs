@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Braxt.Engine.Rendering;
+using Braxt.Engine.UI;
 using Microsoft.Xna.Framework;
 using EngineColor = Braxt.Engine.Rendering.Color;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -11,12 +12,13 @@ namespace Braxt.Desktop.Graphics;
 /// in list order (the world sorts it by layer, order, depth) through one sprite batch, then
 /// lets UI systems draw on the letterboxed 1280×720 canvas before the frame ends.
 /// </summary>
-public sealed class MonoGameRenderer : IRenderer
+public sealed class MonoGameRenderer : IRenderer, IUIRenderer
 {
     private readonly Painter painter;
     private readonly Func<(int Width, int Height)> surface;
     private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<TextLabel, TextLines> lines = new();
+    private readonly ConditionalWeakTable<string, string[]> uiLines = new();
     private readonly Action<string> warn;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
@@ -87,6 +89,21 @@ public sealed class MonoGameRenderer : IRenderer
             canvases[i].DrawCanvas(painter);
         Overlay?.Invoke(painter);
         painter.EndFrame();
+    }
+
+    /// <summary>The UI canvas: images and texts in canvas units, back to front, after the world.</summary>
+    public void DrawUI(UIDrawList list)
+    {
+        painter.Flush();
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind == UIDrawKind.Image)
+                DrawUIImage(item);
+            else
+                DrawUIText(item);
+        }
     }
 
     public static XnaColor ToXna(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
@@ -186,6 +203,74 @@ public sealed class MonoGameRenderer : IRenderer
             var x = left + blockWidth * align;
             painter.DrawScreenText(text.Lines[i], new Vector2(x, top + i * lineHeight), pixelSize, bold, colour, align, 0f);
         }
+    }
+
+    private void DrawUIImage(in UIDrawItem item)
+    {
+        var region = item.Sprite is null ? painter.Atlas.White : Region(item.Sprite);
+        var x = item.Min.X;
+        var y = item.Min.Y;
+        var w = item.Max.X - item.Min.X;
+        var h = item.Max.Y - item.Min.Y;
+        var colour = ToXna(item.Color);
+        if (!item.Filled)
+        {
+            painter.DrawCanvasSprite(region, x, y, w, h, colour);
+            return;
+        }
+        var amount = Math.Clamp(item.FillAmount, 0f, 1f);
+        if (amount <= 0f)
+            return;
+        switch (item.FillMethod)
+        {
+            case FillMethod.Horizontal:
+                if (item.FillOrigin == 1)
+                    painter.DrawCanvasSpritePart(region, x, y, w, h, 1f - amount, 1f, 0f, 1f, colour);
+                else
+                    painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, amount, 0f, 1f, colour);
+                break;
+            default:
+                // Vertical; a radial fill is drawn as a vertical one (no pie shapes in a sprite batch).
+                if (item.FillOrigin == 1 || item.FillOrigin == 2)
+                    painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, 1f, 1f - amount, 1f, colour);
+                else
+                    painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, 1f, 0f, amount, colour);
+                break;
+        }
+    }
+
+    private void DrawUIText(in UIDrawItem item)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.Color.a <= 0f)
+            return;
+        var scale = painter.View.Scale;
+        var pixelSize = item.FontSize * MathF.Abs(item.Scale.Y) * scale;
+        if (pixelSize < 2f)
+            return;
+        var bold = item.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
+        var text = UILines(item.Text);
+        var lineHeight = painter.LineHeight(pixelSize, bold) * (item.LineSpacing > 0f ? item.LineSpacing : 1f);
+        var blockHeight = lineHeight * text.Length;
+        var (ax, ay) = Anchor(item.Alignment);
+        var topLeft = painter.CanvasToScreen(item.Min.X, item.Max.Y);
+        var bottomRight = painter.CanvasToScreen(item.Max.X, item.Min.Y);
+        var boxWidth = bottomRight.X - topLeft.X;
+        var boxHeight = bottomRight.Y - topLeft.Y;
+        var top = topLeft.Y + (boxHeight - blockHeight) * ay;
+        var x = topLeft.X + boxWidth * ax;
+        var colour = ToXna(item.Color);
+        for (var i = 0; i < text.Length; i++)
+            painter.DrawScreenText(text[i], new Vector2(x, top + i * lineHeight), pixelSize, bold, colour, ax, 0f);
+    }
+
+    private string[] UILines(string text)
+    {
+        if (!uiLines.TryGetValue(text, out var split))
+        {
+            split = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+            uiLines.AddOrUpdate(text, split);
+        }
+        return split;
     }
 
     private TextLines Lines(TextLabel label)
