@@ -1,6 +1,6 @@
 namespace Braxt.Bench;
 
-/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>.</summary>
+/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>, <c>bench physics</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,8 +11,10 @@ public static class Program
             case "engine":
                 Console.WriteLine(EngineBenchmark.Run());
                 return 0;
+            case "physics":
+                return PhysicsBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: bench engine");
+                Console.Error.WriteLine("usage: bench engine|physics");
                 return 2;
         }
     }
