@@ -27,11 +27,12 @@ public static class GameSetup
     public static bool Configure(World world, DataFolders folders, IInputDevice input, IAudioDevice audio, IPlatformServices? platform = null)
     {
         var log = world.Log;
-        new InputSystem(world, input, InputMap.Load(folders.DataFile(InputMap.FileName), log.Warning));
-        new AudioSystem(world, audio);
-        new PlatformSystem(world, platform ?? new HeadlessPlatformServices(
+        // Input first, so the UI sees the same frame's pointer events.
+        world.AddSystem(new InputSystem(world, input, InputMap.Load(folders.DataFile(InputMap.FileName), log.Warning)));
+        world.AddSystem(new AudioSystem(world, audio));
+        world.AddSystem(new PlatformSystem(world, platform ?? new HeadlessPlatformServices(
             folders, TextResources.FromAppContent(log.Warning), DeviceLanguage.FromEnvironment(),
-            log.Info, log.Warning, log.Error));
+            log.Info, log.Warning, log.Error)));
 
         string? root = ContentLocator.Find();
         if (root is null)
