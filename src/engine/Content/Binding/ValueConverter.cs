@@ -214,6 +214,9 @@ static class ValueConverter
         }
         if (type == typeof(Template) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type.IsValueType)
             throw at.Error($"expected {Expected(type)}, found '{asset}'");
+        if (asset.Kind == AssetKind.Anim && type.IsAssignableFrom(typeof(Animation.AnimationStateMachine)))
+            // through the library, so a broken file reports its own file and key
+            return s.Loader.Anims.Get(asset.Name, at, s.Errors) ?? throw new SkipValue();
         if (!s.Loader.Assets.TryResolve(asset, type, out object? value, out string? error))
             throw at.Error(error ?? $"unknown asset '{asset}'");
         return value ?? throw new SkipValue();
