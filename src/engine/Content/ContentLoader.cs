@@ -56,6 +56,9 @@ public sealed class ContentLoader
 
     public IContentAssets Assets { get; }
 
+    /// <summary>The "font:" names texts may use.</summary>
+    public FontCatalog Fonts { get; } = new();
+
     /// <summary>Converters for member types owned by other parts (e.g. a colour type).</summary>
     public ValueConverters Converters { get; } = new();
 

@@ -92,6 +92,30 @@ public class UiBindingTests
         var label = world.FindByName("Label")!.GetComponent<UIText>()!;
         Assert.Equal((30, FontStyle.Bold, TextAnchor.MiddleCenter), (label.fontSize, label.fontStyle, label.alignment));
     }
+
+    [Fact]
+    public void Font_fields_take_a_known_font_name()
+    {
+        using var f = new ContentFixture().Scene("Test", """
+            { "objects": [
+                { "name": "A", "c": { "UIText": { "font": "font:bold" }, "TextLabel": { "font": "font:regular" } } },
+                { "name": "B", "c": { "UIText": { "font": "" } } } ] }
+            """);
+        var scene = f.Load("Test");
+        Assert.Equal("bold", scene.Roots[0].GetComponent<UIText>()!.font);
+        Assert.Equal("regular", scene.Roots[0].GetComponent<TextLabel>()!.font);
+        Assert.Equal("", scene.Roots[1].GetComponent<UIText>()!.font);
+    }
+
+    [Theory]
+    [InlineData("bold", "expected a font (font:bold, font:regular) or \"\" for the default, found 'bold'")]
+    [InlineData("sprite:bold", "expected a font (font:bold, font:regular) or \"\" for the default, found 'sprite:bold'")]
+    [InlineData("font:comic", "unknown font 'comic' (one of: bold, regular)")]
+    public void An_unknown_font_is_an_error(string value, string expected)
+    {
+        using var f = new ContentFixture().Scene("Test", $$"""{ "objects": [ { "name": "A", "c": { "UIText": { "font": "{{value}}" } } } ] }""");
+        Assert.Equal("content/scenes/Test.scene.jsonc: objects[0].c.UIText.font: " + expected, Assert.Single(f.Errors("Test")).Message);
+    }
 }
 
 [CollectionDefinition(nameof(TestScreen), DisableParallelization = true)]
