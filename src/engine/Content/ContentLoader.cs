@@ -1,4 +1,6 @@
 using System.Reflection;
+using Braxt.Engine.Animation;
+using Braxt.Engine.Content.Anims;
 using Braxt.Engine.Content.Binding;
 using Braxt.Engine.Content.Documents;
 using Braxt.Engine.Content.Layout;
@@ -25,6 +27,9 @@ public sealed class ContentLoader
         Types.RegisterAssembly(typeof(Component).Assembly);
         Assets = assets ?? HeadlessAssets(Root);
         Templates = new TemplateLibrary(this);
+        Anims = new AnimLibrary(this);
+        if (Assets is ContentAssets own && !own.Provides(Values.AssetKind.Anim))
+            own.Register(Values.AssetKind.Anim, typeof(AnimationStateMachine), Anims.Find);
         Scenes = new SceneCatalog(Root);
     }
 
@@ -51,10 +56,16 @@ public sealed class ContentLoader
 
     public IContentAssets Assets { get; }
 
+    /// <summary>The "font:" names texts may use.</summary>
+    public FontCatalog Fonts { get; } = new();
+
     /// <summary>Converters for member types owned by other parts (e.g. a colour type).</summary>
     public ValueConverters Converters { get; } = new();
 
     public TemplateLibrary Templates { get; }
+
+    /// <summary>The "anim:" assets: state machines from content/anims.</summary>
+    public AnimLibrary Anims { get; }
 
     public SceneCatalog Scenes { get; }
 

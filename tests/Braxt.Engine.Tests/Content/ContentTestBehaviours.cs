@@ -52,3 +52,14 @@ public class TestButton : Behaviour
 {
     public List<Braxt.Engine.Content.Binding.OperationCall> onClick = new();
 }
+
+public class TestScreen : Behaviour
+{
+    public static readonly List<string> Calls = new();
+
+    void ResumeGame() => Calls.Add(SceneObject.Name + ".ResumeGame");
+
+    void OpenOptions() => Calls.Add(SceneObject.Name + ".OpenOptions");
+
+    public void Buy(int price) => Calls.Add("Buy " + price);
+}

@@ -43,6 +43,8 @@ static class ValueConverter
             string text = ValueReader.ReadString(e, at);
             if (memberName is "sortingLayerName" or "sortingLayer")
                 s.Loader.Project.SortingLayers.Require(text, at);
+            if (memberName == "font")
+                return FontName(text, at, s.Loader.Fonts);
             return text;
         }
         if (type == typeof(bool))
@@ -102,6 +104,18 @@ static class ValueConverter
         if (IsAssetType(type, s))
             throw at.Error($"expected an asset (sprite:, clip:, anim: or font:), found {Describe(e)}");
         throw at.Error($"a {type.Name} cannot be set from content");
+    }
+
+    // A text's font: "font:NAME" of a known face, or "" for the default one; the field keeps the bare name.
+    static string FontName(string text, ContentLocation at, FontCatalog fonts)
+    {
+        if (text.Length == 0)
+            return text;
+        if (ValueSyntax.TryParseAsset(text, out var asset) is not null || asset.Kind != AssetKind.Font)
+            throw at.Error($"expected a font (font:{string.Join(", font:", fonts.Names)}) or \"\" for the default, found '{text}'");
+        if (!fonts.Contains(asset.Name))
+            throw at.Error($"unknown font '{asset.Name}' (one of: {string.Join(", ", fonts.Names)})");
+        return asset.Name;
     }
 
     static string Expected(Type type) =>
@@ -214,6 +228,9 @@ static class ValueConverter
         }
         if (type == typeof(Template) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type.IsValueType)
             throw at.Error($"expected {Expected(type)}, found '{asset}'");
+        if (asset.Kind == AssetKind.Anim && type.IsAssignableFrom(typeof(Animation.AnimationStateMachine)))
+            // through the library, so a broken file reports its own file and key
+            return s.Loader.Anims.Get(asset.Name, at, s.Errors) ?? throw new SkipValue();
         if (!s.Loader.Assets.TryResolve(asset, type, out object? value, out string? error))
             throw at.Error(error ?? $"unknown asset '{asset}'");
         return value ?? throw new SkipValue();
