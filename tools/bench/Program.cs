@@ -11,8 +11,10 @@ public static class Program
             case "engine":
                 Console.WriteLine(EngineBenchmark.Run());
                 return 0;
+            case "physics":
+                return PhysicsBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: bench engine");
+                Console.Error.WriteLine("usage: bench engine|physics");
                 return 2;
         }
     }
