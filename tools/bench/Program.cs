@@ -2,5 +2,16 @@ namespace Braxt.Bench;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        string what = args.Length > 0 ? args[0] : "";
+        switch (what)
+        {
+            case "physics":
+                return PhysicsBench.Run(Console.Out);
+            default:
+                Console.Error.WriteLine("usage: bench physics");
+                return 2;
+        }
+    }
 }

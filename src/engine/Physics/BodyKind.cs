@@ -1,0 +1,8 @@
+namespace Braxt.Engine.Physics;
+
+public enum BodyKind
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Braxt.Engine.Physics;
+
+/// <summary>
+/// The 2D physics world: bodies, shapes, trigger bookkeeping and queries over the solver.
+/// It knows nothing of scene objects; each body and shape carries an opaque owner.
+/// One thread; no user code runs while the solver is stepping, so callers may change
+/// anything while they handle the events of a step.
+/// </summary>
+public sealed partial class PhysicsSpace
+{
+    public const float DefaultStep = 0.02f;
+
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly SweptGrid _grid = new();
+    private bool _gridDirty = true;
+    private bool _anyDead;
+    private int _nextPairId;
+
+    public PhysicsSpace(LayerTable layers)
+    {
+        Layers = layers;
+        // Sleeping bodies miss triggers created around them or moved away from them.
+        nkast.Aether.Physics2D.Settings.AllowSleep = false;
+        Solver = new AetherWorld(AVector2.Zero);
+        layers.Changed += OnLayersChanged;
+        _overlapQuery = OverlapFixture;
+        _triggerQuery = TriggerFixture;
+        _sweepQuery = SweepFixture;
+        _rayQuery = RayFixture;
+    }
+
+    public LayerTable Layers { get; }
+
+    internal AetherWorld Solver { get; }
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Grows whenever static solid geometry changes (walls, shut doors), for path grids.</summary>
+    public int StaticVersion { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>The trigger notifications of the last step: exits first, then enters and stays.</summary>
+    public ReadOnlySpan<TriggerEvent> TriggerEvents => CollectionsMarshal.AsSpan(_events);
+
+    public PhysicsBody CreateBody(BodyKind kind, Vector2 position, float angleDegrees = 0f, object? owner = null)
+    {
+        var b = new PhysicsBody(this, kind, position, angleDegrees, owner) { Index = _bodies.Count };
+        _bodies.Add(b);
+        BodyShapeSetChanged(b);
+        return b;
+    }
+
+    /// <summary>Advances the world by one fixed step and fills <see cref="TriggerEvents"/>.</summary>
+    public void Step(float dt = DefaultStep)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        if (_anyDead) Compact();
+
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        foreach (var b in bodies)
+            if (b.Aether is not null) b.BeforeSolverStep(dt);
+
+        Solver.Step(dt);
+
+        foreach (var b in bodies)
+        {
+            if (b.Aether is not null) b.AfterSolverStep(dt);
+            else b.StepSwept(dt);
+        }
+
+        RebuildGrid(sweep: true);
+        FindTriggerPairs();
+        EmitTriggerEvents();
+        foreach (var b in CollectionsMarshal.AsSpan(_bodies))
+            if (b.IsSwept) b.CommitSweep();
+        StepCount++;
+    }
+
+    internal int NextPairId() => ++_nextPairId;
+
+    internal void DestroyBody(PhysicsBody b)
+    {
+        if (!b.IsAlive) return;
+        bool wasStatic = b.Kind == BodyKind.Static;
+        b.Kill();
+        _anyDead = true;
+        _gridDirty = true;
+        if (wasStatic) StaticVersion++;
+    }
+
+    internal void ShapeChanged(PhysicsShape s) => BodyShapeSetChanged(s.Body);
+
+    internal void BodyShapeSetChanged(PhysicsBody b)
+    {
+        if (b.IsSwept) _gridDirty = true;
+        if (b.Kind == BodyKind.Static) StaticVersion++;
+    }
+
+    internal void BodyMoved(PhysicsBody b)
+    {
+        if (b.IsSwept) _gridDirty = true;
+        else if (b.Kind == BodyKind.Static) StaticVersion++;
+    }
+
+    internal void BodyBackendChanged(PhysicsBody b) => _gridDirty = true;
+
+    /// <summary>Adds the pose of every active static solid shape to the list.</summary>
+    internal void CollectStaticSolids(List<ShapePose> into)
+    {
+        foreach (var b in _bodies)
+        {
+            if (!b.IsAlive || !b.Enabled || b.Kind != BodyKind.Static) continue;
+            b.GetPose(out var p, out float c, out float s);
+            foreach (var sh in b.ShapeList)
+            {
+                if (sh.IsTrigger || !sh.Enabled) continue;
+                sh.GetPose(p, c, s, out var pose);
+                into.Add(pose);
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsAlive) { b.Index = -1; continue; }
+            b.Index = w;
+            _bodies[w++] = b;
+        }
+        _bodies.RemoveRange(w, _bodies.Count - w);
+        _anyDead = false;
+    }
+
+    private void OnLayersChanged()
+    {
+        foreach (var b in _bodies)
+            if (b.IsAlive) b.RefilterAll();
+    }
+
+    /// <summary>Rebuilds the swept-shape grid if anything moved; with sweep, over the whole step's path.</summary>
+    private void RebuildGrid(bool sweep)
+    {
+        if (!sweep && !_gridDirty) return;
+        _grid.Clear(_bodies.Count);
+        foreach (var b in _bodies)
+        {
+            if (!b.IsAlive || !b.IsSwept || !b.Enabled) continue;
+            b.GetPose(out var p, out float c, out float s);
+            b.GetSweepStart(out var p0, out float c0, out float s0);
+            foreach (var sh in b.ShapeList)
+            {
+                if (!sh.Enabled) continue;
+                sh.GetPose(p, c, s, out var now);
+                sh.GetPose(p0, c0, s0, out var then);
+                _grid.Insert(sh, now.Bounds().Union(then.Bounds()));
+            }
+        }
+        _gridDirty = false;
+    }
+}

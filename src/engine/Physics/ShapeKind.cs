@@ -1,0 +1,7 @@
+namespace Braxt.Engine.Physics;
+
+public enum ShapeKind
+{
+    Circle,
+    Box,
+}
