@@ -1,0 +1,14 @@
+namespace Braxt.Engine.Animation;
+
+public enum ConditionMode
+{
+    /// <summary>Bool true or trigger set.</summary>
+    If,
+
+    /// <summary>Bool false.</summary>
+    IfNot,
+    Greater,
+    Less,
+    Equals,
+    NotEqual,
+}

@@ -1,0 +1,8 @@
+namespace Braxt.Engine.UI;
+
+public enum PointerPhase
+{
+    Press,
+    Drag,
+    Release,
+}

@@ -1,0 +1,7 @@
+namespace Braxt.Engine.UI;
+
+public enum UIDrawKind
+{
+    Image,
+    Text,
+}
