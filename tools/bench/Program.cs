@@ -9,8 +9,11 @@ public static class Program
         {
             case "physics":
                 return PhysicsBench.Run(Console.Out);
+            case "engine":
+                Console.WriteLine(EngineBenchmark.Run());
+                return 0;
             default:
-                Console.Error.WriteLine("usage: bench physics");
+                Console.Error.WriteLine("usage: bench physics|engine");
                 return 2;
         }
     }

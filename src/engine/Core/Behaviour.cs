@@ -164,7 +164,12 @@ public abstract class Behaviour : Component
 
     // ---- delayed calls ----------------------------------------------------------------------
 
-    /// <summary>Calls the operation <paramref name="name"/> after <paramref name="delay"/> seconds of game time.</summary>
+    /// <summary>
+    /// Calls the operation <paramref name="name"/> after <paramref name="delay"/> seconds of game
+    /// time. Delayed calls fire whether the behaviour is enabled and its object active or not;
+    /// destroying the behaviour or <see cref="CancelInvoke()"/> ends them. A name with no such
+    /// operation logs an error and schedules nothing.
+    /// </summary>
     public void Invoke(string name, float delay) => World.ScheduleInvoke(this, name, delay, 0f);
 
     /// <summary>Calls <paramref name="name"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds of game time.</summary>

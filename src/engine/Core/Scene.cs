@@ -10,6 +10,7 @@ public readonly record struct Scene(string Name, int BuildIndex)
 
 /// <summary>
 /// Builds a scene's content: returns its root objects, detached, in scene order. References
-/// between the objects are set before returning; creation callbacks run after the world adopts them.
+/// between the objects are set before returning; creation callbacks run after the world adopts
+/// them all, object by object in scene order (depth-first), each object's components in order.
 /// </summary>
 public delegate IEnumerable<SceneObject> SceneFactory(World world, string sceneName);

@@ -158,7 +158,21 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+    /// <summary>
+    /// World point to this transform's local space. Worked out parent by parent so that a zero
+    /// scale on one axis (a flat marker) only zeroes that axis instead of breaking the inverse.
+    /// </summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = _parent is null ? world : _parent.InverseTransformPoint(world);
+        p -= _localPosition;
+        float r = -_localRotation * (MathF.PI / 180f);
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        p = new Vector3(p.X * c - p.Y * s, p.X * s + p.Y * c, p.Z);
+        return new Vector3(SafeInverse(p.X, _localScale.X), SafeInverse(p.Y, _localScale.Y), SafeInverse(p.Z, _localScale.Z));
+    }
+
+    private static float SafeInverse(float v, float scale) => scale == 0f ? 0f : v / scale;
 
     /// <summary>Direction to world space, rotation only (like <see cref="right"/>).</summary>
     public Vector3 TransformDirection(Vector3 local)

@@ -15,6 +15,7 @@ public sealed partial class World
     private bool _behaviourListsDirty;
 
     private static readonly BehaviourOrder OrderComparer = new();
+    private static readonly Comparison<Behaviour> OrderComparison = OrderComparer.Compare;
 
     /// <summary>Brings every component of the subtree in line with its current activity.</summary>
     internal void RefreshSubtree(SceneObject root)
@@ -105,7 +106,7 @@ public sealed partial class World
         {
             _startBatch.AddRange(_startQueue);
             _startQueue.Clear();
-            _startBatch.Sort(OrderComparer);
+            _startBatch.Sort(OrderComparison);
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 var b = _startBatch[i];
@@ -180,7 +181,7 @@ public sealed partial class World
     {
         if (includeDelayed)
         {
-            double now = Time.TimeD;
+            double now = Time.TimeD + DeadlineEpsilon;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var o = _delayedDestroys[i];

@@ -5,6 +5,12 @@ public sealed partial class World
     private const double StepEpsilon = 1e-9;
 
     /// <summary>
+    /// Slack when comparing game time with a deadline, so that summed frame times (1/30 s does
+    /// not add up exactly) reach a 3 s wait on frame 90 rather than 91.
+    /// </summary>
+    internal const double DeadlineEpsilon = 1e-7;
+
+    /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/> real time:
     /// input → physics steps (each: pending Starts → FixedUpdate → fixed-step systems (integrate,
     /// triggers) → destroys of the step) → pending Starts → Update → sequences → delayed calls →

@@ -8,7 +8,11 @@ public sealed partial class World
     private readonly List<TrailRenderer> _trails = new(64);
     private readonly List<Camera> _cameras = new(2);
     private readonly RenderList _renderList = new();
-    private static readonly RenderOrder RenderComparer = new();
+    // A cached delegate: sorting through an IComparer allocates a delegate per call.
+    private static readonly Comparison<Renderer> RenderComparison = new RenderOrder().Compare;
+
+    /// <summary>Screen size and graphics quality.</summary>
+    public Display Display { get; } = new();
 
     /// <summary>The drawing device; null when headless.</summary>
     public IRenderer? Renderer { get; set; }
@@ -70,7 +74,7 @@ public sealed partial class World
             var r = _renderers[i];
             if (r.HasContent) items.Add(r);
         }
-        items.Sort(RenderComparer);
+        items.Sort(RenderComparison);
         var cam = MainCamera;
         _renderList.Camera = cam;
 

@@ -138,7 +138,7 @@ public sealed partial class World
     private void RunSequences()
     {
         int n = _sequences.Count;
-        double now = Time.TimeD;
+        double now = Time.TimeD + DeadlineEpsilon;
         int frame = Time.frameCount;
         for (int i = 0; i < n; i++)
         {
@@ -242,7 +242,7 @@ public sealed partial class World
     private void RunDelayedCalls()
     {
         int n = _invokes.Count;
-        double now = Time.TimeD;
+        double now = Time.TimeD + DeadlineEpsilon;
         bool anyDone = false;
         for (int i = 0; i < n; i++)
         {

@@ -1,0 +1,70 @@
+using Braxt.Desktop;
+
+namespace Braxt.Engine.Tests.Hosting;
+
+public class CommandLineTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'", true)]
+    [InlineData(new[] { "--frames", "0" }, "--frames: '0' is not a whole number above 0", false)]
+    [InlineData(new[] { "--frames", "ten" }, "--frames: 'ten' is not a whole number above 0", false)]
+    [InlineData(new[] { "--seconds", "-1" }, "--seconds: '-1' is not a number of seconds above 0", false)]
+    [InlineData(new[] { "--seconds", "1,5" }, "--seconds: '1,5' is not a number of seconds above 0", false)]
+    [InlineData(new[] { "--seed", "1e3" }, "--seed: '1e3' is not a whole number", false)]
+    [InlineData(new[] { "--scene", "Level99" }, "--scene: unknown scene 'Level99'", false)]
+    [InlineData(new[] { "--stats" }, "--stats needs a value (FILE)", false)]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value", false)]
+    public void Bad_command_lines_exit_2_with_one_clear_line(string[] args, string message, bool showsUsage)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Empty(stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("braxt: " + message, lines[0]);
+        Assert.Equal(showsUsage, stderr.Contains("usage: braxt"));
+        if (!showsUsage) Assert.Single(lines);
+    }
+
+    [Fact]
+    public void Help_and_version_print_and_exit_0()
+    {
+        var help = Run("--help");
+        Assert.Equal(0, help.Code);
+        Assert.Contains("--headless", help.Out);
+        var version = Run("--version");
+        Assert.Equal(0, version.Code);
+        Assert.Matches(@"^braxt \d+\.\d+\.\d+", version.Out);
+    }
+
+    [Fact]
+    public void A_headless_run_writes_its_stats_as_json()
+    {
+        var dir = Directory.CreateTempSubdirectory("braxt-cli-");
+        try
+        {
+            var stats = Path.Combine(dir.FullName, "out", "stats.json");
+            var (code, _, _) = Run("--headless", "--scene", "Credits", "--frames", "45", "--seed", "5", "--data-dir", dir.FullName, "--stats", stats);
+            Assert.Equal(0, code);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+            var root = doc.RootElement;
+            Assert.Equal(45, root.GetProperty("frames").GetInt32());
+            Assert.Equal(1.5, root.GetProperty("simulatedSeconds").GetDouble(), 6);
+            Assert.Equal("Credits", root.GetProperty("scene").GetString());
+            Assert.Equal(5, root.GetProperty("seed").GetInt32());
+            foreach (var key in new[] { "wallSeconds", "errorsLogged", "allocatedBytes", "peakMemoryMb", "levelReached" })
+                Assert.True(root.TryGetProperty(key, out _), key);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
