@@ -5,6 +5,7 @@ using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
+using Braxt.Game.Player;
 
 namespace Braxt.Game.Projectiles;
 
@@ -14,7 +15,7 @@ namespace Braxt.Game.Projectiles;
 /// Bullets hurt nothing themselves: whatever they touch reads <see cref="bulletType"/>,
 /// <see cref="hitPoints"/> and <see cref="knockBackForce"/> and decides.
 /// </summary>
-public sealed class Bullet : Behaviour
+public sealed class Bullet : Behaviour, IEnemyProjectile
 {
     public const string PlayerSideTag = "Bullet";
     public const string EnemySideTag = "EnemyBullet";
@@ -77,6 +78,10 @@ public sealed class Bullet : Behaviour
     private record struct PendingTurn(double Due, int ResumeFrame, int Count);
 
     public int HitPoints => hitPoints;
+
+    BulletType IEnemyProjectile.Kind => bulletType;
+
+    float IEnemyProjectile.KnockBackForce => knockBackForce;
 
     /// <summary>Push strength of every flight.</summary>
     public float LaunchStrength => projectileSpeed / speedDivider;
