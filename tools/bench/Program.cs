@@ -1,20 +1,19 @@
 namespace Braxt.Bench;
 
-/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string which = args.Length > 0 ? args[0] : "";
-        switch (which)
+        string what = args.Length > 0 ? args[0] : "";
+        switch (what)
         {
+            case "physics":
+                return PhysicsBench.Run(Console.Out);
             case "engine":
                 Console.WriteLine(EngineBenchmark.Run());
                 return 0;
-            case "physics":
-                return PhysicsBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: bench engine|physics");
+                Console.Error.WriteLine("usage: bench physics|engine");
                 return 2;
         }
     }

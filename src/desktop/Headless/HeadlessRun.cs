@@ -1,6 +1,10 @@
 using Braxt.Desktop.Cli;
 using Braxt.Engine;
 using Braxt.Engine.Hosting;
+using Braxt.Engine.Audio;
+using Braxt.Engine.Input;
+using Braxt.Engine.Platform;
+using Braxt.Desktop.Boot;
 
 namespace Braxt.Desktop.Headless;
 
@@ -32,7 +36,12 @@ public static class HeadlessRun
         }
 
         using var world = new World(seed, log);
-        Configure?.Invoke(world, options);
+        if (Configure is not null) Configure(world, options);
+        else
+        {
+            var folders = DataFolders.FromEnvironment(options.DataDir);
+            GameSetup.Configure(world, folders, new NullInputDevice(), new NullAudioDevice());
+        }
         var host = new HeadlessHost(world);
         double? seconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : null);
         var stats = host.Run(options.Scene ?? "MainMenu", options.Frames, seconds);

@@ -18,6 +18,9 @@ public static class LanguageCodes
         "Ukrainian", "Vietnamese", "ChineseSimplified", "ChineseTraditional", "Unknown",
     ];
 
+    /// <summary>Whether <paramref name="name"/> is one of the list's names (exact spelling).</summary>
+    public static bool IsName(string name) => Array.IndexOf(Names, name) >= 0;
+
     /// <summary>How many codes the list has (0 to Count - 1).</summary>
     public static int Count => Names.Length;
 

@@ -77,6 +77,10 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
 
     protected override void Update()
     {
+        if (World.Display.qualityLevel != qualityLevel)
+        {
+            World.Display.qualityLevel = qualityLevel;
+        }
         audio ??= AudioSystem.Of(World);
         if (audio.MasterVolume != sounds)
         {

@@ -1,0 +1,385 @@
+using Braxt.Engine;
+using Braxt.Engine.Audio;
+using Braxt.Game.State;
+using Braxt.Game.State.Saves;
+
+namespace Braxt.Game.Tests.State;
+
+[Collection(GameStaticsCollection.Name)]
+public class GlobalControlTests
+{
+    private static SceneObject NewControl(string name = "GlobalControl", Action<GlobalControl>? setup = null)
+    {
+        var o = new SceneObject(name);
+        var control = o.AddComponent<GlobalControl>();
+        setup?.Invoke(control);
+        return o;
+    }
+
+    private static GameTestWorld Launched(Action<GlobalControl>? setup = null) =>
+        new GameTestWorld().Launch("MainMenu", () => [NewControl(setup: setup)]);
+
+    private static void WriteFile(string path, PlayerData data) => Assert.True(SaveFile.Write(path, data, out string? e), e);
+
+    /// <summary>Every field of the global state that a save file carries, as one line each.</summary>
+    private static string Describe(GlobalControl c) => string.Join('\n',
+        $"moveSpeed {c.moveSpeed}", $"healthPoints {c.healthPoints}", $"maxHealthPoints {c.maxHealthPoints}",
+        $"xPoints {c.xPoints}", $"activatedGun {c.activatedGun}", $"gunsAvailable {string.Join(",", c.gunsAvailable)}",
+        $"savedLevel {c.savedLevel}", $"didDie {c.didDie}", $"killedEnemies {c.killedEnemies}",
+        $"companionsAvailable {string.Join(",", c.companionsAvailable)}",
+        $"compHealthPoints {string.Join(",", c.compHealthPoints)}", $"weaponryOn {c.weaponryOn}",
+        $"qualityLevel {c.qualityLevel}", $"graphicsOptimized {c.graphicsOptimized}", $"sounds {c.sounds}",
+        $"soundsOff {c.soundsOff}", $"music {c.music}", $"musicOff {c.musicOff}",
+        $"playerInvincibleOn {c.playerInvincibleOn}", $"shieldButtonOn {c.shieldButtonOn}", $"hardcoreON {c.hardcoreON}",
+        $"firstGameEver {c.firstGameEver}", $"appLaunches {c.appLaunches}",
+        $"joystickStaysInFixedPosition {c.joystickStaysInFixedPosition}");
+
+    private static void ChangeProgress(GlobalControl c)
+    {
+        c.moveSpeed = 6.66f;
+        c.healthPoints = 120;
+        c.maxHealthPoints = 250;
+        c.activatedGun = 5;
+        c.gunsAvailable[5] = true;
+        c.savedLevel = "Level4";
+        c.didDie = true;
+        c.killedEnemies = 77;
+        c.companionsAvailable[1] = true;
+        c.compHealthPoints[1] = 40;
+        c.weaponryOn = true;
+        c.playerInvincibleOn = true;
+        c.shieldButtonOn = true;
+        c.firstGameEver = false;
+    }
+
+    private static void ChangePointsAndSettings(GlobalControl c)
+    {
+        c.xPoints = 4321;
+        c.qualityLevel = 1;
+        c.graphicsOptimized = true;
+        c.sounds = 0f;
+        c.soundsOff = true;
+        c.music = false;
+        c.musicOff = true;
+        c.hardcoreON = true;
+        c.appLaunches = 9;
+        c.joystickStaysInFixedPosition = false;
+    }
+
+    private static string[] Changed(string before, string after) =>
+        before.Split('\n').Zip(after.Split('\n')).Where(p => p.First != p.Second).Select(p => p.First.Split(' ')[0]).ToArray();
+
+    [Fact]
+    public void FirstLaunchWithNoFilesKeepsTheSceneValues()
+    {
+        using var w = Launched(c => c.xPoints = 12);
+        var control = GlobalControl.control!;
+        string before = Describe(control);
+
+        control.Load();
+        control.LoadPointsAndGameSettings();
+
+        Assert.True(control.firstGameEver);
+        Assert.Equal(before, Describe(control));
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    public void AGameIsInProgressOnlyWhenBothFilesExist(bool progress, bool points, bool firstGameEver)
+    {
+        using var w = new GameTestWorld();
+        if (progress) WriteFile(w.ProgressPath, new PlayerData { firstGameEver = false });
+        if (points) WriteFile(w.PointsPath, new PlayerData());
+
+        w.Launch("MainMenu", () => [NewControl()]);
+
+        Assert.Equal(firstGameEver, GlobalControl.control!.firstGameEver);
+    }
+
+    [Fact]
+    public void TheFirstInstanceSurvivesSceneLoadsAndALaterCopyRemovesItselfAtOnce()
+    {
+        int copies = 0;
+        using var w = new GameTestWorld();
+        w.World.RegisterScene("Level1", (_, _) =>
+        {
+            copies++;
+            return [NewControl("LevelCopy", c => c.xPoints = -1)];
+        });
+        w.Launch("MainMenu", () => [NewControl(setup: c => c.xPoints = 10)]);
+        var first = GlobalControl.control!;
+        first.xPoints = 55;
+
+        w.World.LoadScene("Level1");
+        w.Frames(2);
+
+        Assert.Equal(1, copies);
+        Assert.Same(first, GlobalControl.control);
+        Assert.True(first.IsAlive);
+        Assert.Equal(55, first.xPoints);
+        Assert.Null(w.World.FindByName("LevelCopy"));
+        Assert.Single(w.World.FindAll<GlobalControl>());
+    }
+
+    [Fact]
+    public void SaveThenLoadRestoresExactlyTheFourteenProgressMembers()
+    {
+        using var w = Launched();
+        var control = GlobalControl.control!;
+        ChangeProgress(control);
+        string saved = Describe(control);
+        control.Save();
+
+        ResetProgressFields(control);
+        ChangePointsAndSettings(control);
+        string pointsAndOptions = Describe(control);
+        control.Load();
+
+        string loaded = Describe(control);
+        Assert.Equal(SaveSubsets.ProgressMembers.Order(), Changed(pointsAndOptions, loaded).Order());
+        Assert.Equal(
+            saved.Split('\n').Where(l => SaveSubsets.ProgressMembers.Contains(l.Split(' ')[0])),
+            loaded.Split('\n').Where(l => SaveSubsets.ProgressMembers.Contains(l.Split(' ')[0])));
+        Assert.Contains($"Saving progress to {w.ProgressPath}", w.Lines(LogLevel.Info));
+    }
+
+    private static void ResetProgressFields(GlobalControl c)
+    {
+        c.moveSpeed = 1f;
+        c.healthPoints = 1;
+        c.maxHealthPoints = 1;
+        c.activatedGun = 0;
+        c.gunsAvailable[5] = false;
+        c.savedLevel = "Level1";
+        c.didDie = false;
+        c.killedEnemies = 0;
+        c.companionsAvailable[1] = false;
+        c.compHealthPoints[1] = 1;
+        c.weaponryOn = false;
+        c.playerInvincibleOn = false;
+        c.shieldButtonOn = false;
+        c.firstGameEver = true;
+    }
+
+    [Fact]
+    public void PointsAndSettingsRoundTripTheirTenMembersAndLeaveProgressAlone()
+    {
+        using var w = Launched();
+        var control = GlobalControl.control!;
+        string start = Describe(control);
+        ChangePointsAndSettings(control);
+        control.SavePointsAndGameSettings();
+        string saved = Describe(control);
+
+        var fresh = new GlobalControl();
+        foreach (var f in typeof(GlobalControl).GetFields().Where(f => !f.IsStatic && f.FieldType.IsValueType))
+        {
+            f.SetValue(control, f.GetValue(fresh));
+        }
+        ChangeProgress(control);
+        string progress = Describe(control);
+        control.LoadPointsAndGameSettings();
+
+        Assert.Equal(SaveSubsets.PointsAndSettingsMembers.Order(), Changed(progress, Describe(control)).Order());
+        Assert.Equal(SaveSubsets.PointsAndSettingsMembers.Order(), Changed(start, saved).Order());
+        Assert.Equal(
+            saved.Split('\n').Where(l => SaveSubsets.PointsAndSettingsMembers.Contains(l.Split(' ')[0])),
+            Describe(control).Split('\n').Where(l => SaveSubsets.PointsAndSettingsMembers.Contains(l.Split(' ')[0])));
+    }
+
+    [Fact]
+    public void AProgressFileFromAnotherLibraryLoads()
+    {
+        using var w = Launched();
+        var data = SaveSamples.Full();
+        var image = SaveImage.For(data);
+        image.LibraryName = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+        File.WriteAllBytes(w.ProgressPath, image.Build());
+
+        GlobalControl.control!.Load();
+
+        Assert.Equal(data.healthPoints, GlobalControl.control.healthPoints);
+        Assert.Equal(data.savedLevel, GlobalControl.control.savedLevel);
+    }
+
+    [Fact]
+    public void ResetSavedDeletesTheProgressAndKeepsGunZeroPointsAndTheLevelReached()
+    {
+        using var w = Launched();
+        var control = GlobalControl.control!;
+        ChangeProgress(control);
+        control.gunsAvailable[0] = false;
+        control.xPoints = 900;
+        control.Save();
+        control.SavePointsAndGameSettings();
+        byte[] pointsFile = File.ReadAllBytes(w.PointsPath);
+
+        control.ResetSaved();
+
+        Assert.False(File.Exists(w.ProgressPath));
+        Assert.Equal(pointsFile, File.ReadAllBytes(w.PointsPath));
+        Assert.Equal((200, 200, 6f, 0, false, 0), (control.healthPoints, control.maxHealthPoints, control.moveSpeed,
+            control.activatedGun, control.didDie, control.killedEnemies));
+        Assert.Equal((false, false, false, true), (control.weaponryOn, control.playerInvincibleOn, control.shieldButtonOn,
+            control.firstGameEver));
+        Assert.Equal(new bool[22], control.gunsAvailable);
+        Assert.Equal(new bool[4], control.companionsAvailable);
+        Assert.Equal([1500, 1500, 1500, 1500], control.compHealthPoints);
+        Assert.Equal((900, "Level4"), (control.xPoints, control.savedLevel));
+
+        control.ResetSavedPointsAndGameSettings();
+        Assert.False(File.Exists(w.PointsPath));
+        Assert.Equal((0, true), (control.xPoints, control.joystickStaysInFixedPosition));
+    }
+
+    [Fact]
+    public void EmptyArraysAreWrittenAsNullAndLeaveTheLiveArraysAloneOnLoad()
+    {
+        using var w = Launched(c =>
+        {
+            c.companionsAvailable = [];
+            c.compHealthPoints = [];
+        });
+        var control = GlobalControl.control!;
+        control.Save();
+
+        var read = SaveFile.Read(w.ProgressPath);
+        Assert.True(read.Ok, read.Error);
+        Assert.NotNull(read.Data!.gunsAvailable);
+        Assert.Null(read.Data.companionsAvailable);
+        Assert.Null(read.Data.compHealthPoints);
+
+        control.companionsAvailable = [true, true, true, true];
+        control.Load();
+        Assert.Equal([true, true, true, true], control.companionsAvailable);
+    }
+
+    /// <summary>The save points of a level start, in their order, and a mark that the start went on.</summary>
+    private sealed class LevelStartSaves : Behaviour
+    {
+        public bool wentOn;
+
+        protected override void Start()
+        {
+            var control = GlobalControl.control!;
+            control.savedLevel = "Level2";
+            control.Save();
+            control.SavePointsAndGameSettings();
+            control.LoadPointsAndGameSettings();
+            wentOn = true;
+        }
+    }
+
+    [Fact]
+    public void AFailingWriteKeepsTheOldFilesAndTheLevelStartGoesOn()
+    {
+        using var w = Launched(c => c.xPoints = 100);
+        var control = GlobalControl.control!;
+        control.Save();
+        control.SavePointsAndGameSettings();
+        byte[] oldProgress = File.ReadAllBytes(w.ProgressPath);
+        byte[] oldPoints = File.ReadAllBytes(w.PointsPath);
+        // A folder in the way of the temporary files makes both writes fail.
+        Directory.CreateDirectory(w.ProgressPath + AtomicFile.TempSuffix);
+        Directory.CreateDirectory(w.PointsPath + AtomicFile.TempSuffix);
+        control.xPoints = 250;
+        w.Log.ExpectError("Progress not saved");
+        w.Log.ExpectError("Points and settings not saved");
+
+        var level = w.World.CreateObject("LevelManager").AddComponent<LevelStartSaves>();
+        w.Frames(1);
+
+        Assert.True(level.wentOn);
+        Assert.Equal(oldProgress, File.ReadAllBytes(w.ProgressPath));
+        Assert.Equal(oldPoints, File.ReadAllBytes(w.PointsPath));
+        // The stale points file is not read back over the points in play.
+        Assert.Equal(250, control.xPoints);
+
+        Directory.Delete(w.PointsPath + AtomicFile.TempSuffix);
+        control.SavePointsAndGameSettings();
+        control.xPoints = 0;
+        control.LoadPointsAndGameSettings();
+        Assert.Equal(250, control.xPoints);
+    }
+
+    private sealed class ContinueButton : Behaviour
+    {
+        public bool sceneAsked;
+
+        protected override void Start()
+        {
+            GlobalControl.control!.Load();
+            sceneAsked = true;
+        }
+    }
+
+    [Fact]
+    public void AnUndecodableFileChangesNothingAndStopsTheAskingOperation()
+    {
+        using var w = Launched();
+        File.WriteAllBytes(w.ProgressPath, [0, 1, 2, 3, 4, 5]);
+        var control = GlobalControl.control!;
+        string before = Describe(control);
+        w.Log.ExpectError("cannot be read");
+
+        var button = w.World.CreateObject("Menu").AddComponent<ContinueButton>();
+        w.Frames(1);
+
+        Assert.False(button.sceneAsked);
+        Assert.Equal(before, Describe(control));
+    }
+
+    [Fact]
+    public void AppPauseAndQuitAreSavePointsAndTheLaunchReadsThePoints()
+    {
+        using var w = new GameTestWorld();
+        WriteFile(w.PointsPath, new PlayerData { xPoints = 640, sounds = 1f, music = true });
+        w.Launch("MainMenu", () => [NewControl(setup: c => c.xPoints = 5)]);
+        var control = GlobalControl.control!;
+        Assert.Equal(640, control.xPoints);
+        Assert.False(File.Exists(w.ProgressPath));
+
+        control.xPoints = 700;
+        w.World.ReportAppPause(true);
+        Assert.Equal(700, SaveFile.Read(w.PointsPath).Data!.xPoints);
+
+        control.xPoints = 1;
+        w.World.ReportAppPause(false);
+        Assert.Equal(700, control.xPoints);
+
+        control.xPoints = 800;
+        w.World.Quit();
+        Assert.Equal(800, SaveFile.Read(w.PointsPath).Data!.xPoints);
+        Assert.False(File.Exists(w.ProgressPath));
+    }
+
+    [Fact]
+    public void EachFrameAppliesTheQualityTheVolumeAndTheMusicOption()
+    {
+        using var w = new GameTestWorld();
+        var musicObject = new SceneObject("LevelMusic");
+        var source = musicObject.AddComponent<AudioSource>();
+        source.playOnAwake = true;
+        source.loop = true;
+        source.clip = AudioClip.FromSamples("ambient", new float[800], 1, 8000);
+        w.Launch("MainMenu", () => [musicObject, NewControl(setup: c => c.levelMusic = source)]);
+        var control = GlobalControl.control!;
+        var audio = AudioSystem.Of(w.World);
+
+        w.Frames(1);
+        Assert.Equal((0, 1f, true, true), (w.World.Display.qualityLevel, audio.MasterVolume, source.enabled, source.isPlaying));
+
+        control.qualityLevel = 1;
+        control.sounds = 0f;
+        control.music = false;
+        w.Frames(1);
+        Assert.Equal((1, 0f, false, false), (w.World.Display.qualityLevel, audio.MasterVolume, source.enabled, source.isPlaying));
+
+        control.music = true;
+        w.Frames(1);
+        Assert.True(source.isPlaying);
+    }
+}
