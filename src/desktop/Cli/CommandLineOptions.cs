@@ -5,6 +5,7 @@ public sealed class CommandLineOptions
 {
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
+    public string? DumpSaveFile { get; set; }
     public bool Headless { get; set; }
     public string? Scene { get; set; }
     public int? Frames { get; set; }
@@ -12,4 +13,9 @@ public sealed class CommandLineOptions
     public int? Seed { get; set; }
     public string? DataDir { get; set; }
     public string? StatsFile { get; set; }
+
+    // Window host options.
+    public string? ScreenshotFile { get; set; }
+    public bool? FullScreen { get; set; }
+    public string? InputFile { get; set; }
 }
