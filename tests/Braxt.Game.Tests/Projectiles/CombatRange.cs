@@ -121,6 +121,7 @@ internal sealed class CombatRange : IDisposable
     private static Template MakeNumber()
     {
         var root = new SceneObject("HitNumber");
+        root.AddComponent<HitPointText>();
         var text = new SceneObject("Text");
         text.Transform.SetParent(root.Transform);
         text.AddComponent<TextLabel>();
