@@ -29,6 +29,7 @@ public static class Program
             stdout.WriteLine("braxt " + Version);
             return 0;
         }
+        if (options.DumpSaveFile is not null) return Braxt.Game.State.Saves.SaveDump.Run(options.DumpSaveFile, stdout, stderr);
         if (options.Headless) return HeadlessRun.Run(options, stdout, stderr);
 
         stderr.WriteLine("braxt: the window is not available in this build yet; use --headless");

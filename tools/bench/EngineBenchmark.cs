@@ -64,9 +64,10 @@ public static class EngineBenchmark
             ["p99Ms"] = Math.Round(p99, 4),
             ["bytesPerFrame"] = bytesPerFrame,
             ["bytesPerSpawn"] = bytesPerSpawn,
-            ["physicsBytesPerStep"] = physics.BytesPerStep,
-            ["physicsOverhead"] = physics.Overhead,
         };
+        foreach (var (key, value) in physics) result[key] = Math.Round(value, 4);
+        // A 30 fps frame holds 5/3 fixed steps on average.
+        result["meanMsWithPhysics"] = Math.Round(mean + physics["physicsMeanMs"] * 50.0 / 30.0, 4);
         return JsonSerializer.Serialize(result);
     }
 

@@ -25,15 +25,21 @@ public static class PhysicsBench
 
     public static int Run(TextWriter output)
     {
-        // Two rounds; the second is reported, once both paths are compiled and warm.
+        var (ours, raw) = MeasureBoth();
+        Print(output, ours, raw);
+        return 0;
+    }
+
+    /// <summary>Two rounds; the second is reported, once both paths are compiled and warm.</summary>
+    internal static (Result Ours, Result Raw) MeasureBoth()
+    {
         (Result ours, Result raw) = (default, default);
         for (int round = 0; round < 2; round++)
         {
             raw = Measure(new PhysicsBenchRaw());
             ours = Measure(new PhysicsBenchOurs());
         }
-        Print(output, ours, raw);
-        return 0;
+        return (ours, raw);
     }
 
     internal static Dictionary<string, double> Figures(Result ours, Result raw) => new()

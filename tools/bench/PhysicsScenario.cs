@@ -1,14 +1,14 @@
 namespace Braxt.Bench;
 
 /// <summary>
-/// Physics part of the engine benchmark: bodies and triggers in steps.
-/// TODO(physics): build ~300 bodies with trigger colliders through the physics wrapper, step
-/// them, and fill <see cref="Figures.BytesPerStep"/> (managed bytes allocated per step by our
-/// wrapper) and <see cref="Figures.Overhead"/> (mean ms per step with the wrapper).
+/// Physics part of the engine benchmark: 300 damped bodies with triggers, 1,000 swept bullets
+/// against walls and 50 sensors, through our wrapper and through the bare solver in the same run.
 /// </summary>
 public static class PhysicsScenario
 {
-    public readonly record struct Figures(long? BytesPerStep, double? Overhead);
-
-    public static Figures Measure() => new(null, null);
+    public static Dictionary<string, double> Measure()
+    {
+        var (ours, raw) = PhysicsBench.MeasureBoth();
+        return PhysicsBench.Figures(ours, raw);
+    }
 }

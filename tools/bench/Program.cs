@@ -1,19 +1,20 @@
 namespace Braxt.Bench;
 
+/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>, <c>bench physics</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string what = args.Length > 0 ? args[0] : "";
-        switch (what)
+        string which = args.Length > 0 ? args[0] : "";
+        switch (which)
         {
-            case "physics":
-                return PhysicsBench.Run(Console.Out);
             case "engine":
                 Console.WriteLine(EngineBenchmark.Run());
                 return 0;
+            case "physics":
+                return PhysicsBench.Run(Console.Out);
             default:
-                Console.Error.WriteLine("usage: bench physics|engine");
+                Console.Error.WriteLine("usage: bench engine|physics");
                 return 2;
         }
     }

@@ -4,6 +4,7 @@ using Braxt.Engine.Content;
 using Braxt.Engine.Content.Binding;
 using Braxt.Engine.Content.Values;
 using Braxt.Engine.Input;
+using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 
 namespace Braxt.Desktop.Boot;
@@ -26,11 +27,12 @@ public static class GameSetup
     public static bool Configure(World world, DataFolders folders, IInputDevice input, IAudioDevice audio, IPlatformServices? platform = null)
     {
         var log = world.Log;
-        new InputSystem(world, input, InputMap.Load(folders.DataFile(InputMap.FileName), log.Warning));
-        new AudioSystem(world, audio);
-        new PlatformSystem(world, platform ?? new HeadlessPlatformServices(
+        // Input first, so the UI sees the same frame's pointer events.
+        world.AddSystem(new InputSystem(world, input, InputMap.Load(folders.DataFile(InputMap.FileName), log.Warning)));
+        world.AddSystem(new AudioSystem(world, audio));
+        world.AddSystem(new PlatformSystem(world, platform ?? new HeadlessPlatformServices(
             folders, TextResources.FromAppContent(log.Warning), DeviceLanguage.FromEnvironment(),
-            log.Info, log.Warning, log.Error));
+            log.Info, log.Warning, log.Error)));
 
         string? root = ContentLocator.Find();
         if (root is null)
@@ -48,6 +50,7 @@ public static class GameSetup
             log.Error(e.Message);
             return false;
         }
+        InstallPhysics(world, content.Project.Layers);
         content.RegisterAssembly(GameAssembly);
         if (content.Assets is ContentAssets assets)
         {
@@ -57,6 +60,21 @@ public static class GameSetup
         world.DefaultSceneFactory = content.BuildScene;
         Content = content;
         return true;
+    }
+
+    /// <summary>The physics world, with the layer names and collision matrix of the project file.</summary>
+    static void InstallPhysics(World world, Braxt.Engine.Content.Project.LayerTable layers)
+    {
+        const int count = Braxt.Engine.Content.Project.LayerTable.Count;
+        var names = new string?[count];
+        var pairs = new List<(int, int)>();
+        for (int a = 0; a < count; a++)
+        {
+            names[a] = layers.NameOf(a);
+            for (int b = a; b < count; b++)
+                if (layers.Collides(a, b)) pairs.Add((a, b));
+        }
+        PhysicsWorld.Install(world, Braxt.Engine.Physics.LayerTable.FromData(names, pairs));
     }
 
     /// <summary>The content of the last configured world (tools and the window host read it).</summary>

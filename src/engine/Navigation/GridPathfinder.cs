@@ -36,7 +36,8 @@ public sealed class GridPathfinder
     public bool FindPath(NavGrid grid, Vector2 from, Vector2 to, List<Vector2> path)
     {
         path.Clear();
-        grid.Refresh();
+        if (!float.IsFinite(from.X) || !float.IsFinite(from.Y) || !float.IsFinite(to.X) || !float.IsFinite(to.Y)) return false;
+        grid.Refresh(from, to);
         int sx = grid.CellX(from.X), sy = grid.CellY(from.Y), gx = grid.CellX(to.X), gy = grid.CellY(to.Y);
         if (grid.Width == 0 || !grid.InBounds(sx, sy) || !grid.InBounds(gx, gy))
         {

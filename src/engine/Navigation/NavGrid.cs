@@ -33,10 +33,14 @@ public sealed class NavGrid
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Brings the grid up to date with the space's walls; cheap when nothing changed.</summary>
-    public void Refresh()
+    /// <summary>
+    /// Brings the grid up to date with the space's walls and makes it cover both points;
+    /// cheap when nothing changed.
+    /// </summary>
+    public void Refresh(Vector2 a, Vector2 b)
     {
-        if (_builtVersion == _space.StaticVersion) return;
+        bool covered = InBounds(CellX(a.X), CellY(a.Y)) && InBounds(CellX(b.X), CellY(b.Y));
+        if (_builtVersion == _space.StaticVersion && (covered || Width == 0)) return;
         _builtVersion = _space.StaticVersion;
         _solids.Clear();
         _space.CollectStaticSolids(_solids);
@@ -47,7 +51,7 @@ public sealed class NavGrid
             Width = Height = 0;
             return;
         }
-        var bounds = _solids[0].Bounds();
+        var bounds = new Aabb(Vector2.Min(a, b), Vector2.Max(a, b));
         foreach (var s in _solids) bounds = bounds.Union(s.Bounds());
         var min = bounds.Min - new Vector2(Margin);
         var max = bounds.Max + new Vector2(Margin);
@@ -60,9 +64,9 @@ public sealed class NavGrid
         var cellPose = new ShapePose { Kind = ShapeKind.Box, Cos = 1f, Sin = 0f, Half = new Vector2(CellSize * 0.5f * 0.98f) };
         foreach (var s in _solids)
         {
-            var b = s.Bounds();
-            int x0 = CellX(b.Min.X - Clearance), x1 = CellX(b.Max.X + Clearance);
-            int y0 = CellY(b.Min.Y - Clearance), y1 = CellY(b.Max.Y + Clearance);
+            var sb = s.Bounds();
+            int x0 = CellX(sb.Min.X - Clearance), x1 = CellX(sb.Max.X + Clearance);
+            int y0 = CellY(sb.Min.Y - Clearance), y1 = CellY(sb.Max.Y + Clearance);
             for (int y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1); y++)
                 for (int x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
                 {

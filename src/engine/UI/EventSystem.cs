@@ -198,7 +198,8 @@ public sealed class EventSystem : Component
     /// <summary>
     /// Moves the selection to the button that lies best in <paramref name="direction"/> from
     /// the selected one: ahead of it, scored by closeness and alignment. With nothing usable
-    /// selected, selects <see cref="firstSelected"/> (or the first button) instead.
+    /// selected, selects <see cref="firstSelected"/> instead; with neither, nothing happens
+    /// (so walking with the arrows does not light up HUD buttons).
     /// </summary>
     public void Navigate(MoveDirection direction)
     {
@@ -209,8 +210,6 @@ public sealed class EventSystem : Component
         {
             if (firstSelected is { IsAlive: true } first && first.ActiveInHierarchy && first.GetComponent<UIButton>() is { IsInteractable: true })
                 _selected = first;
-            else if (buttons.Count > 0)
-                _selected = buttons[0].SceneObject;
             return;
         }
         var dir = direction switch

@@ -12,6 +12,11 @@ namespace Braxt.Engine.UI;
 /// </summary>
 public sealed class RectBox : Component
 {
+    // Set while the box is not yet in a world (content being loaded, templates): the parent's
+    // rectangle is unknown then, so the value is turned into a local position once it is.
+    private Vector2 _pendingAnchored;
+    private bool _hasPending;
+
     /// <summary>Lower-left anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
 
@@ -53,11 +58,19 @@ public sealed class RectBox : Component
     {
         get
         {
+            if (_hasPending && !Flush()) return _pendingAnchored;
             var lp = Transform.localPosition;
             return new Vector2(lp.X, lp.Y) - AnchorReference();
         }
         set
         {
+            if (Owner is not { IsInWorld: true })
+            {
+                _pendingAnchored = value;
+                _hasPending = true;
+                return;
+            }
+            _hasPending = false;
             var r = AnchorReference();
             Transform.localPosition = new Vector3(value.X + r.X, value.Y + r.Y, Transform.localPosition.Z);
         }
@@ -66,21 +79,38 @@ public sealed class RectBox : Component
     /// <summary>The pivot on the canvas (the transform's world position).</summary>
     public Vector3 position
     {
-        get => Transform.position;
-        set => Transform.position = value;
+        get
+        {
+            Flush();
+            return Transform.position;
+        }
+        set
+        {
+            _hasPending = false;
+            Transform.position = value;
+        }
     }
 
     /// <summary>The pivot relative to the parent's pivot (the transform's local position).</summary>
     public Vector3 localPosition
     {
-        get => Transform.localPosition;
-        set => Transform.localPosition = value;
+        get
+        {
+            Flush();
+            return Transform.localPosition;
+        }
+        set
+        {
+            _hasPending = false;
+            Transform.localPosition = value;
+        }
     }
 
     /// <summary>Corners on the canvas in the order bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4) throw new ArgumentException("room for four corners is needed", nameof(corners));
+        Flush();
         var (min, s) = rect;
         var m = Transform.localToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(min.X, min.Y, 0f), m);
@@ -115,6 +145,7 @@ public sealed class RectBox : Component
     /// </summary>
     public bool ScreenToLocal(Vector2 screenPoint, out Vector2 local)
     {
+        Flush();
         if (!Matrix4x4.Invert(Transform.localToWorldMatrix, out var inverse) || !IsFinite(inverse))
         {
             local = default;
@@ -132,6 +163,17 @@ public sealed class RectBox : Component
         var (min, s) = rect;
         return local.X >= min.X && local.X <= min.X + s.X && local.Y >= min.Y && local.Y <= min.Y + s.Y;
     }
+
+    /// <summary>Applies an anchored position set before the box was in a world; false while it still is not.</summary>
+    private bool Flush()
+    {
+        if (!_hasPending) return true;
+        if (Owner is not { IsInWorld: true }) return false;
+        anchoredPosition = _pendingAnchored;
+        return true;
+    }
+
+    internal override void EngineAwake() => Flush();
 
     private Vector2 ParentSize()
     {

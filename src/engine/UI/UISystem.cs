@@ -1,4 +1,5 @@
 using System.Numerics;
+using Braxt.Engine.Input;
 
 namespace Braxt.Engine.UI;
 
@@ -23,11 +24,25 @@ public sealed class UISystem : IFrameSystem
     /// <summary>The world's UI system, registered on first use.</summary>
     public static UISystem Of(World world) => world.GetOrAddSystem(static w => new UISystem(w));
 
-    /// <summary>Pointer, hover and navigation input; null leaves the UI to direct calls.</summary>
-    public IUIInputSource? Input { get; set; }
+    private IUIInputSource? _input;
+    private IVirtualButtonSink? _virtualButtons;
 
-    /// <summary>The input model's on-screen button layer that <see cref="VirtualButton"/>s press.</summary>
-    public IVirtualButtonSink? VirtualButtons { get; set; }
+    /// <summary>
+    /// Pointer, hover and navigation input; by default the world's <see cref="InputSystem"/>
+    /// once there is one. Null leaves the UI to direct calls on the event system.
+    /// </summary>
+    public IUIInputSource? Input
+    {
+        get => _input ??= _world.GetSystem<InputSystem>() is { } s ? new InputStateUISource(s.State) : null;
+        set => _input = value;
+    }
+
+    /// <summary>The on-screen button layer that <see cref="VirtualButton"/>s press; by default the input model's.</summary>
+    public IVirtualButtonSink? VirtualButtons
+    {
+        get => _virtualButtons ??= _world.GetSystem<InputSystem>() is { } s ? new VirtualButtonsSink(s.State.Virtual) : null;
+        set => _virtualButtons = value;
+    }
 
     /// <summary>The UI of the last frame, back to front.</summary>
     public UIDrawList DrawList { get; } = new();

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Braxt.Engine;
+using Braxt.Engine.Physics;
+using Braxt.Engine.Tests.Core;
+using static Braxt.Engine.Tests.Physics.SceneFixtures;
+
+namespace Braxt.Engine.Tests.Physics;
+
+public class SceneTriggerTests
+{
+    [Fact]
+    public void BothSidesHearAndAChildsTriggerAlsoReachesItsBodysObject()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        var player = Body(w, "Player", new Vector3(-3f, 0f, -0.05f), "Player");
+        Log(player, j);
+        var label = w.CreateObject("Label", player.Transform);
+        label.Layer = w.Physics.Layers.LayerOf("Player");
+        label.AddComponent<CircleCollider>().isTrigger = true;
+        Log(label, j);
+        var exit = Zone(w, "Exit", Vector3.Zero, new Vector2(1f, 1f), "Trigger");
+        Log(exit, j);
+        tw.Frames(1);
+        Assert.Empty(j.Lines);
+
+        player.GetComponent<RigidBody>()!.velocity = new Vector2(3f, 0f);
+        tw.Frames(30);
+        // the child's trigger is a part of the player's body: no pair with the player's own circle
+        Assert.DoesNotContain(j.Lines, l => l.Contains("(Label)") && l.StartsWith("Player", StringComparison.Ordinal));
+        Assert.True(1 == j.Lines.Count(l => l == "Exit.Enter(Label)"), string.Join("\n", j.Lines));
+        Assert.Equal(1, j.Lines.Count(l => l == "Label.Enter(Exit)"));
+        Assert.Contains("Player.Stay(Exit)", j.Lines);
+        Assert.Equal(-0.05f, player.Transform.position.Z); // depth kept
+
+        j.Lines.Clear();
+        exit.SetActive(false);
+        tw.Frames(2);
+        Assert.Contains("Label.Exit(Exit)", j.Lines);
+        Assert.DoesNotContain(j.Lines, l => l.StartsWith("Exit.", StringComparison.Ordinal)); // inactive: hears nothing
+        j.Lines.Clear();
+        tw.Frames(3);
+        Assert.DoesNotContain(j.Lines, l => l.Contains("(Exit)"));
+    }
+
+    [Fact]
+    public void ABulletDestroyedInOneHandlerStillReachesTheOthersOfThatStep()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        var shield = Zone(w, "Shield", new Vector3(0f, 0f, 0f), new Vector2(2f, 2f), "FriendlyShield");
+        var player = Zone(w, "Player", new Vector3(0f, 0f, 0f), new Vector2(1f, 1f), "Player");
+        Log(shield, j).onEnter = other => w.Destroy(other.SceneObject);
+        Log(player, j).onEnter = other => j.Add($"read {other.SceneObject.Name} alive={other.SceneObject.IsAlive}");
+        tw.Frames(1);
+        var bullet = Body(w, "Bullet", Vector3.Zero, "EnemyBullet", radius: 0.1f, trigger: true);
+        tw.Frames(2);
+        Assert.Contains("Shield.Enter(Bullet)", j.Lines);
+        Assert.Contains("Player.Enter(Bullet)", j.Lines);
+        Assert.Contains("read Bullet alive=True", j.Lines);
+        Assert.False(bullet.IsAlive);
+        // destroyed at the end of its first step: the survivors hear it leave, then nothing
+        Assert.Equal(["Shield.Exit(Bullet)", "Player.Exit(Bullet)"], j.Lines.Where(l => l.Contains("Exit")).Order().Reverse().ToList());
+        j.Lines.Clear();
+        tw.Frames(3);
+        Assert.Empty(j.Lines);
+    }
+
+    [Fact]
+    public void ADoorThatBecomesATriggerLetsBodiesThroughAndReportsThem()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        var door = Zone(w, "Door", new Vector3(0f, 0f, 0f), new Vector2(1f, 4f), "Walls", trigger: false);
+        Log(door, j);
+        var walker = Body(w, "Walker", new Vector3(-2f, 0f, 0f), "Player");
+        var rb = walker.GetComponent<RigidBody>()!;
+        for (int i = 0; i < 30; i++) { rb.velocity = new Vector2(4f, 0f); tw.Frames(1); }
+        Assert.InRange(walker.Transform.position.X, -1f, -0.85f); // held by the shut door
+        door.GetComponent<BoxCollider>()!.isTrigger = true;
+        for (int i = 0; i < 30; i++) { rb.velocity = new Vector2(4f, 0f); tw.Frames(1); }
+        Assert.True(walker.Transform.position.X > 1f);
+        Assert.Contains("Door.Enter(Walker)", j.Lines);
+        Assert.Contains("Door.Exit(Walker)", j.Lines);
+    }
+
+    [Fact]
+    public void OverlapAtSpawnEntersAndSpawnedCopiesHaveTheirOwnBodies()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        Log(Zone(w, "Zone", Vector3.Zero, new Vector2(4f, 4f), "Trigger"), j);
+        var proto = new SceneObject("Mover") { Layer = w.Physics.Layers.LayerOf("Player") };
+        proto.AddComponent<RigidBody>();
+        proto.AddComponent<CircleCollider>().radius = 0.25f;
+        var template = new Template(proto);
+        var a = w.Spawn(template, new Vector3(0.5f, 0f, 0f), 0f);
+        var b = w.Spawn(template, new Vector3(-0.5f, 0f, 0f), 0f);
+        tw.Frames(1);
+        Assert.Equal(2, j.Lines.Count(l => l == "Zone.Enter(Mover)"));
+        a.GetComponent<RigidBody>()!.velocity = new Vector2(0f, 5f);
+        tw.Frames(3);
+        Assert.True(a.Transform.position.Y > 0.3f);
+        Assert.Equal(0f, b.Transform.position.Y, 4);
+    }
+
+    [Fact]
+    public void PlacingTheTransformMovesTheBody()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var o = Body(w, "Thing", new Vector3(0f, 0f, 2f), "Enemy");
+        tw.Frames(1);
+        o.Transform.position = new Vector3(10f, 5f, 2f);
+        var mask = w.Physics.GetMask("Enemy");
+        tw.Frames(1);
+        Assert.NotNull(w.Physics.OverlapCircleFirst(new Vector2(10f, 5f), 0f, mask));
+        Assert.Null(w.Physics.OverlapCircleFirst(Vector2.Zero, 0f, mask));
+        Assert.Equal(new Vector3(10f, 5f, 2f), o.Transform.position);
+    }
+
+    [Fact]
+    public void FrozenBodiesIgnorePushesAndForcesThroughTheComponent()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var target = Body(w, "Companion", Vector3.Zero, "Companion");
+        var rb = target.GetComponent<RigidBody>()!;
+        rb.constraints = BodyConstraints.FreezeAll;
+        var pusher = Body(w, "Enemy", new Vector3(-1f, 0f, 0f), "Enemy");
+        var prb = pusher.GetComponent<RigidBody>()!;
+        prb.mass = 3f;
+        for (int i = 0; i < 60; i++)
+        {
+            prb.AddForce(new Vector2(60f, 0f));
+            rb.AddForce(new Vector3(0f, 100f, 0f));
+            tw.Frames(1);
+        }
+        Assert.Equal(Vector3.Zero, target.Transform.position);
+    }
+
+    [Fact]
+    public void WorldQueriesReturnCollidersOnceEach()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var enemy = Body(w, "Enemy", Vector3.Zero, "Enemy");
+        var second = enemy.AddComponent<CircleCollider>();
+        second.radius = 1f;
+        second.isTrigger = true;
+        Zone(w, "Wall", new Vector3(4f, 0f, 0f), new Vector2(1f, 4f), "Walls", trigger: false);
+        tw.Frames(1);
+        var found = new List<Collider>();
+        Assert.Equal(2, w.Physics.OverlapCircleAll(new Vector3(0.5f, 0f, 7f), 1f, w.Physics.GetMask("Enemy"), found));
+        Assert.All(found, c => Assert.Same(enemy, c.SceneObject));
+        Assert.True(w.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 10f, w.Physics.GetMask("Walls"), out var hit));
+        Assert.Equal("Wall", hit.collider.SceneObject.Name);
+        Assert.Equal(3.5f, hit.distance, 4);
+        Assert.False(w.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 10f, w.Physics.GetMask("Enemy"), out _)); // starts inside
+    }
+}
