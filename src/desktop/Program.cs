@@ -32,8 +32,7 @@ public static class Program
         if (options.DumpSaveFile is not null) return Braxt.Game.State.Saves.SaveDump.Run(options.DumpSaveFile, stdout, stderr);
         if (options.Headless) return HeadlessRun.Run(options, stdout, stderr);
 
-        stderr.WriteLine("braxt: the window is not available in this build yet; use --headless");
-        return 1;
+        return DesktopHost.Run(options, stdout, stderr);
     }
 
     public static string Version =>

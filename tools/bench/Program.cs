@@ -1,6 +1,6 @@
 namespace Braxt.Bench;
 
-/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>, <c>bench physics</c>.</summary>
+/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>, <c>bench physics</c>, <c>bench render</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -13,8 +13,10 @@ public static class Program
                 return 0;
             case "physics":
                 return PhysicsBench.Run(Console.Out);
+            case "render":
+                return RenderBenchmark.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: bench engine|physics");
+                Console.Error.WriteLine("usage: bench engine | physics | render [--seconds S] [--shot FILE]");
                 return 2;
         }
     }

@@ -13,4 +13,9 @@ public sealed class CommandLineOptions
     public int? Seed { get; set; }
     public string? DataDir { get; set; }
     public string? StatsFile { get; set; }
+
+    // Window host options.
+    public string? ScreenshotFile { get; set; }
+    public bool? FullScreen { get; set; }
+    public string? InputFile { get; set; }
 }

@@ -30,6 +30,11 @@ public static class CommandLineParser
         new("--seed", "N", "seed of the game's random numbers", (o, v) => AnyInt(v, "--seed", x => o.Seed = x)),
         new("--data-dir", "DIR", "folder for saves, preferences and cache", (o, v) => { o.DataDir = v; return PathError(v, "--data-dir"); }),
         new("--stats", "FILE", "write run figures as JSON to FILE", (o, v) => { o.StatsFile = v; return PathError(v, "--stats"); }),
+        // Window host options.
+        new("--screenshot", "FILE", "save the last frame as PNG to FILE", (o, v) => { o.ScreenshotFile = v; return PathError(v, "--screenshot"); }),
+        new("--windowed", null, "start in a window (the default)", (o, _) => { o.FullScreen = false; return null; }),
+        new("--fullscreen", null, "start full screen (F11 or Alt+Enter toggles)", (o, _) => { o.FullScreen = true; return null; }),
+        new("--input", "FILE", "play the timed input events of FILE (JSON script)", (o, v) => { o.InputFile = v; return PathError(v, "--input"); }),
     ];
 
     /// <summary>Scene names accepted by --scene (the build list).</summary>

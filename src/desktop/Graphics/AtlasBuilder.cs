@@ -1,0 +1,133 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
+
+namespace Braxt.Desktop.Graphics;
+
+/// <summary>
+/// Loads every PNG under the sprites folder and packs them into one <see cref="SpriteAtlas"/>.
+/// Each sprite gets a one-pixel border copied from its own edge, so point sampling under
+/// rotation never picks up a neighbour's pixels.
+/// </summary>
+public static class AtlasBuilder
+{
+    private const int Border = 1;
+    private const int Gap = 1;
+
+    /// <summary>A decoded image: RGBA bytes, straight alpha.</summary>
+    public sealed record Image(string Name, int Width, int Height, byte[] Rgba);
+
+    public static SpriteAtlas Build(GraphicsDevice device, string spritesFolder, Action<string> warn)
+    {
+        var images = LoadFolder(spritesFolder, warn);
+        var (width, height, pixels, regions) = Compose(images);
+        var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        texture.SetData(pixels);
+        return new SpriteAtlas(texture, regions);
+    }
+
+    /// <summary>Decodes the PNGs of a folder (recursively), in name order. Bad files are skipped with a warning.</summary>
+    public static List<Image> LoadFolder(string spritesFolder, Action<string> warn)
+    {
+        var images = new List<Image>();
+        if (!Directory.Exists(spritesFolder))
+            return images;
+
+        var files = Directory.GetFiles(spritesFolder, "*.png", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var name = SpriteName(spritesFolder, file);
+            try
+            {
+                using var stream = File.OpenRead(file);
+                var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+                images.Add(new Image(name, result.Width, result.Height, result.Data));
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
+            {
+                warn($"sprite '{name}' skipped: {file} is not a readable PNG ({e.Message})");
+            }
+        }
+        return images;
+    }
+
+    /// <summary>"content/sprites/enemies/soldier.png" → "enemies/soldier".</summary>
+    public static string SpriteName(string spritesFolder, string file)
+    {
+        var relative = Path.GetRelativePath(spritesFolder, file);
+        var withoutExtension = Path.ChangeExtension(relative, null);
+        return withoutExtension.Replace(Path.DirectorySeparatorChar, '/');
+    }
+
+    /// <summary>
+    /// Packs the images with the built-in white pixel and missing-sprite placeholder into
+    /// premultiplied-alpha pixels (what the default alpha blend expects).
+    /// </summary>
+    public static (int Width, int Height, Color[] Pixels, AtlasRegion[] Regions) Compose(IReadOnlyList<Image> contentImages)
+    {
+        var images = new List<Image>(contentImages.Count + 2)
+        {
+            new(SpriteAtlas.WhiteName, 1, 1, [255, 255, 255, 255]),
+            Placeholder(SpriteAtlas.MissingName),
+        };
+        images.AddRange(contentImages);
+
+        var padded = new (int, int)[images.Count];
+        for (var i = 0; i < images.Count; i++)
+            padded[i] = (images[i].Width + 2 * Border + Gap, images[i].Height + 2 * Border + Gap);
+
+        var (width, height, positions) = AtlasPacker.Pack(padded);
+        var pixels = new Color[width * height];
+        var regions = new AtlasRegion[images.Count];
+        for (var i = 0; i < images.Count; i++)
+        {
+            var image = images[i];
+            var x0 = positions[i].X + Border;
+            var y0 = positions[i].Y + Border;
+            Blit(image, pixels, width, x0, y0);
+            regions[i] = new AtlasRegion(i, image.Name, new Rectangle(x0, y0, image.Width, image.Height));
+        }
+        return (width, height, pixels, regions);
+    }
+
+    // Copies the image plus a one-pixel extruded border around it.
+    private static void Blit(Image image, Color[] pixels, int stride, int x0, int y0)
+    {
+        for (var y = -Border; y < image.Height + Border; y++)
+        {
+            var sy = Math.Clamp(y, 0, image.Height - 1);
+            for (var x = -Border; x < image.Width + Border; x++)
+            {
+                var sx = Math.Clamp(x, 0, image.Width - 1);
+                var p = (sy * image.Width + sx) * 4;
+                var a = image.Rgba[p + 3];
+                pixels[(y0 + y) * stride + x0 + x] = new Color(
+                    (byte)(image.Rgba[p] * a / 255),
+                    (byte)(image.Rgba[p + 1] * a / 255),
+                    (byte)(image.Rgba[p + 2] * a / 255),
+                    a);
+            }
+        }
+    }
+
+    /// <summary>A 16×16 magenta and dark checker: loud enough to spot a missing sprite at a glance.</summary>
+    public static Image Placeholder(string name)
+    {
+        const int size = 16;
+        var rgba = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var light = ((x / 4) + (y / 4)) % 2 == 0;
+                var p = (y * size + x) * 4;
+                rgba[p] = light ? (byte)255 : (byte)40;
+                rgba[p + 1] = light ? (byte)0 : (byte)20;
+                rgba[p + 2] = light ? (byte)220 : (byte)50;
+                rgba[p + 3] = 255;
+            }
+        }
+        return new Image(name, size, size, rgba);
+    }
+}

@@ -1,0 +1,6 @@
+using Microsoft.Xna.Framework;
+
+namespace Braxt.Desktop.Graphics;
+
+/// <summary>Where one sprite's pixels sit in the atlas texture.</summary>
+public readonly record struct AtlasRegion(int Index, string Name, Rectangle Source);

@@ -1,0 +1,141 @@
+using Braxt.Desktop.Audio;
+using Braxt.Desktop.Graphics;
+using Braxt.Desktop.Input;
+using Braxt.Desktop.Platform;
+using Braxt.Engine;
+using Braxt.Engine.Audio;
+using Braxt.Engine.Input;
+using Braxt.Engine.Platform;
+
+namespace Braxt.Desktop.Window;
+
+/// <summary>
+/// Runs a world in the window: one world frame per window frame, drawn by the MonoGame
+/// renderer, with the keyboard, mouse and pads (or an input script), the sound card and the
+/// desktop platform services plugged in.
+/// </summary>
+public sealed class WorldApp : IDesktopApp
+{
+    // A long stall (a dragged window, a debugger) must not turn into a burst of catch-up.
+    private const double MaxFrameSeconds = 0.25;
+
+    private readonly World world;
+    private readonly string firstScene;
+    private readonly string content;
+    private readonly DataFolders folders;
+    private readonly IInputDevice? scriptedInput;
+    private bool focused = true;
+    private SpriteAtlas? atlas;
+    private FontLibrary? fonts;
+    private Painter? painter;
+    private IAudioDevice? audio;
+    private HostOverlay? overlay;
+    private Notice? notice;
+
+    public WorldApp(World world, string firstScene, string content, DataFolders folders, IInputDevice? scriptedInput)
+    {
+        this.world = world;
+        this.firstScene = firstScene;
+        this.content = content;
+        this.folders = folders;
+        this.scriptedInput = scriptedInput;
+    }
+
+    public MonoGameRenderer? Renderer { get; private set; }
+
+    public EngineWindow? Window { get; private set; }
+
+    public DesktopPlatformServices? Platform { get; private set; }
+
+    /// <summary>Why the game could not start, when it could not.</summary>
+    public string? LoadFailure { get; private set; }
+
+    /// <summary>
+    /// Plugs the desktop's devices into the world through the game's set-up, once the window
+    /// exists and before it runs (so scenes can be built when the window loads).
+    /// </summary>
+    public void Prepare(DesktopGame game)
+    {
+        var log = world.Log;
+        var ads = new HouseAdPlayer(log.Error);
+        notice = new Notice();
+        Platform = new DesktopPlatformServices(
+            folders,
+            new TextResources(content, log.Warning),
+            DeviceLanguage.FromEnvironment(),
+            () => game.Frame.CapturePng(),
+            notice,
+            ads,
+            log.Info,
+            log.Warning,
+            log.Error);
+        overlay = new HostOverlay(notice, ads);
+        var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
+        audio = MonoGameAudioDevice.Open(log.Warning);
+        Boot.GameSetup.Configure(world, folders, device, audio, Platform);
+        Showcase.ShowcaseScene.RegisterIfMissing(world, content);
+    }
+
+    public void Load(DesktopGame game)
+    {
+        try
+        {
+            atlas = AtlasBuilder.Build(game.GraphicsDevice, Path.Combine(content, "sprites"), world.Log.Warning);
+            fonts = new FontLibrary(Path.Combine(content, "fonts"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            LoadFailure = $"cannot load the game's pictures or fonts: {e.Message}";
+            game.StopRequested = true;
+            return;
+        }
+        painter = new Painter(game.GraphicsDevice, atlas, fonts);
+        Renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), world.Log.Warning);
+        Renderer.Overlay += overlay!.Draw;
+        Window = new EngineWindow(game);
+        world.Renderer = Renderer;
+        world.AddSystem(Renderer);
+        world.AddSystem(Window);
+        KeepDisplayCurrent(game);
+        world.Launch(firstScene);
+    }
+
+    public void Frame(DesktopGame game, TimeSpan elapsed)
+    {
+        if (LoadFailure is not null)
+            return;
+        game.TargetFrameRate = world.Time.targetFrameRate;
+        game.VSync = world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
+        KeepDisplayCurrent(game);
+        var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
+        overlay!.Update(game, (float)seconds, scriptedInput is null);
+        world.Frame(seconds);
+        if (world.IsQuitRequested)
+            game.StopRequested = true;
+    }
+
+    public void FocusChanged(bool focused)
+    {
+        if (LoadFailure is not null || focused == this.focused || !world.IsLaunched)
+            return;
+        this.focused = focused;
+        world.ReportAppPause(!focused);
+    }
+
+    public void Quit()
+    {
+        if (world.IsLaunched)
+            world.Quit();
+        painter?.Dispose();
+        fonts?.Dispose();
+        atlas?.Dispose();
+    }
+
+    private void KeepDisplayCurrent(DesktopGame game)
+    {
+        var display = world.Display;
+        display.width = game.Frame.Width;
+        display.height = game.Frame.Height;
+        Renderer!.QualityLevel = display.qualityLevel;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text;
+using Braxt.Desktop.Graphics;
+using Braxt.Engine.Platform;
+
+namespace Braxt.Desktop.Tests;
+
+public class FontCoverageTests
+{
+    private static readonly string Content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("content folder not found");
+    private static readonly string Fonts = Path.Combine(Content, "fonts");
+
+    [Theory]
+    [InlineData("Привет, Україна! Її ґанок")]
+    [InlineData("Tiếng Việt: Điều chỉnh âm thanh, ữ ỹ ặ")]
+    [InlineData("İstanbul, ağaç, şğüıöç ĞÜŞİÖÇ")]
+    [InlineData("简体中文：开始游戏，设置，商店")]
+    [InlineData("Ça coûte €5 — ¿Qué? ¡Sí! Ação, não, à")]
+    public void BothStylesCoverEveryLanguageOfTheGame(string sample)
+    {
+        foreach (var chain in new[] { FontLibrary.RegularChain, FontLibrary.BoldChain })
+        {
+            var coverage = new FontCoverage(Fonts, chain);
+            Assert.Empty(Missing(coverage, sample));
+        }
+    }
+
+    [Fact]
+    public void TheTestSceneLinesHaveEveryGlyph()
+    {
+        var coverage = new FontCoverage(Fonts, FontLibrary.RegularChain);
+        Assert.All(Showcase.ShowcaseLines.All, line => Assert.Empty(Missing(coverage, line)));
+    }
+
+    [Fact]
+    public void AnUnknownScriptIsReportedMissing()
+    {
+        var coverage = new FontCoverage(Fonts, FontLibrary.RegularChain);
+        Assert.False(coverage.HasGlyph(0x1F47E)); // an emoji no bundled face has
+    }
+
+    [Fact]
+    public void EveryCharacterOfTheLanguageFilesHasAGlyph()
+    {
+        var folder = Path.Combine(Content, "localization");
+        if (!Directory.Exists(folder))
+            return;
+
+        var failures = new List<string>();
+        foreach (var chain in new[] { FontLibrary.RegularChain, FontLibrary.BoldChain })
+        {
+            var coverage = new FontCoverage(Fonts, chain);
+            foreach (var file in Directory.GetFiles(folder, "*.txt", SearchOption.AllDirectories))
+            {
+                var missing = Missing(coverage, File.ReadAllText(file, Encoding.UTF8));
+                if (missing.Count > 0)
+                {
+                    failures.Add($"{Path.GetFileName(file)} ({chain[0]}): " +
+                        string.Join(' ', missing.Take(20).Select(c => $"U+{c:X4}")));
+                }
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join('\n', failures));
+    }
+
+    private static List<int> Missing(FontCoverage coverage, string text)
+    {
+        var missing = new SortedSet<int>();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var category = Rune.GetUnicodeCategory(rune);
+            // Line breaks, tabs and format marks (BOM, zero-width) are not drawn.
+            if (category is UnicodeCategory.Control or UnicodeCategory.Format || rune.Value == ' ')
+                continue;
+            if (!coverage.HasGlyph(rune.Value))
+                missing.Add(rune.Value);
+        }
+        return missing.ToList();
+    }
+}
