@@ -24,6 +24,7 @@ public sealed class Shield : Behaviour
     public int createOnce;
 
     private IEnemyHealth? _enemyWearer;
+    private PlayerController? _player;
     private IShieldWearer? _wearer;
     private bool _wearerKnown;
 
@@ -39,6 +40,7 @@ public sealed class Shield : Behaviour
         _wearerKnown = true;
         var parent = SceneObject.Parent;
         _enemyWearer = parent?.GetComponentInParent<IEnemyHealth>(includeInactive: true);
+        _player = parent?.GetComponentInParent<PlayerController>(includeInactive: true);
         _wearer = parent?.GetComponentInParent<IShieldWearer>(includeInactive: true);
     }
 
@@ -60,11 +62,8 @@ public sealed class Shield : Behaviour
         anim?.Play(DestroyState);
         FindWearer();
         if (_enemyWearer is not null) _enemyWearer.invincible = false;
-        if (_wearer is not null)
-        {
-            if (_wearer.IsPlayer && GlobalControl.control.Exists()) GlobalControl.control!.playerInvincibleOn = false;
-            _wearer.ShieldBroken();
-        }
+        if (_player is not null && GlobalControl.control.Exists()) GlobalControl.control!.playerInvincibleOn = false;
+        _wearer?.ShieldBroken();
         if (SceneObject.ActiveInHierarchy) StartSequence(nameof(DisableShield));
     }
 
@@ -73,7 +72,7 @@ public sealed class Shield : Behaviour
     {
         // Only the player's own shield locks his shield button; an enemy's or companion's must not.
         FindWearer();
-        if (_wearer is { IsPlayer: true } && GlobalControl.control.Exists()) GlobalControl.control!.shieldButtonOn = false;
+        if (_player is not null && GlobalControl.control.Exists()) GlobalControl.control!.shieldButtonOn = false;
         yield return Wait.Seconds(SwitchOffDelay);
         SceneObject.SetActive(false);
         healthPoints = startHealthPoints;

@@ -9,23 +9,17 @@ public sealed class ShieldStrengthBar : Behaviour
 {
     public const float FullStrength = 200f;
 
-    public IShieldWearer? player;
+    public PlayerController? player;
     public float fillAmount;
     public UIImage? filler;
     public float MaxValue = FullStrength;
 
-    private readonly List<IShieldWearer> _wearers = new(4);
     private Shield? _shield;
     private SceneObject? _shieldObject;
 
     protected override void Start()
     {
-        World.FindAll(_wearers);
-        foreach (var w in _wearers)
-        {
-            if (w.IsPlayer) { player = w; break; }
-        }
-        _wearers.Clear();
+        player = Find<PlayerController>();
     }
 
     protected override void Update()
@@ -40,7 +34,7 @@ public sealed class ShieldStrengthBar : Behaviour
 
     private Shield? PlayerShield()
     {
-        var o = player?.ShieldObject;
+        var o = player.OrNull()?.shield;
         if (!o.Exists()) return null;
         if (!ReferenceEquals(o, _shieldObject))
         {
