@@ -1,20 +1,20 @@
 namespace Braxt.Game.Projectiles;
 
-/// <summary>Every kind of shot in the game; receivers sort hits by it.</summary>
+/// <summary>How a projectile flies and how receivers treat it. The numbers are stored in content; never renumber.</summary>
 public enum BulletType
 {
-    bullet,
-    shotgunBullet,
-    rocket,
-    guidedRocket,
-    enemyGuidedRocket,
-    railgunBullet,
-    flameBullet,
-    beamBullet,
-    enemyBeamBullet,
-    flacBullet,
-    flacBulletPiece,
-    sinBullet,
-    engineerBossBullet,
-    chemistryBossBullet,
+    bullet = 0,
+    rocket = 1,
+    guidedRocket = 2,
+    shotgunBullet = 3,
+    railgunBullet = 4,
+    beamBullet = 5,
+    enemyGuidedRocket = 6,
+    enemyBeamBullet = 7,
+    flacBulletPiece = 8,
+    flacBullet = 9,
+    sinBullet = 10,
+    flameBullet = 11,
+    engineerBossBullet = 12,
+    chemistryBossBullet = 13,
 }
