@@ -95,8 +95,11 @@ static class ValueConverter
             string text = e.GetString()!;
             if (ValueSyntax.LooksLikeReference(text))
                 return ConvertReference(text, type, at, s, holder);
-            if (ValueSyntax.TryParseAsset(text, out var asset) is null)
+            string? assetError = ValueSyntax.TryParseAsset(text, out var asset);
+            if (assetError is null)
                 return ConvertAsset(asset, type, at, s);
+            if (ValueSyntax.HasAssetPrefix(text))
+                throw at.Error(assetError);
         }
 
         if (type == typeof(Template) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
