@@ -26,6 +26,7 @@ public class TestGun : Behaviour
     public Template? projectile;
     public TestTarget? projectileTarget;
     public Sprite? icon;
+    public Braxt.Engine.Physics.LayerMask whatIsBoss;
 
     // what Awake saw, to prove values arrive before it
     public float fireRateAtAwake;

@@ -13,11 +13,14 @@ namespace Braxt.Engine.Content.Anims;
 ///   "tracks": [ { "property": "AnchoredPosition", "target": "", "interpolation": "Linear", "times": [0, 0.5], "values": [0, 400, 0, 0] },
 ///               { "property": "Color", "target": "Bg", "times": [0, 0.5], "values": ["#00000000", "#00000099"] },
 ///               { "property": "Sprite", "target": "Icon", "times": [0, 0.1], "sprites": ["sprite:a", "sprite:b#1"] },
+///               { "property": "Sprite", "target": "Body", "sheet": "sprite:characters/hero_walk", "fps": 12 },
 ///               { "property": "Active", "target": "Glow", "times": [0, 0.3], "values": [true, false] },
 ///               { "property": "Field", "component": "BoxCollider", "member": "isTrigger", "times": [0], "values": [1] } ],
 ///   "events": [ { "time": 0.5, "operation": "DisableBar" } ] }
 /// </code>
 /// Values are flat (key i owns the i-th group of components); a colour key may be written "#RRGGBBAA".
+/// A "sheet" track plays every frame of a manifest strip at its fps (or the one given); without a
+/// written length the clip then lasts frames ÷ fps, so a loop shows its last frame as long as the others.
 /// </summary>
 static class ClipReader
 {
@@ -29,6 +32,7 @@ static class ClipReader
         float? length = null;
         var tracks = new List<AnimationTrack>();
         var events = new List<AnimationEvent>();
+        float sheetLength = 0f;
         foreach (var p in e.EnumerateObject())
         {
             var pat = at.Field(p.Name);
@@ -45,7 +49,10 @@ static class ClipReader
                     ContentJson.RequireArray(p.Value, pat);
                     int t = 0;
                     foreach (var item in p.Value.EnumerateArray())
-                        tracks.Add(ReadTrack(loader, item, pat.Index(t++)));
+                    {
+                        tracks.Add(ReadTrack(loader, item, pat.Index(t++), out float trackLength));
+                        sheetLength = MathF.Max(sheetLength, trackLength);
+                    }
                     break;
                 case "events":
                     ContentJson.RequireArray(p.Value, pat);
@@ -56,6 +63,8 @@ static class ClipReader
                 default: throw ContentJson.UnknownKey(pat, p.Name, "name, loop, length, tracks or events");
             }
         }
+        if (length is null && sheetLength > 0f)
+            length = MathF.Max(sheetLength, MathF.Max(tracks.Max(t => t.Duration), events.Count == 0 ? 0f : events.Max(ev => ev.Time)));
         try
         {
             return new AnimationClip(name.Length == 0 ? stateName : name, tracks, events, loop, length);
@@ -94,8 +103,10 @@ static class ClipReader
             operation ?? throw ContentJson.Missing(at, "operation"));
     }
 
-    static AnimationTrack ReadTrack(ContentLoader loader, JsonElement e, ContentLocation at)
+    /// <param name="sheetLength">For a "sheet" track, frames ÷ fps; otherwise 0.</param>
+    static AnimationTrack ReadTrack(ContentLoader loader, JsonElement e, ContentLocation at, out float sheetLength)
     {
+        sheetLength = 0f;
         ContentJson.RequireObject(e, at);
         AnimatedProperty? property = null;
         string target = "";
@@ -103,8 +114,9 @@ static class ClipReader
         string? component = null, member = null;
         ContentLocation componentAt = at, memberAt = at;
         float[]? times = null;
-        JsonElement? values = null, sprites = null;
-        ContentLocation valuesAt = at, spritesAt = at;
+        JsonElement? values = null, sprites = null, sheetValue = null;
+        float? fps = null;
+        ContentLocation valuesAt = at, spritesAt = at, sheetAt = at, fpsAt = at;
         foreach (var p in e.EnumerateObject())
         {
             var pat = at.Field(p.Name);
@@ -118,11 +130,31 @@ static class ClipReader
                 case "times": times = ReadTimes(p.Value, pat); break;
                 case "values": values = p.Value; valuesAt = pat; break;
                 case "sprites": sprites = p.Value; spritesAt = pat; break;
-                default: throw ContentJson.UnknownKey(pat, p.Name, "property, target, interpolation, times, values, sprites, component or member");
+                case "sheet": sheetValue = p.Value; sheetAt = pat; break;
+                case "fps":
+                    fps = ValueReader.ReadFloat(p.Value, pat);
+                    fpsAt = pat;
+                    if (!(fps > 0f))
+                        throw pat.Error("fps must be more than 0");
+                    break;
+                default: throw ContentJson.UnknownKey(pat, p.Name, "property, target, interpolation, times, values, sprites, sheet, fps, component or member");
             }
         }
         if (property is not AnimatedProperty prop)
             throw ContentJson.Missing(at, "property");
+        if (sheetValue is JsonElement sv)
+        {
+            if (prop != AnimatedProperty.Sprite)
+                throw sheetAt.Error($"only Sprite tracks play a sheet; a {prop} track lists values");
+            if (component is not null || member is not null)
+                throw sheetAt.Error("a sheet track names no component or member");
+            if (times is not null || sprites is not null)
+                throw sheetAt.Error("a sheet track makes its own times and sprites; write either \"sheet\" or \"times\" and \"sprites\"");
+            (times, var frames, sheetLength) = ReadSheet(loader, sv, sheetAt, fps, fpsAt);
+            return new AnimationTrack(prop, times, null, frames, target, Interpolation.Step);
+        }
+        if (fps is not null)
+            throw fpsAt.Error("fps belongs to a sheet track");
         if (times is null)
             throw ContentJson.Missing(at, "times");
 
@@ -230,6 +262,31 @@ static class ClipReader
             }
         }
         return list.ToArray();
+    }
+
+    static (float[] Times, Sprite?[] Frames, float Length) ReadSheet(ContentLoader loader, JsonElement e, ContentLocation at, float? fps, ContentLocation fpsAt)
+    {
+        var asset = ValueReader.ReadAsset(e, at, AssetKind.Sprite);
+        if (asset.Name.Contains(SpriteFrameName.Separator))
+            throw at.Error($"a sheet is the whole strip; write '{SpriteFrameName.Split(asset.Name).Sheet}' without a frame");
+        var manifest = loader.SpriteSheets ?? throw at.Error("there is no sprite manifest (content/sprites/manifest.json) to read the sheet's frames from");
+        if (!manifest.Sheets.TryGetValue(asset.Name, out var sheet))
+            throw at.Error($"unknown sprite '{asset.Name}'");
+        float rate = fps ?? sheet.Fps;
+        if (!(rate > 0f))
+            throw (fps is null ? at : fpsAt).Error($"sprite '{asset.Name}' has no fps in the manifest; give the track an \"fps\"");
+        int n = sheet.Frames.Count;
+        var times = new float[n];
+        var frames = new Sprite?[n];
+        for (int i = 0; i < n; i++)
+        {
+            times[i] = i / rate;
+            var frameAsset = new AssetReference(AssetKind.Sprite, SpriteFrameName.Of(asset.Name, i));
+            if (!loader.Assets.TryResolve(frameAsset, typeof(Sprite), out object? sprite, out string? error))
+                throw at.Error(error ?? $"unknown sprite '{frameAsset.Name}'");
+            frames[i] = sprite as Sprite;
+        }
+        return (times, frames, n / rate);
     }
 
     static Sprite?[] ReadSprites(ContentLoader loader, JsonElement e, ContentLocation at)

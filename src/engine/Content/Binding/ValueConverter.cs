@@ -8,7 +8,7 @@ namespace Braxt.Engine.Content.Binding;
 
 /// <summary>
 /// Turns a JSON value into a value of a member's type: numbers, booleans, strings, enums by name,
-/// layer masks from lists of layer names, vectors from arrays, colours, assets, templates,
+/// layer masks (LayerMask, int or uint) from lists of layer names, vectors from arrays, colours, assets, templates,
 /// object and component references, operation bindings, and arrays or lists of these.
 /// </summary>
 static class ValueConverter
@@ -68,6 +68,8 @@ static class ValueConverter
             long v = ValueReader.ReadLong(e, at);
             return v is >= 0 and <= uint.MaxValue ? (uint)v : throw at.Error($"{v} is out of range");
         }
+        if (type == typeof(Physics.LayerMask))
+            return new Physics.LayerMask(ValueReader.ReadLayerMask(e, at, s.Loader.Project.Layers));
         if (type == typeof(long))
             return ValueReader.ReadLong(e, at);
         if (type.IsEnum)
@@ -95,8 +97,11 @@ static class ValueConverter
             string text = e.GetString()!;
             if (ValueSyntax.LooksLikeReference(text))
                 return ConvertReference(text, type, at, s, holder);
-            if (ValueSyntax.TryParseAsset(text, out var asset) is null)
+            string? assetError = ValueSyntax.TryParseAsset(text, out var asset);
+            if (assetError is null)
                 return ConvertAsset(asset, type, at, s);
+            if (ValueSyntax.HasAssetPrefix(text))
+                throw at.Error(assetError);
         }
 
         if (type == typeof(Template) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))

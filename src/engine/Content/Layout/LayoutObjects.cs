@@ -1,5 +1,6 @@
 using System.Numerics;
 using Braxt.Engine.Content.Binding;
+using Braxt.Engine.Content.Project;
 using Braxt.Engine.Content.Values;
 
 namespace Braxt.Engine.Content.Layout;
