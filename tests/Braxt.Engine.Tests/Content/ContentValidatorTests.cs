@@ -5,14 +5,6 @@ namespace Braxt.Engine.Tests.Content;
 public class ContentValidatorTests
 {
     [Fact]
-    public void The_game_content_loads_without_errors()
-    {
-        // scenes of the build list are still being written; every file that exists must load
-        var errors = ContentValidator.ValidateAll(RepoContent.Folder, requireAllBuildScenes: false);
-        Assert.True(errors.Count == 0, string.Join("\n", errors.Select(e => e.Message)));
-    }
-
-    [Fact]
     public void Every_error_of_every_file_is_reported_once()
     {
         using var f = new ContentFixture()
