@@ -35,6 +35,7 @@ public sealed class LeftJoystick : Behaviour, IPointerDownHandler, IDragHandler,
 
         // From here on the background hangs by its bottom-right corner from the HUD's bottom-left, where it already was.
         RectBox box = bgImage.Box;
+        Vector3 knobAt = joystickKnobImage.Box.position;
         if (fourCornersArray is not { Length: >= 4 })
             fourCornersArray = new Vector3[4];
         box.GetWorldCorners(fourCornersArray);
@@ -43,6 +44,8 @@ public sealed class LeftJoystick : Behaviour, IPointerDownHandler, IDragHandler,
         box.anchorMin = Vector2.Zero;
         box.anchorMax = Vector2.Zero;
         box.position = new Vector3(bgImageStartPosition, box.position.Z);
+        // the knob hangs from the background's pivot too: keep it where it was drawn
+        joystickKnobImage.Box.position = knobAt;
     }
 
     /// <summary>The current direction; depth 0.</summary>

@@ -80,6 +80,8 @@ public class LeftJoystickTests
         Assert.Equal(new Vector2(300, 100), j.bgImageStartPosition);
         Assert.Equal(new Vector3(300, 100, 0), box.position);
         Assert.Equal(new Vector2(300, 100), box.anchoredPosition);
+        Assert.Equal(new Vector3(200, 200, 0), j.joystickKnobImage!.Box.position);
+        Assert.Equal(Vector2.Zero, j.joystickKnobImage.Box.anchoredPosition);
     }
 
     [Fact]
