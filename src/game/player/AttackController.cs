@@ -46,6 +46,24 @@ public sealed class AttackController : Behaviour, IFightSensor
 
     bool IFightSensor.EnemyAround => IsEnemyAround;
 
+    /// <summary>Masks the scene left empty get the station's layers: enemies and bosses, bosses, companions.</summary>
+    protected override void Awake()
+    {
+        var layers = World.Physics.Layers;
+        if (whatIsEnemy.Value == 0)
+        {
+            whatIsEnemy = MaskOf(layers, "Enemy", "Boss");
+        }
+        if (whatIsBoss.Value == 0)
+        {
+            whatIsBoss = MaskOf(layers, "Boss");
+        }
+        if (whatIsCompanion.Value == 0)
+        {
+            whatIsCompanion = MaskOf(layers, "Companion");
+        }
+    }
+
     protected override void Start()
     {
         player = Find<PlayerController>();
@@ -129,6 +147,20 @@ public sealed class AttackController : Behaviour, IFightSensor
         {
             Transform.localScale = MirroredY;
         }
+    }
+
+    private static LayerMask MaskOf(LayerTable layers, params string[] names)
+    {
+        var mask = LayerMask.None;
+        foreach (string name in names)
+        {
+            int layer = layers.IndexOf(name);
+            if (layer >= 0)
+            {
+                mask = mask.With(layer);
+            }
+        }
+        return mask;
     }
 
     private Vector3 PlayerPosition => player.OrNull()?.Transform.position ?? Transform.position;

@@ -141,14 +141,21 @@ public class AttackControllerTests
         Assert.Equal(0f, GameMath.DeltaAngle(range.Aim.Transform.rotation, 180f), 1);
     }
 
-    [Fact]
-    public void ABossInRangeRaisesTheBossFlag()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABossInRangeRaisesTheBossFlagAlsoWithTheDefaultMasks(bool setMasks)
     {
-        using var range = GunRange.Open(extra: (r, roots) => roots.Add(GunRange.Enemy(r.World, "Boss", new Vector3(4f, 0f, 0f), layer: "Boss")));
+        using var range = GunRange.Open(setMasks: setMasks, extra: (r, roots) =>
+        {
+            roots.Add(GunRange.Enemy(r.World, "Boss", new Vector3(4f, 0f, 0f), layer: "Boss"));
+            roots.Add(GunRange.Enemy(r.World, "Friend", new Vector3(0f, 20f, 0f), layer: "Companion"));
+        });
 
         range.Frames(1);
 
         Assert.True(range.Aim.isBossAround);
         Assert.True(range.Aim.IsEnemyAround);
+        Assert.True(range.Aim.IsCompanionAround);
     }
 }

@@ -91,6 +91,7 @@ internal sealed class GunRange : IDisposable
         float detectEnemyRadius = 10f,
         float rotationSpeed = 10f,
         Action<GunRange, List<SceneObject>>? extra = null,
+        bool setMasks = true,
         int seed = 1)
     {
         var test = new GameTestWorld(seed: seed);
@@ -104,7 +105,7 @@ internal sealed class GunRange : IDisposable
         test.Launch("Test", () =>
         {
             var roots = range.Build(gun ?? (_ => new GunSetup()), battleMusic ?? [Clip("battle1"), Clip("battle2"), Clip("battle3")],
-                detectEnemyRadius, rotationSpeed, ownedGuns, inHand);
+                detectEnemyRadius, rotationSpeed, ownedGuns, inHand, setMasks);
             extra?.Invoke(range, roots);
             return roots;
         });
@@ -129,7 +130,7 @@ internal sealed class GunRange : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    private List<SceneObject> Build(Func<int, GunSetup> gunSetup, AudioClip[] battleMusic, float radius, float rotationSpeed, int[] owned, int inHand)
+    private List<SceneObject> Build(Func<int, GunSetup> gunSetup, AudioClip[] battleMusic, float radius, float rotationSpeed, int[] owned, int inHand, bool setMasks)
     {
         var layers = World.Physics.Layers;
 
@@ -168,9 +169,12 @@ internal sealed class GunRange : IDisposable
         Aim.playerTransform = player.Transform;
         Aim.detectEnemyRadius = radius;
         Aim.rotationSpeed = rotationSpeed;
-        Aim.whatIsEnemy = layers.GetMask("Enemy", "Boss");
-        Aim.whatIsBoss = layers.GetMask("Boss");
-        Aim.whatIsCompanion = layers.GetMask("Companion");
+        if (setMasks)
+        {
+            Aim.whatIsEnemy = layers.GetMask("Enemy", "Boss");
+            Aim.whatIsBoss = layers.GetMask("Boss");
+            Aim.whatIsCompanion = layers.GetMask("Companion");
+        }
         Inventory = pivot.AddComponent<InventoryManager>();
         Inventory.changeGunSound = SwitchClip;
 
