@@ -13,6 +13,8 @@ public static class Program
                 return 0;
             case "physics":
                 return PhysicsBench.Run(Console.Out);
+            case "combat":
+                return CombatBench.Run(Console.Out);
             case "render":
                 return RenderBenchmark.Run(args[1..]);
             default:

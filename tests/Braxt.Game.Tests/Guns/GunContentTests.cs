@@ -130,4 +130,20 @@ public class GunContentTests
         var image = button.GetComponentInChildren<GunIventoryImage>()!;
         Assert.NotNull(image.SceneObject.GetComponent<UIImage>());
     }
+
+    [Fact]
+    public void TheTestRangeLoadsWithEveryGunOnTheFloorAndDummiesToShoot()
+    {
+        var result = Content.Value.LoadScene("Test");
+        Assert.Empty(result.Errors.Select(e => e.Message));
+
+        var floorGuns = result.Value!.Ids.Values
+            .Select(o => o.GetComponent<Gun>())
+            .OfType<Gun>()
+            .Where(g => g.SceneObject.Tag == "Gun")
+            .Select(g => g.gunNumber)
+            .Order();
+        Assert.Equal(Enumerable.Range(0, GunTemplates.Length), floorGuns);
+        Assert.Contains(result.Value.Ids.Values, o => o.GetComponent<Braxt.Game.Enemies.TrainingDummy>() is not null);
+    }
 }
