@@ -50,31 +50,26 @@ public static class GameSetup
             log.Error(e.Message);
             return false;
         }
-        InstallPhysics(world, content.Project.Layers);
-        content.RegisterAssembly(GameAssembly);
-        if (content.Assets is ContentAssets assets)
-        {
-            var clips = new ClipLibrary(root, log.Warning);
-            assets.Register(AssetKind.Clip, typeof(AudioClip), clips.Get);
-        }
+        // One layer table: the loader checks names against it and the physics world filters with it.
+        PhysicsWorld.Install(world, content.Project.Layers);
+        RegisterContent(content, log.Warning);
         world.DefaultSceneFactory = content.BuildScene;
         Content = content;
         return true;
     }
 
-    /// <summary>The physics world, with the layer names and collision matrix of the project file.</summary>
-    static void InstallPhysics(World world, Braxt.Engine.Content.Project.LayerTable layers)
+    /// <summary>
+    /// What the game adds to a content loader before scenes load: its behaviours by name and the
+    /// sound files. The content check goes through here too, so it sees what the game sees.
+    /// </summary>
+    public static void RegisterContent(ContentLoader content, Action<string> warn)
     {
-        const int count = Braxt.Engine.Content.Project.LayerTable.Count;
-        var names = new string?[count];
-        var pairs = new List<(int, int)>();
-        for (int a = 0; a < count; a++)
+        content.RegisterAssembly(GameAssembly);
+        if (content.Assets is ContentAssets assets)
         {
-            names[a] = layers.NameOf(a);
-            for (int b = a; b < count; b++)
-                if (layers.Collides(a, b)) pairs.Add((a, b));
+            var clips = new ClipLibrary(content.Root.FullPath, warn);
+            assets.Register(AssetKind.Clip, typeof(AudioClip), clips.Get);
         }
-        PhysicsWorld.Install(world, Braxt.Engine.Physics.LayerTable.FromData(names, pairs));
     }
 
     /// <summary>The content of the last configured world (tools and the window host read it).</summary>

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Braxt.Engine.Animation;
+using Braxt.Engine.Content.Anims;
 using Braxt.Engine.Content.Binding;
 using Braxt.Engine.Content.Documents;
 using Braxt.Engine.Content.Layout;
@@ -21,28 +23,35 @@ public sealed class ContentLoader
     {
         Root = new ContentRoot(contentFolder);
         Project = ProjectTables.Load(Root);
+        SpriteSheets = SpriteManifest.Read(Root);
         Types = new ComponentTypeRegistry(typeof(Component));
         Types.RegisterAssembly(typeof(Component).Assembly);
-        Assets = assets ?? HeadlessAssets(Root);
+        Assets = assets ?? HeadlessAssets(SpriteSheets);
         Templates = new TemplateLibrary(this);
+        Anims = new AnimLibrary(this);
+        if (Assets is ContentAssets own && !own.Provides(Values.AssetKind.Anim))
+            own.Register(Values.AssetKind.Anim, typeof(AnimationStateMachine), Anims.Find);
         Scenes = new SceneCatalog(Root);
     }
 
     /// <summary>
-    /// Assets for runs without art loading: sprites by name with their sizes from the sprite
-    /// manifest (any name, 16×16, when there is no manifest); other kinds left unset.
+    /// Assets for runs without art loading: sprites by name ("sheet" or "sheet#frame") with their
+    /// frame sizes from the sprite manifest (any name, 16×16, when there is none); other kinds left unset.
     /// </summary>
-    public static ContentAssets HeadlessAssets(ContentRoot root)
+    public static ContentAssets HeadlessAssets(SpriteManifest? manifest)
     {
         var assets = new ContentAssets();
-        var manifest = SpriteManifest.Read(root);
-        assets.Register(Values.AssetKind.Sprite, typeof(Rendering.Sprite), manifest is null
-            ? name => new Rendering.Sprite(name, 16, 16)
-            : name => manifest.Sprites.GetValueOrDefault(name));
+        if (manifest is null)
+            assets.Register(Values.AssetKind.Sprite, typeof(Rendering.Sprite), name => new Rendering.Sprite(name, 16, 16));
+        else
+            assets.Register(Values.AssetKind.Sprite, typeof(Rendering.Sprite), (string name, out string? error) => manifest.Find(name, out error));
         return assets;
     }
 
     public ContentRoot Root { get; }
+
+    /// <summary>The sprite manifest: sheets, frame counts and rates; null when the content has none.</summary>
+    public SpriteManifest? SpriteSheets { get; }
 
     public ProjectTables Project { get; }
 
@@ -51,10 +60,16 @@ public sealed class ContentLoader
 
     public IContentAssets Assets { get; }
 
+    /// <summary>The "font:" names texts may use.</summary>
+    public FontCatalog Fonts { get; } = new();
+
     /// <summary>Converters for member types owned by other parts (e.g. a colour type).</summary>
     public ValueConverters Converters { get; } = new();
 
     public TemplateLibrary Templates { get; }
+
+    /// <summary>The "anim:" assets: state machines from content/anims.</summary>
+    public AnimLibrary Anims { get; }
 
     public SceneCatalog Scenes { get; }
 

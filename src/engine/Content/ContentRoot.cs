@@ -22,6 +22,12 @@ public sealed class ContentRoot
 
     public string ProjectFolder => Path.Combine(FullPath, "project");
 
+    public string AnimsFolder => Path.Combine(FullPath, "anims");
+
+    public string SpritesFolder => Path.Combine(FullPath, "sprites");
+
+    public string FontsFolder => Path.Combine(FullPath, "fonts");
+
     /// <summary>The name of a file under the root as shown in messages.</summary>
     public string DisplayName(string fullPath)
     {

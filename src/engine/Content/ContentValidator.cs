@@ -1,7 +1,7 @@
 namespace Braxt.Engine.Content;
 
 /// <summary>
-/// Loads every scene and template of a content folder and reports every error found.
+/// Loads every animation, template and scene of a content folder and reports every error found.
 /// Data rules of the game are added through <see cref="Rules"/>.
 /// </summary>
 public static class ContentValidator
@@ -10,7 +10,7 @@ public static class ContentValidator
     public delegate void SceneRule(Binding.LoadedScene scene, ContentErrorList errors);
 
     /// <summary>
-    /// Checks the folder: project tables, every template, every scene (and that every scene of the
+    /// Checks the folder: project tables, every animation, every template, every scene (and that every scene of the
     /// build list has a file). <paramref name="register"/> lets the game register its assembly first.
     /// </summary>
     /// <param name="requireAllBuildScenes">Also report scenes of the build list that have no file.</param>
@@ -41,6 +41,8 @@ public static class ContentValidator
                 errors.Add(e);
         }
 
+        foreach (var e in loader.Anims.LoadAll())
+            Add(e);
         foreach (var e in loader.Templates.LoadAll())
             Add(e);
         foreach (string name in loader.Project.Build.Names)

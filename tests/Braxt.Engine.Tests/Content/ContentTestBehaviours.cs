@@ -26,6 +26,7 @@ public class TestGun : Behaviour
     public Template? projectile;
     public TestTarget? projectileTarget;
     public Sprite? icon;
+    public Braxt.Engine.Physics.LayerMask whatIsBoss;
 
     // what Awake saw, to prove values arrive before it
     public float fireRateAtAwake;
@@ -51,4 +52,15 @@ public class TestTarget : Behaviour
 public class TestButton : Behaviour
 {
     public List<Braxt.Engine.Content.Binding.OperationCall> onClick = new();
+}
+
+public class TestScreen : Behaviour
+{
+    public static readonly List<string> Calls = new();
+
+    void ResumeGame() => Calls.Add(SceneObject.Name + ".ResumeGame");
+
+    void OpenOptions() => Calls.Add(SceneObject.Name + ".OpenOptions");
+
+    public void Buy(int price) => Calls.Add("Buy " + price);
 }

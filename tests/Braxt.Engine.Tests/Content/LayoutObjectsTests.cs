@@ -1,5 +1,6 @@
 using System.Numerics;
 using Braxt.Engine.Content;
+using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 
 namespace Braxt.Engine.Tests.Content;
@@ -14,7 +15,7 @@ public class LayoutObjectsTests
         """;
 
     [Fact]
-    public void The_grid_becomes_a_map_with_floor_sprites_walls_and_markers()
+    public void The_grid_becomes_a_map_with_floor_tiles_walls_and_markers()
     {
         using var f = new ContentFixture().Scene("Test", Level);
         var scene = f.Load("Test");
@@ -25,15 +26,64 @@ public class LayoutObjectsTests
         var walls = map.Transform.Find("Walls")!.SceneObject;
         Assert.Equal(("Walls", 13), (walls.Tag, walls.Layer));
 
-        Assert.Equal(2, floor.Transform.childCount);
-        var tile = floor.Transform.GetChild(0).SceneObject;
-        Assert.Equal(new Vector3(1.5f, 1.5f, 0), tile.Transform.localPosition);
-        var renderer = tile.GetComponent<SpriteRenderer>()!;
-        Assert.Equal("tiles/floor", renderer.sprite!.Name);
-        Assert.Equal("Floor", renderer.sortingLayerName);
-        Assert.Equal(10, walls.Transform.childCount); // one sprite per wall cell
-        Assert.Equal(4, scene.Layout!.Walls.Count);   // top, bottom and one box each side
+        // one renderer per layer, not one object per cell
+        Assert.Equal(0, floor.Transform.childCount);
+        var tiles = floor.GetComponent<TileLayer>()!;
+        Assert.Equal((4, 3, 2), (tiles.Columns, tiles.Rows, tiles.FilledCount));
+        Assert.Equal("tiles/floor", tiles.SpriteAt(1, 1)!.Name);
+        Assert.Same(tiles.SpriteAt(1, 1), tiles.SpriteAt(2, 1));
+        Assert.Null(tiles.SpriteAt(0, 0));
+        Assert.Equal(new Vector2(1.5f, 1.5f), tiles.CellCentre(1, 1));
+        Assert.Equal("Floor", tiles.sortingLayerName);
+        var faces = walls.GetComponent<TileLayer>()!;
+        Assert.Equal((10, "WorldObjects"), (faces.FilledCount, faces.sortingLayerName));
+
+        Assert.Equal(4, scene.Layout!.Walls.Count); // top, bottom and one box each side
+        Assert.Equal(4, walls.GetComponents<BoxCollider>().Count);
         Assert.Equal(new Vector3(1.5f, 1.5f, 0), scene.Ids["start"].Transform.localPosition);
+    }
+
+    [Fact]
+    public void Layout_walls_stop_a_moving_body_and_block_rays()
+    {
+        using var f = new ContentFixture().Scene("Test", """
+            { "layout": { "origin": [0, 5], "legend": { "#": "wall", ".": "sprite:tiles/floor" },
+                "rows": [ "##########", "#........#", "#........#", "#........#", "##########" ] },
+              "objects": [ { "name": "Runner", "layer": "Player", "pos": [3, 2.5],
+                             "c": { "RigidBody": { "drag": 0 }, "CircleCollider": { "radius": 0.4 } } } ] }
+            """);
+        using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
+        PhysicsWorld.Install(world, f.Loader.Project.Layers);
+        world.Launch("Test");
+        var runner = world.FindByName("Runner")!;
+        var body = runner.GetComponent<RigidBody>()!;
+        var walls = world.Physics.Layers.GetMask("Walls");
+
+        Assert.True(world.Physics.Raycast(new Vector2(3, 2.5f), Vector2.UnitX, 20f, walls, out var hit));
+        Assert.Equal(6f, hit.distance, 3); // the right wall's face is at x = 9
+
+        for (int i = 0; i < 60; i++)
+        {
+            body.velocity = new Vector2(8f, 0f);
+            world.Frame(1.0 / 30.0);
+        }
+        // inside the room, against the wall face at x = 9 (radius 0.4), never through it
+        Assert.InRange(runner.Transform.position.X, 8.4f, 8.65f);
+        Assert.Equal(2.5f, runner.Transform.position.Y, 2);
+    }
+
+    [Fact]
+    public void A_tile_layer_reports_only_the_cells_under_the_view()
+    {
+        var o = new SceneObject("Floor");
+        var layer = o.AddComponent<TileLayer>();
+        layer.origin = new Vector2(0, 100);
+        var sprite = new Sprite("tiles/floor", 16, 16);
+        layer.SetCells(200, 100, Enumerable.Repeat<Sprite?>(sprite, 200 * 100).ToArray());
+        // a 15 × 26.7 unit view around (50, 50)
+        Assert.True(layer.VisibleCells(new Vector2(36.67f, 42.5f), new Vector2(26.67f, 15f), out int c0, out int r0, out int c1, out int r1, margin: 0));
+        Assert.Equal((36, 42, 64, 58), (c0, r0, c1, r1));
+        Assert.False(layer.VisibleCells(new Vector2(-50, 0), new Vector2(10, 10), out _, out _, out _, out _));
     }
 
     [Fact]

@@ -31,8 +31,7 @@ public class ProjectTablesTests
     [InlineData("Props", 24)]
     public void Layers_by_number(string name, int layer)
     {
-        Assert.True(Tables.Layers.TryGetIndex(name, out int i));
-        Assert.Equal(layer, i);
+        Assert.Equal(layer, Tables.Layers.IndexOf(name));
         Assert.Equal(name, Tables.Layers.NameOf(layer));
     }
 
@@ -56,10 +55,9 @@ public class ProjectTablesTests
     public void Collision_matrix(string a, string b, bool meet)
     {
         var l = Tables.Layers;
-        l.TryGetIndex(a, out int ia);
-        l.TryGetIndex(b, out int ib);
-        Assert.Equal(meet, l.Collides(ia, ib));
-        Assert.Equal(meet, (l.CollisionMask(ia) & (1u << ib)) != 0);
+        int ia = l.IndexOf(a), ib = l.IndexOf(b);
+        Assert.Equal(meet, l.Meets(ia, ib));
+        Assert.Equal(meet, l.RowOf(ia).Contains(ib));
     }
 
     [Fact]

@@ -7,6 +7,8 @@ public sealed class BindableMember
 {
     readonly FieldInfo? field;
     readonly PropertyInfo? property;
+    readonly Action<object, object?>? setter;
+    readonly Func<object, object?>? getter;
 
     public BindableMember(FieldInfo field)
     {
@@ -22,6 +24,15 @@ public sealed class BindableMember
         Type = property.PropertyType;
     }
 
+    /// <summary>A member that exists only for content, written through <paramref name="set"/> (e.g. a button's click list).</summary>
+    public BindableMember(string name, Type type, Action<object, object?> set, Func<object, object?> get)
+    {
+        Name = name;
+        Type = type;
+        setter = set;
+        getter = get;
+    }
+
     public string Name { get; }
 
     public Type Type { get; }
@@ -30,9 +41,14 @@ public sealed class BindableMember
     {
         if (field is not null)
             field.SetValue(target, value);
+        else if (property is not null)
+            property.SetValue(target, value);
         else
-            property!.SetValue(target, value);
+            setter!(target, value);
     }
 
-    public object? GetValue(object target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+    public object? GetValue(object target) =>
+        field is not null ? field.GetValue(target)
+        : property is not null ? property.GetValue(target)
+        : getter!(target);
 }

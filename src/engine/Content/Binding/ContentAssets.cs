@@ -10,11 +10,22 @@ namespace Braxt.Engine.Content.Binding;
 /// </summary>
 public sealed class ContentAssets : IContentAssets
 {
-    readonly Dictionary<AssetKind, (Type Type, Func<string, object?> Lookup)> providers = new();
+    readonly Dictionary<AssetKind, (Type Type, AssetLookup Lookup)> providers = new();
+
+    /// <summary>Finds an asset by name; null with <paramref name="error"/> (or a plain "unknown") when there is none.</summary>
+    public delegate object? AssetLookup(string name, out string? error);
     readonly Dictionary<AssetReference, object?> cache = new();
 
     /// <summary>Registers the provider of a kind; <paramref name="lookup"/> returns null for an unknown name.</summary>
-    public void Register(AssetKind kind, Type assetType, Func<string, object?> lookup)
+    public void Register(AssetKind kind, Type assetType, Func<string, object?> lookup) =>
+        Register(kind, assetType, (string name, out string? error) =>
+        {
+            error = null;
+            return lookup(name);
+        });
+
+    /// <summary>Registers a provider that says why a name is unknown.</summary>
+    public void Register(AssetKind kind, Type assetType, AssetLookup lookup)
     {
         if (kind == AssetKind.Template)
             throw new ArgumentException("templates are loaded by the content loader", nameof(kind));
@@ -38,13 +49,13 @@ public sealed class ContentAssets : IContentAssets
         }
         if (!cache.TryGetValue(asset, out value))
         {
-            value = provider.Lookup(asset.Name);
+            value = provider.Lookup(asset.Name, out error);
             if (value is not null)
                 cache[asset] = value;
         }
         if (value is null)
         {
-            error = $"unknown {AssetReference.Prefix(asset.Kind)} '{asset.Name}'";
+            error ??= $"unknown {AssetReference.Prefix(asset.Kind)} '{asset.Name}'";
             return false;
         }
         return true;

@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Braxt.Engine.Content.Binding;
 
 /// <summary>
-/// The members content may write on a type, by exact name: public instance fields, public
-/// properties with a public setter, and non-public ones marked [ContentField]. Cached per type.
+/// The members content may write on a type, by exact name: the content-only members of
+/// <see cref="ContentMembers"/>, public instance fields, public properties with a public setter,
+/// and non-public ones marked [ContentField]. Cached per type.
 /// </summary>
 public static class MemberTable
 {
@@ -35,6 +36,8 @@ public static class MemberTable
     static Dictionary<string, BindableMember> Build(Type type)
     {
         var result = new Dictionary<string, BindableMember>(StringComparer.Ordinal);
+        foreach (var m in ContentMembers.For(type))
+            result[m.Name] = m;
         // most derived first, so a member hidden with 'new' binds to the derived one
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {

@@ -1,29 +1,55 @@
 using System.Numerics;
 using System.Text.Json;
+using Braxt.Engine.Content.Values;
 using Braxt.Engine.Rendering;
 
 namespace Braxt.Engine.Content.Binding;
 
 /// <summary>
-/// Sprites by name from content/sprites/manifest.json (written by the art tool): name, frame
-/// size and pivot, without pixels. Enough for headless runs, where nothing is drawn but sizes
-/// and names still matter.
+/// Sprites by name from content/sprites/manifest.json (written by the art tool): each PNG is a strip
+/// of equal frames laid left to right. Gives a <see cref="Sprite"/> per frame with the frame's size
+/// and pivot, without pixels: enough for headless runs, where nothing is drawn but sizes and names
+/// still matter. "name" is frame 0, "name#2" the third frame.
 /// </summary>
 public sealed class SpriteManifest
 {
     public const string FileName = "manifest.json";
 
+    readonly Dictionary<string, SpriteSheet> sheets = new(StringComparer.Ordinal);
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
+    /// <summary>Frame 0 of every sheet, by sheet name.</summary>
     public IReadOnlyDictionary<string, Sprite> Sprites => sprites;
 
+    public IReadOnlyDictionary<string, SpriteSheet> Sheets => sheets;
+
+    /// <summary>The sprite of a name ("sheet" or "sheet#n"); null with a reason when there is none.</summary>
+    public Sprite? Find(string name, out string? error)
+    {
+        var (sheetName, frame) = SpriteFrameName.Split(name);
+        if (!sheets.TryGetValue(sheetName, out var sheet))
+        {
+            error = $"unknown sprite '{sheetName}'";
+            return null;
+        }
+        if (frame >= sheet.Frames.Count)
+        {
+            error = sheet.Frames.Count == 1
+                ? $"sprite '{sheetName}' has one frame (#0)"
+                : $"sprite '{sheetName}' has {sheet.Frames.Count} frames (#0 to #{sheet.Frames.Count - 1})";
+            return null;
+        }
+        error = null;
+        return sheet.Frames[frame];
+    }
+
     /// <summary>
-    /// Reads the manifest of <paramref name="root"/>; null when there is none. The entries used are
-    /// name, frameWidth, frameHeight and pivot (pixels from the frame's top-left); others are the art side's.
+    /// Reads the manifest of <paramref name="root"/>; null when there is none. Entries: name, frameWidth,
+    /// frameHeight, frames, fps, loop, pivot (pixels from the frame's top-left), slice; others are the art side's.
     /// </summary>
     public static SpriteManifest? Read(ContentRoot root)
     {
-        string full = Path.Combine(root.FullPath, "sprites", FileName);
+        string full = Path.Combine(root.SpritesFolder, FileName);
         if (!File.Exists(full))
             return null;
         string shown = root.DisplayName(full);
@@ -40,22 +66,54 @@ public sealed class SpriteManifest
         int i = 0;
         foreach (var e in list.EnumerateArray())
         {
-            var eat = at.Field("sprites").Index(i++);
-            ContentJson.RequireObject(e, eat);
-            string name = Values.ValueReader.ReadString(Require(e, "name", eat), eat.Field("name"));
-            int w = Values.ValueReader.ReadInt(Require(e, "frameWidth", eat), eat.Field("frameWidth"));
-            int h = Values.ValueReader.ReadInt(Require(e, "frameHeight", eat), eat.Field("frameHeight"));
-            if (w <= 0 || h <= 0)
-                throw eat.Error("frame size must be positive");
-            Vector2 pivot = new(0.5f, 0.5f);
-            if (e.TryGetProperty("pivot", out var pv))
-            {
-                var px = Values.ValueReader.ReadVector2(pv, eat.Field("pivot"));
-                pivot = new Vector2(px.X / w, 1f - px.Y / h);
-            }
-            manifest.sprites[name] = new Sprite(name, w, h, pivot, ppu);
+            var sheet = ReadSheet(e, at.Field("sprites").Index(i++), ppu);
+            if (!manifest.sheets.TryAdd(sheet.Name, sheet))
+                throw at.Field("sprites").Index(i - 1).Field("name").Error($"sprite '{sheet.Name}' is listed twice");
+            manifest.sprites[sheet.Name] = sheet.Frames[0];
         }
         return manifest;
+    }
+
+    static SpriteSheet ReadSheet(JsonElement e, ContentLocation at, float ppu)
+    {
+        ContentJson.RequireObject(e, at);
+        string name = ValueReader.ReadString(Require(e, "name", at), at.Field("name"));
+        string? nameError = ValueSyntax.CheckAssetName(name);
+        if (nameError is not null)
+            throw at.Field("name").Error($"bad sprite name '{name}': {nameError}");
+        int w = ValueReader.ReadInt(Require(e, "frameWidth", at), at.Field("frameWidth"));
+        int h = ValueReader.ReadInt(Require(e, "frameHeight", at), at.Field("frameHeight"));
+        if (w <= 0 || h <= 0)
+            throw at.Error("frame size must be positive");
+        int frames = e.TryGetProperty("frames", out var fr) ? ValueReader.ReadInt(fr, at.Field("frames")) : 1;
+        if (frames < 1)
+            throw at.Field("frames").Error("a sprite has at least one frame");
+        float fps = e.TryGetProperty("fps", out var fp) ? ValueReader.ReadFloat(fp, at.Field("fps")) : 0f;
+        if (fps < 0f)
+            throw at.Field("fps").Error("fps must be 0 or more");
+        bool loop = e.TryGetProperty("loop", out var lp) && ValueReader.ReadBool(lp, at.Field("loop"));
+        string file = e.TryGetProperty("file", out var fl) ? ValueReader.ReadString(fl, at.Field("file")) : name + ".png";
+        Vector2 pivot = new(0.5f, 0.5f);
+        if (e.TryGetProperty("pivot", out var pv))
+        {
+            var px = ValueReader.ReadVector2(pv, at.Field("pivot"));
+            pivot = new Vector2(px.X / w, 1f - px.Y / h);
+        }
+        int[]? slice = null;
+        if (e.TryGetProperty("slice", out var sl))
+        {
+            var sat = at.Field("slice");
+            ContentJson.RequireArray(sl, sat);
+            if (sl.GetArrayLength() != 4)
+                throw sat.Error("expected four borders [left, top, right, bottom]");
+            slice = new int[4];
+            for (int k = 0; k < 4; k++)
+                slice[k] = ValueReader.ReadInt(sl[k], sat.Index(k));
+        }
+        var sprites = new Sprite[frames];
+        for (int f = 0; f < frames; f++)
+            sprites[f] = new Sprite(SpriteFrameName.Of(name, f), w, h, pivot, ppu);
+        return new SpriteSheet(name, file, w, h, sprites, fps, loop, slice);
     }
 
     static JsonElement Require(JsonElement e, string key, ContentLocation at) =>

@@ -11,23 +11,16 @@ public sealed class TemplateLibrary
 {
     readonly ContentLoader loader;
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    Dictionary<string, string>? files;
-    Dictionary<string, List<string>>? byShortName;
+    readonly NamedFiles files;
 
     internal TemplateLibrary(ContentLoader loader)
     {
         this.loader = loader;
+        files = new NamedFiles(loader.Root.TemplatesFolder, TemplateReader.TemplateSuffix, "template");
     }
 
     /// <summary>Every template name, sorted.</summary>
-    public IReadOnlyList<string> Names
-    {
-        get
-        {
-            Index();
-            return files!.Keys.Order(StringComparer.Ordinal).ToArray();
-        }
-    }
+    public IReadOnlyList<string> Names => files.Names;
 
     /// <summary>The template of a name; throws the first <see cref="ContentError"/> when it cannot be built.</summary>
     public Template Get(string name)
@@ -128,51 +121,10 @@ public sealed class TemplateLibrary
         session.BindAll();
     }
 
-    string? Find(string name, ContentLocation at, ContentErrorList errors, out string canonical)
-    {
-        Index();
-        canonical = name;
-        if (files!.TryGetValue(name, out string? full))
-            return full;
-        if (byShortName!.TryGetValue(name, out var candidates))
-        {
-            if (candidates.Count == 1)
-            {
-                canonical = candidates[0];
-                return files[canonical];
-            }
-            errors.Add(at.Error($"template name '{name}' is ambiguous ({string.Join(", ", candidates)}); write the folder too"));
-            return null;
-        }
-        errors.Add(at.Error($"unknown template '{name}'"));
-        return null;
-    }
+    string? Find(string name, ContentLocation at, ContentErrorList errors, out string canonical) =>
+        files.Find(name, at, errors, out canonical);
 
-    void Index()
-    {
-        if (files is not null)
-            return;
-        files = new Dictionary<string, string>(StringComparer.Ordinal);
-        byShortName = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        if (!Directory.Exists(loader.Root.TemplatesFolder))
-            return;
-        foreach (string full in Directory.EnumerateFiles(loader.Root.TemplatesFolder, "*" + TemplateReader.TemplateSuffix, SearchOption.AllDirectories))
-        {
-            string name = TemplateReader.NameOf(loader.Root, full);
-            files[name] = full;
-            string shortName = ShortName(name);
-            if (shortName != name)
-            {
-                if (!byShortName.TryGetValue(shortName, out var list))
-                    byShortName[shortName] = list = new List<string>();
-                list.Add(name);
-            }
-        }
-        foreach (var list in byShortName.Values)
-            list.Sort(StringComparer.Ordinal);
-    }
-
-    static string ShortName(string name) => name[(name.LastIndexOf('/') + 1)..];
+    static string ShortName(string name) => NamedFiles.ShortName(name);
 
     sealed class Entry(string name)
     {

@@ -8,7 +8,7 @@ namespace Braxt.Engine.Content.Binding;
 
 /// <summary>
 /// Turns a JSON value into a value of a member's type: numbers, booleans, strings, enums by name,
-/// layer masks from lists of layer names, vectors from arrays, colours, assets, templates,
+/// layer masks (LayerMask, int or uint) from lists of layer names, vectors from arrays, colours, assets, templates,
 /// object and component references, operation bindings, and arrays or lists of these.
 /// </summary>
 static class ValueConverter
@@ -43,6 +43,8 @@ static class ValueConverter
             string text = ValueReader.ReadString(e, at);
             if (memberName is "sortingLayerName" or "sortingLayer")
                 s.Loader.Project.SortingLayers.Require(text, at);
+            if (memberName == "font")
+                return FontName(text, at, s.Loader.Fonts);
             return text;
         }
         if (type == typeof(bool))
@@ -66,6 +68,8 @@ static class ValueConverter
             long v = ValueReader.ReadLong(e, at);
             return v is >= 0 and <= uint.MaxValue ? (uint)v : throw at.Error($"{v} is out of range");
         }
+        if (type == typeof(Physics.LayerMask))
+            return new Physics.LayerMask(ValueReader.ReadLayerMask(e, at, s.Loader.Project.Layers));
         if (type == typeof(long))
             return ValueReader.ReadLong(e, at);
         if (type.IsEnum)
@@ -93,8 +97,11 @@ static class ValueConverter
             string text = e.GetString()!;
             if (ValueSyntax.LooksLikeReference(text))
                 return ConvertReference(text, type, at, s, holder);
-            if (ValueSyntax.TryParseAsset(text, out var asset) is null)
+            string? assetError = ValueSyntax.TryParseAsset(text, out var asset);
+            if (assetError is null)
                 return ConvertAsset(asset, type, at, s);
+            if (ValueSyntax.HasAssetPrefix(text))
+                throw at.Error(assetError);
         }
 
         if (type == typeof(Template) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type))
@@ -102,6 +109,18 @@ static class ValueConverter
         if (IsAssetType(type, s))
             throw at.Error($"expected an asset (sprite:, clip:, anim: or font:), found {Describe(e)}");
         throw at.Error($"a {type.Name} cannot be set from content");
+    }
+
+    // A text's font: "font:NAME" of a known face, or "" for the default one; the field keeps the bare name.
+    static string FontName(string text, ContentLocation at, FontCatalog fonts)
+    {
+        if (text.Length == 0)
+            return text;
+        if (ValueSyntax.TryParseAsset(text, out var asset) is not null || asset.Kind != AssetKind.Font)
+            throw at.Error($"expected a font (font:{string.Join(", font:", fonts.Names)}) or \"\" for the default, found '{text}'");
+        if (!fonts.Contains(asset.Name))
+            throw at.Error($"unknown font '{asset.Name}' (one of: {string.Join(", ", fonts.Names)})");
+        return asset.Name;
     }
 
     static string Expected(Type type) =>
@@ -214,6 +233,9 @@ static class ValueConverter
         }
         if (type == typeof(Template) || type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type) || type.IsValueType)
             throw at.Error($"expected {Expected(type)}, found '{asset}'");
+        if (asset.Kind == AssetKind.Anim && type.IsAssignableFrom(typeof(Animation.AnimationStateMachine)))
+            // through the library, so a broken file reports its own file and key
+            return s.Loader.Anims.Get(asset.Name, at, s.Errors) ?? throw new SkipValue();
         if (!s.Loader.Assets.TryResolve(asset, type, out object? value, out string? error))
             throw at.Error(error ?? $"unknown asset '{asset}'");
         return value ?? throw new SkipValue();

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Braxt.Engine.Content.Binding;
+using Braxt.Engine.Physics;
+using Braxt.Engine.Rendering;
+using Braxt.Engine.Content.Project;
 using Braxt.Engine.Content.Values;
 
 namespace Braxt.Engine.Content.Layout;
 
 /// <summary>
-/// Makes the scene objects of a level grid: a root ("Map") with "Floor" (one sprite per floor
-/// cell, sorting layer Floor) and "Walls" (tag and layer Walls, one static box collider per
-/// merged wall box, plus the wall sprites). Uses the registered "BoxCollider" and "SpriteRenderer"
-/// components by name; when a kind is not there (a headless test of the loader alone) its part is
-/// left out, and <see cref="GridLayout"/> still describes it.
+/// Makes the scene objects of a level grid: a root ("Map") with "Floor" (a <see cref="TileLayer"/>
+/// of the floor cells, sorting layer Floor) and "Walls" (tag and layer Walls, one static box
+/// collider per merged wall box, and a tile layer of the wall sprites, sorting layer WorldObjects).
+/// Colliders without a rigid body are static, so the walls stop bodies, rays and nav agents.
 /// </summary>
 static class LayoutObjects
 {
@@ -28,60 +30,38 @@ static class LayoutObjects
 
         var floor = new SceneObject(FloorName);
         floor.Transform.SetParent(root.Transform, keepWorld: false);
-        var sprites = s.Loader.Types.Resolve("SpriteRenderer", out _);
-        if (sprites is not null)
-            foreach (var tile in layout.Floor)
-                AddTile(s, floor, sprites, tile, FloorSortingLayer, at);
+        AddTiles(s, floor, layout, layout.Floor, FloorSortingLayer, at);
 
         var walls = new SceneObject(WallsName) { Tag = WallsTag };
         walls.Layer = s.Loader.Project.Layers.Require(WallsLayer, at);
         walls.Transform.SetParent(root.Transform, keepWorld: false);
-        var box = s.Loader.Types.Resolve("BoxCollider", out _);
-        if (box is not null)
+        foreach (var w in layout.Walls)
         {
-            foreach (var w in layout.Walls)
-            {
-                var collider = walls.AddComponent(box);
-                Set(collider, "size", w.Size);
-                Set(collider, "offset", w.Centre);
-            }
+            var collider = walls.AddComponent<BoxCollider>();
+            collider.size = w.Size;
+            collider.offset = w.Centre;
         }
-        if (sprites is not null)
-            foreach (var tile in layout.WallTiles)
-                AddTile(s, walls, sprites, tile, WallSortingLayer, at);
+        AddTiles(s, walls, layout, layout.WallTiles, WallSortingLayer, at);
         return root;
     }
 
-    static void AddTile(BuildSession s, SceneObject parent, Type rendererType, GridTile tile, string sortingLayer, ContentLocation at)
+    static void AddTiles(BuildSession s, SceneObject holder, GridLayout layout, IReadOnlyList<GridTile> tiles, string sortingLayer, ContentLocation at)
     {
-        var member = MemberTable.Find(rendererType, "sprite");
-        object? sprite = null;
-        if (member is not null && !s.Loader.Assets.TryResolve(tile.Sprite, member.Type, out sprite, out string? error))
-        {
-            s.Errors.Add(at.Error($"row {tile.Row}, column {tile.Column}: {error}"));
+        if (tiles.Count == 0)
             return;
+        var cells = new Sprite?[layout.Columns * layout.Rows];
+        foreach (var tile in tiles)
+        {
+            if (!s.Loader.Assets.TryResolve(tile.Sprite, typeof(Sprite), out object? sprite, out string? error))
+            {
+                s.Errors.Add(at.Error($"row {tile.Row}, column {tile.Column}: {error}"));
+                continue;
+            }
+            cells[tile.Row * layout.Columns + tile.Column] = sprite as Sprite;
         }
-        var cell = new SceneObject(parent.Name + "Tile");
-        cell.Transform.SetParent(parent.Transform, keepWorld: false);
-        cell.Transform.localPosition = new Vector3(tile.Centre, 0f);
-        var renderer = cell.AddComponent(rendererType);
-        if (sprite is not null)
-            member!.SetValue(renderer, sprite);
-        SetSortingLayer(renderer, sortingLayer);
+        var layer = holder.AddComponent<TileLayer>();
+        layer.origin = layout.Origin;
+        layer.sortingLayerName = sortingLayer;
+        layer.SetCells(layout.Columns, layout.Rows, cells);
     }
-
-    static void SetSortingLayer(Component renderer, string name)
-    {
-        var byName = MemberTable.Find(renderer.GetType(), "sortingLayerName") ?? MemberTable.Find(renderer.GetType(), "sortingLayer");
-        if (byName?.Type == typeof(string))
-            byName.SetValue(renderer, name);
-    }
-
-    static void Set(Component c, string name, Vector2 value)
-    {
-        var m = MemberTable.Find(c.GetType(), name);
-        if (m?.Type == typeof(Vector2))
-            m.SetValue(c, value);
-    }
-
 }

@@ -12,7 +12,8 @@ public sealed class ProjectTables
     public const string TagsFile = "tags.jsonc";
     public const string SettingsFile = "settings.jsonc";
 
-    public required LayerTable Layers { get; init; }
+    /// <summary>The physics layers and collision matrix; the physics world takes this same table.</summary>
+    public required Physics.LayerTable Layers { get; init; }
     public required SortingLayerTable SortingLayers { get; init; }
     /// <summary>The scenes by build index; the world takes this list.</summary>
     public required BuildList Build { get; init; }
@@ -31,7 +32,7 @@ public sealed class ProjectTables
     /// <summary>Loads all five files, collecting an error for each broken one.</summary>
     public static ProjectTables? TryLoad(ContentRoot root, ContentErrorList errors)
     {
-        var layers = Read(root, LayersFile, LayerTable.Read, errors);
+        var layers = Read(root, LayersFile, LayerFile.Read, errors);
         var sorting = Read(root, SortingLayersFile, SortingLayerTable.Read, errors);
         var build = Read(root, BuildFile, ReadBuildList, errors);
         var tags = Read(root, TagsFile, TagTable.Read, errors);

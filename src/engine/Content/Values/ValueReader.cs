@@ -121,7 +121,7 @@ public static class ValueReader
     }
 
     /// <summary>A list of layer names, e.g. ["Enemy", "Boss"]: the bits of those layers.</summary>
-    public static uint ReadLayerMask(JsonElement e, ContentLocation at, LayerTable layers)
+    public static uint ReadLayerMask(JsonElement e, ContentLocation at, Physics.LayerTable layers)
     {
         if (e.ValueKind != JsonValueKind.Array)
             throw at.Error($"expected a list of layer names, found {Describe(e)}");
@@ -136,7 +136,7 @@ public static class ValueReader
     }
 
     /// <summary>A layer by name.</summary>
-    public static int ReadLayer(JsonElement e, ContentLocation at, LayerTable layers) =>
+    public static int ReadLayer(JsonElement e, ContentLocation at, Physics.LayerTable layers) =>
         layers.Require(ReadString(e, at), at);
 
     static string Describe(JsonElement e) => e.ValueKind is JsonValueKind.Number or JsonValueKind.String or JsonValueKind.True or JsonValueKind.False

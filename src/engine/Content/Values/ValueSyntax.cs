@@ -54,7 +54,10 @@ public static class ValueSyntax
         return null;
     }
 
-    /// <summary><c>kind:name</c> with kind one of tpl, sprite, clip, anim, font; names are relative paths of plain segments.</summary>
+    /// <summary>
+    /// <c>kind:name</c> with kind one of tpl, sprite, clip, anim, font; names are relative paths of
+    /// plain segments. A sprite may pick a frame of its strip: <c>sprite:characters/hero_walk#2</c>.
+    /// </summary>
     public static string? TryParseAsset(string text, out AssetReference asset)
     {
         asset = default;
@@ -73,11 +76,22 @@ public static class ValueSyntax
         if (kind is null)
             return $"unknown asset kind '{text[..colon]}' in '{text}' (expected tpl, sprite, clip, anim or font)";
         string name = text[(colon + 1)..];
-        string? error = CheckAssetName(name);
+        string? error = null;
+        string checkedName = name;
+        if (kind == AssetKind.Sprite)
+            error = SpriteFrameName.CheckSuffix(name, out checkedName);
+        error ??= CheckAssetName(checkedName);
         if (error is not null)
             return $"bad asset '{text}': {error}";
         asset = new AssetReference(kind.Value, name);
         return null;
+    }
+
+    /// <summary>Whether the text starts with one of the asset kinds and a colon ("sprite:...").</summary>
+    public static bool HasAssetPrefix(string text)
+    {
+        int colon = text.IndexOf(':');
+        return colon > 0 && text[..colon] is "tpl" or "sprite" or "clip" or "anim" or "font";
     }
 
     /// <summary>An asset name: segments of letters, digits, '_', '-', '.' separated by '/'; never "." or "..".</summary>

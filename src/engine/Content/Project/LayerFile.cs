@@ -1,65 +1,20 @@
 using System.Text.Json;
 using Braxt.Engine.Content.Values;
+using Braxt.Engine.Physics;
 
 namespace Braxt.Engine.Content.Project;
 
 /// <summary>
-/// The 32 physics layers by number and which pairs of them can meet.
+/// Reads content/project/layers.jsonc into the physics <see cref="LayerTable"/>, the one table of
+/// layer names and which layers meet that both the loader and the physics world use:
+/// <c>{ "layers": [32 names, "" for unused], "collisions": { "Player": ["Walls", ...], ... } }</c>.
 /// The matrix is symmetric: listing B under A lets A and B meet.
 /// </summary>
-public sealed class LayerTable
+public static class LayerFile
 {
-    public const int Count = 32;
-
-    readonly string[] names;
-    readonly uint[] meets;
-    readonly Dictionary<string, int> byName;
-
-    public LayerTable(IReadOnlyList<string> layerNames, IEnumerable<(int A, int B)> pairs)
-    {
-        if (layerNames.Count != Count)
-            throw new ArgumentException($"expected {Count} layer names", nameof(layerNames));
-        names = layerNames.ToArray();
-        byName = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < Count; i++)
-            if (names[i].Length > 0 && !byName.TryAdd(names[i], i))
-                throw new ArgumentException($"layer name '{names[i]}' used twice", nameof(layerNames));
-        meets = new uint[Count];
-        foreach (var (a, b) in pairs)
-        {
-            meets[a] |= 1u << b;
-            meets[b] |= 1u << a;
-        }
-    }
-
-    /// <summary>The name of a layer; empty for an unused number.</summary>
-    public string NameOf(int layer) => (uint)layer < Count ? names[layer] : "";
-
-    public bool TryGetIndex(string name, out int layer) => byName.TryGetValue(name, out layer);
-
-    /// <summary>The layer of a name, or a content error at <paramref name="at"/>.</summary>
-    public int Require(string name, ContentLocation at) =>
-        byName.TryGetValue(name, out int layer) ? layer : throw at.Error($"unknown layer '{name}'");
-
-    /// <summary>The mask of the named layers; an unknown name throws.</summary>
-    public uint MaskOf(params string[] layerNames)
-    {
-        uint mask = 0;
-        foreach (string n in layerNames)
-            mask |= byName.TryGetValue(n, out int i) ? 1u << i : throw new ArgumentException($"unknown layer '{n}'", nameof(layerNames));
-        return mask;
-    }
-
-    public bool Collides(int a, int b) => (uint)a < Count && (uint)b < Count && (meets[a] & (1u << b)) != 0;
-
-    /// <summary>Bits of every layer that <paramref name="layer"/> meets.</summary>
-    public uint CollisionMask(int layer) => (uint)layer < Count ? meets[layer] : 0;
-
-    /// <summary>
-    /// <c>{ "layers": [32 names, "" for unused], "collisions": { "Player": ["Walls", ...], ... } }</c>
-    /// </summary>
     public static LayerTable Read(JsonElement root, ContentLocation at)
     {
+        const int count = LayerTable.LayerCount;
         ContentJson.RequireObject(root, at);
         string[]? layerNames = null;
         JsonElement? collisions = null;
@@ -70,11 +25,11 @@ public sealed class LayerTable
             {
                 case "layers":
                     ContentJson.RequireArray(p.Value, pat);
-                    if (p.Value.GetArrayLength() != Count)
-                        throw pat.Error($"expected {Count} layer names (\"\" for unused), found {p.Value.GetArrayLength()}");
-                    layerNames = new string[Count];
+                    if (p.Value.GetArrayLength() != count)
+                        throw pat.Error($"expected {count} layer names (\"\" for unused), found {p.Value.GetArrayLength()}");
+                    layerNames = new string[count];
                     var seen = new HashSet<string>(StringComparer.Ordinal);
-                    for (int i = 0; i < Count; i++)
+                    for (int i = 0; i < count; i++)
                     {
                         string n = ValueReader.ReadString(p.Value[i], pat.Index(i));
                         if (n.Length > 0 && !ValueSyntax.IsIdentifier(n))
@@ -96,7 +51,7 @@ public sealed class LayerTable
             throw ContentJson.Missing(at, "layers");
 
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < Count; i++)
+        for (int i = 0; i < count; i++)
             if (layerNames[i].Length > 0)
                 index[layerNames[i]] = i;
         var pairs = new List<(int, int)>();
@@ -120,6 +75,16 @@ public sealed class LayerTable
                 }
             }
         }
-        return new LayerTable(layerNames, pairs);
+        return LayerTable.FromData(layerNames, pairs);
+    }
+
+    extension(LayerTable layers)
+    {
+        /// <summary>The layer of a name, or a content error at <paramref name="at"/>.</summary>
+        public int Require(string name, ContentLocation at)
+        {
+            int layer = layers.IndexOf(name);
+            return layer >= 0 ? layer : throw at.Error($"unknown layer '{name}'");
+        }
     }
 }
