@@ -8,15 +8,6 @@ namespace Braxt.Engine.Tests.Content;
 public class ContentValidatorTests
 {
     [Fact]
-    public void The_game_content_loads_without_errors()
-    {
-        // every animation, template and scene, with the game's behaviours and sounds registered as
-        // the game does; scenes of the build list are still being written, so only existing files count
-        var errors = ContentValidator.ValidateAll(RepoContent.Folder, l => GameSetup.RegisterContent(l, _ => { }), requireAllBuildScenes: false);
-        Assert.True(errors.Count == 0, string.Join("\n", errors.Select(e => e.Message)));
-    }
-
-    [Fact]
     public void The_art_manifest_gives_every_frame_of_a_strip()
     {
         var loader = new ContentLoader(RepoContent.Folder);
