@@ -47,7 +47,7 @@ public class LevelScenesContentTests
 
         var m = w.World.Find<LevelManager>()!;
         Assert.NotNull(m.player);
-        Assert.Equal("Level 1\nMed Bay", m.levelName!.GetComponent<UIText>()!.text);
+        Assert.Equal("Level 1\nMed Bay", m.levelName!.GetComponentInChildren<UIText>()!.text);
         Assert.Equal("200/200", m.healthText!.text);
         Assert.Equal("0", m.pointsText!.text);
         Assert.False(m.loadingScreen!.ActiveSelf);
