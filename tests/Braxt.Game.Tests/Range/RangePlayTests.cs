@@ -75,6 +75,10 @@ public sealed class RangePlayTests : IDisposable
         Assert.Equal(63, dummies.Count);
         Assert.All(control.gunsAvailable, Assert.True);
         Assert.Equal(2, platform.Preferences.GetInt(Bullet.DifficultyKey));
+        // The guns on the floor keep their rack places (the held guns' kick must not pull them into a hand).
+        var rack = world.FindAllWithTag("Gun");
+        Assert.Equal(InventoryManager.GunCount, rack.Count);
+        Assert.All(rack, g => Assert.True(g.Transform.position.Y < -6f, $"{g.Name} at {g.Transform.position}"));
 
         // Keyboard walking starts with the first pad check, two seconds in.
         Frames(70);
@@ -142,6 +146,11 @@ public sealed class RangePlayTests : IDisposable
         var field = dummies.Except(covered).ToList();
         Assert.True(field.Count(d => d.healthPoints < 100 || d.isDead) > 30, "field dummies were hurt");
         Assert.True(field.Count(d => d.isDead && d.SceneObject.Tag == TrainingDummy.DeadTag) > 10, "field dummies died");
+        Assert.All(field.Where(d => d.isDead), d =>
+        {
+            var look = d.GetComponent<Braxt.Engine.Rendering.SpriteRenderer>()!;
+            Assert.Equal(("props/debris", TrainingDummy.DeadSortingLayer), (look.sprite?.Name, look.sortingLayerName));
+        });
         Assert.Same(inventory, world.Find<InventoryManager>());
     }
 
