@@ -68,6 +68,41 @@ public class AtlasBuilderTests
         }
     }
 
+    [Fact]
+    public void ManifestStripsAreCutIntoNamedFramesWithTheirSlices()
+    {
+        var root = Directory.CreateTempSubdirectory("braxt-content-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root.FullName, "sprites"));
+            File.WriteAllText(Path.Combine(root.FullName, "sprites", "manifest.json"), """
+                { "pixelsPerUnit": 16, "sprites": [
+                  { "name": "fx/spark", "frameWidth": 2, "frameHeight": 1, "frames": 3 },
+                  { "name": "ui/button", "frameWidth": 3, "frameHeight": 3, "slice": [1, 1, 1, 1] },
+                  { "name": "fx/short", "frameWidth": 2, "frameHeight": 1, "frames": 4 } ] }
+                """);
+            var manifest = Braxt.Engine.Content.Binding.SpriteManifest.Read(new Braxt.Engine.Content.ContentRoot(root.FullName));
+            // Each pixel's red channel is its column, so a frame shows where it was cut from.
+            static AtlasBuilder.Image Row(string name, int width, int height) =>
+                new(name, width, height, Enumerable.Range(0, width * height).SelectMany(i => new byte[] { (byte)(i % width), 0, 0, 255 }).ToArray());
+            var warnings = new List<string>();
+
+            var images = AtlasBuilder.SplitFrames([Row("fx/spark", 6, 1), Row("ui/button", 3, 3), Row("fx/short", 6, 1), Row("loose", 5, 1)], manifest, warnings.Add);
+
+            Assert.Equal(["fx/spark", "fx/spark#1", "fx/spark#2", "ui/button", "fx/short", "loose"], images.Select(i => i.Name));
+            var third = images[2];
+            Assert.Equal((2, 1, (byte)4, (byte)5), (third.Width, third.Height, third.Rgba[0], third.Rgba[4]));
+            Assert.Equal(new NineSlice(1, 1, 1, 1), images[3].Slice);
+            // A picture shorter than its manifest entry is drawn whole, with a warning.
+            Assert.Equal(6, images[4].Width);
+            Assert.Contains("fx/short", Assert.Single(warnings));
+        }
+        finally
+        {
+            root.Delete(true);
+        }
+    }
+
     // A 1×1 opaque green PNG.
     private static byte[] TinyPng() => Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAIAAACQd1PeAAAADElEQVR4nGNg+M8AAAICAQB7CYF4AAAAAElFTkSuQmCC");

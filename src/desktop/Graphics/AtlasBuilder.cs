@@ -1,3 +1,6 @@
+using Braxt.Engine.Content;
+using Braxt.Engine.Content.Binding;
+using Braxt.Engine.Content.Values;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
@@ -6,8 +9,9 @@ namespace Braxt.Desktop.Graphics;
 
 /// <summary>
 /// Loads every PNG under the sprites folder and packs them into one <see cref="SpriteAtlas"/>.
-/// Each sprite gets a one-pixel border copied from its own edge, so point sampling under
-/// rotation never picks up a neighbour's pixels.
+/// Strips listed in the sprite manifest are cut into their frames ("sheet", "sheet#1", …), and
+/// each picture gets a one-pixel border copied from its own edge, so point sampling under
+/// rotation never picks up a neighbour's pixels, not even the next frame's.
 /// </summary>
 public static class AtlasBuilder
 {
@@ -15,11 +19,11 @@ public static class AtlasBuilder
     private const int Gap = 1;
 
     /// <summary>A decoded image: RGBA bytes, straight alpha.</summary>
-    public sealed record Image(string Name, int Width, int Height, byte[] Rgba);
+    public sealed record Image(string Name, int Width, int Height, byte[] Rgba, NineSlice Slice = default);
 
     public static SpriteAtlas Build(GraphicsDevice device, string spritesFolder, Action<string> warn)
     {
-        var images = LoadFolder(spritesFolder, warn);
+        var images = SplitFrames(LoadFolder(spritesFolder, warn), ReadManifest(spritesFolder, warn), warn);
         var (width, height, pixels, regions) = Compose(images);
         var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(pixels);
@@ -50,6 +54,79 @@ public static class AtlasBuilder
             }
         }
         return images;
+    }
+
+    /// <summary>The sprite manifest beside the pictures; null (pictures drawn whole) when there is none or it is broken.</summary>
+    private static SpriteManifest? ReadManifest(string spritesFolder, Action<string> warn)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(spritesFolder));
+        var parent = Path.GetDirectoryName(full);
+        if (parent is null || new ContentRoot(parent).SpritesFolder != full)
+            return null;
+        try
+        {
+            return SpriteManifest.Read(new ContentRoot(parent));
+        }
+        catch (ContentError e)
+        {
+            warn($"sprite manifest ignored, strips are drawn whole: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Cuts each strip the manifest lists into its frames, named as sprites name them
+    /// ("sheet" for frame 0, "sheet#n"), and gives UI frames their nine-slice borders.
+    /// Pictures the manifest does not list, or whose size disagrees with it, stay whole.
+    /// </summary>
+    public static List<Image> SplitFrames(IReadOnlyList<Image> images, SpriteManifest? manifest, Action<string> warn)
+    {
+        var result = new List<Image>(images.Count);
+        if (manifest is null)
+        {
+            result.AddRange(images);
+            return result;
+        }
+        var byImage = new Dictionary<string, SpriteSheet>(StringComparer.Ordinal);
+        foreach (var sheet in manifest.Sheets.Values)
+            byImage[Path.ChangeExtension(sheet.File, null)] = sheet;
+        foreach (var image in images)
+        {
+            if (!byImage.TryGetValue(image.Name, out var s))
+            {
+                result.Add(image);
+                continue;
+            }
+            var slice = s.Slice is { Count: 4 } b ? new NineSlice(b[0], b[1], b[2], b[3]) : default;
+            if (!slice.IsEmpty && !slice.Fits(s.FrameWidth, s.FrameHeight))
+            {
+                warn($"sprite '{s.Name}': slice {slice.Left}, {slice.Top}, {slice.Right}, {slice.Bottom} does not fit a {s.FrameWidth}×{s.FrameHeight} frame; drawn stretched");
+                slice = default;
+            }
+            var frames = s.Frames.Count;
+            if (image.Height != s.FrameHeight || image.Width < s.FrameWidth * frames)
+            {
+                warn($"sprite '{s.Name}': the picture is {image.Width}×{image.Height} px, the manifest says {frames} frame(s) of {s.FrameWidth}×{s.FrameHeight}; drawn whole");
+                result.Add(image with { Name = s.Name, Slice = slice });
+                continue;
+            }
+            if (frames == 1 && image.Width == s.FrameWidth)
+            {
+                result.Add(image with { Name = s.Name, Slice = slice });
+                continue;
+            }
+            for (var f = 0; f < frames; f++)
+                result.Add(Cut(image, SpriteFrameName.Of(s.Name, f), f * s.FrameWidth, s.FrameWidth, slice));
+        }
+        return result;
+    }
+
+    private static Image Cut(Image image, string name, int x0, int width, NineSlice slice)
+    {
+        var rgba = new byte[width * image.Height * 4];
+        for (var y = 0; y < image.Height; y++)
+            Array.Copy(image.Rgba, (y * image.Width + x0) * 4, rgba, y * width * 4, width * 4);
+        return new Image(name, width, image.Height, rgba, slice);
     }
 
     /// <summary>"content/sprites/enemies/soldier.png" → "enemies/soldier".</summary>
@@ -86,7 +163,7 @@ public static class AtlasBuilder
             var x0 = positions[i].X + Border;
             var y0 = positions[i].Y + Border;
             Blit(image, pixels, width, x0, y0);
-            regions[i] = new AtlasRegion(i, image.Name, new Rectangle(x0, y0, image.Width, image.Height));
+            regions[i] = new AtlasRegion(i, image.Name, new Rectangle(x0, y0, image.Width, image.Height), image.Slice);
         }
         return (width, height, pixels, regions);
     }

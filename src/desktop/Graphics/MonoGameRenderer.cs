@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using Braxt.Engine.Content.Binding;
+using Braxt.Engine.Content.Values;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
 using Microsoft.Xna.Framework;
@@ -8,8 +10,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Braxt.Desktop.Graphics;
 
 /// <summary>
-/// Draws the world's render list with MonoGame: sprites from the atlas, trails and world text,
-/// in list order (the world sorts it by layer, order, depth) through one sprite batch, then
+/// Draws the world's render list with MonoGame: sprites and tile layers from the atlas, trails and
+/// world text, in list order (the world sorts it by layer, order, depth) through one sprite batch, then
 /// lets UI systems draw on the letterboxed 1280×720 canvas before the frame ends.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IUIRenderer
@@ -18,6 +20,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
     private readonly Func<(int Width, int Height)> surface;
     private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<TextLabel, TextLines> lines = new();
+    private readonly ConditionalWeakTable<TileLayer, TileRegions> tileRegions = new();
     private readonly ConditionalWeakTable<string, string[]> uiLines = new();
     private readonly Action<string> warn;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
@@ -72,6 +75,9 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
                 case SpriteRenderer sprite:
                     DrawSprite(sprite);
                     break;
+                case TileLayer tiles:
+                    DrawTiles(tiles);
+                    break;
                 case TrailRenderer trail when QualityLevel < 1:
                     DrawTrail(trail);
                     break;
@@ -108,25 +114,42 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
 
     public static XnaColor ToXna(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    /// <summary>The atlas region of a sprite, looked up once per sprite object.</summary>
+    /// <summary>
+    /// The atlas region of a sprite, looked up once per sprite object. "sheet#n" is frame n of the
+    /// sheet's strip, n frame widths to the right of its first frame.
+    /// </summary>
     public AtlasRegion Region(Sprite sprite)
     {
         if (regions.TryGetValue(sprite, out var region))
             return region;
-        if (!painter.Atlas.TryGet(sprite.Name, out region))
-        {
-            region = painter.Atlas.Missing;
-            if (reportedMissing.Add(sprite.Name))
-                warn($"sprite '{sprite.Name}' is not in the atlas; drawing a placeholder");
-        }
-        else if (region.Source.Width > sprite.Width && region.Source.Height == sprite.Height && sprite.Width > 0)
-        {
-            // A strip of frames laid left to right: the sprite is its first frame.
-            var src = region.Source;
-            region = region with { Source = new Rectangle(src.X, src.Y, sprite.Width, sprite.Height) };
-        }
+        region = FindRegion(sprite);
         regions[sprite] = region;
         return region;
+    }
+
+    private AtlasRegion FindRegion(Sprite sprite)
+    {
+        // The atlas holds each manifest frame under the sprite's own name.
+        if (painter.Atlas.TryGet(sprite.Name, out var exact))
+            return exact;
+        // A strip the manifest did not cut: find the frame in it.
+        var (sheet, frame) = SpriteFrameName.Split(sprite.Name);
+        if (!painter.Atlas.TryGet(sheet, out var strip))
+            return Missing(sprite, $"sprite '{sprite.Name}' is not in the atlas; drawing a placeholder");
+        var src = strip.Source;
+        if (FrameSource.Of(src, sprite.Width, sprite.Height, frame) is Rectangle source)
+            return strip with { Source = source };
+        // A picture of another size than its sprite says is drawn whole, stretched to the sprite's size.
+        if (frame == 0)
+            return strip;
+        return Missing(sprite, $"sprite '{sprite.Name}' is past the end of its picture ({src.Width}×{src.Height} px); drawing a placeholder");
+    }
+
+    private AtlasRegion Missing(Sprite sprite, string message)
+    {
+        if (reportedMissing.Add(sprite.Name))
+            warn(message);
+        return painter.Atlas.Missing;
     }
 
     private void DrawSprite(SpriteRenderer renderer)
@@ -147,6 +170,49 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         }
         painter.DrawWorldSprite(region, p.X, p.Y, t.rotation * (MathF.PI / 180f), sx, sy,
             new Vector2(sprite.Pivot.X, sprite.Pivot.Y), sprite.PixelsPerUnit, ToXna(renderer.color));
+    }
+
+    private void DrawTiles(TileLayer layer)
+    {
+        var (min, size) = painter.WorldView();
+        if (!layer.VisibleCells(min, size, out var c0, out var r0, out var c1, out var r1))
+            return;
+        var tiles = TilePalette(layer);
+        var colour = ToXna(layer.color);
+        for (var r = r0; r < r1; r++)
+        {
+            for (var c = c0; c < c1; c++)
+            {
+                var n = layer.PaletteIndexAt(c, r);
+                if (n < 0)
+                    continue;
+                ref readonly var tile = ref tiles.Tiles[n];
+                var centre = layer.CellCentre(c, r);
+                var left = centre.X - tile.Left;
+                var top = centre.Y + tile.Top;
+                painter.DrawWorldTile(tile.Region, left, top, left + tile.Width, top - tile.Height, colour);
+            }
+        }
+    }
+
+    /// <summary>Atlas regions and world extents of a layer's sprites, refreshed when its cells are replaced.</summary>
+    private TileRegions TilePalette(TileLayer layer)
+    {
+        var cached = tileRegions.GetOrCreateValue(layer);
+        if (!ReferenceEquals(cached.Palette, layer.Palette))
+        {
+            var palette = layer.Palette;
+            cached.Tiles = new TileLook[palette.Count];
+            for (var i = 0; i < palette.Count; i++)
+            {
+                var sprite = palette[i];
+                var w = sprite.Width / sprite.PixelsPerUnit;
+                var h = sprite.Height / sprite.PixelsPerUnit;
+                cached.Tiles[i] = new TileLook(Region(sprite), sprite.Pivot.X * w, (1f - sprite.Pivot.Y) * h, w, h);
+            }
+            cached.Palette = palette;
+        }
+        return cached;
     }
 
     private void DrawTrail(TrailRenderer trail)
@@ -179,7 +245,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         var pixelSize = label.fontSize * label.characterSize / 10f * scale * painter.PixelsPerUnit;
         if (pixelSize < 2f)
             return;
-        var bold = label.fontStyle is FontStyle.Bold or FontStyle.BoldItalic;
+        var bold = IsBold(label.fontStyle, label.font);
         var text = Lines(label);
         var colour = ToXna(label.color);
         var lineHeight = painter.LineHeight(pixelSize, bold) * label.lineSpacing;
@@ -215,7 +281,10 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         var colour = ToXna(item.Color);
         if (!item.Filled)
         {
-            painter.DrawCanvasSprite(region, x, y, w, h, colour);
+            if (region.Slice.IsEmpty || item.Sprite is null)
+                painter.DrawCanvasSprite(region, x, y, w, h, colour);
+            else
+                painter.DrawCanvasNineSlice(region, x, y, w, h, BorderScale(region, w, h), colour);
             return;
         }
         var amount = Math.Clamp(item.FillAmount, 0f, 1f);
@@ -239,6 +308,19 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         }
     }
 
+    /// <summary>
+    /// Screen pixels per art pixel for a frame's borders: UI art is laid out at 3× on the canvas,
+    /// less on a frame drawn smaller than that, and whole pixels so the borders stay crisp.
+    /// </summary>
+    private int BorderScale(in AtlasRegion region, float width, float height)
+    {
+        var src = region.Source;
+        var fit = MathF.Min(UIArtScale, MathF.Min(width / src.Width, height / src.Height));
+        return Math.Max(1, (int)MathF.Round(fit * painter.View.Scale));
+    }
+
+    private const float UIArtScale = 3f;
+
     private void DrawUIText(in UIDrawItem item)
     {
         if (string.IsNullOrEmpty(item.Text) || item.Color.a <= 0f)
@@ -247,7 +329,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         var pixelSize = item.FontSize * MathF.Abs(item.Scale.Y) * scale;
         if (pixelSize < 2f)
             return;
-        var bold = item.FontStyle is FontStyle.Bold or FontStyle.BoldItalic;
+        var bold = IsBold(item.FontStyle, item.Font);
         var text = UILines(item.Text);
         var lineHeight = painter.LineHeight(pixelSize, bold) * (item.LineSpacing > 0f ? item.LineSpacing : 1f);
         var blockHeight = lineHeight * text.Length;
@@ -284,6 +366,10 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         return cached;
     }
 
+    /// <summary>Bold by style or by the bold face ("font:bold").</summary>
+    public static bool IsBold(FontStyle style, string? font) =>
+        style is FontStyle.Bold or FontStyle.BoldItalic || string.Equals(font, FontCatalog.Bold, StringComparison.Ordinal);
+
     // Fraction of the block's width and height left of and above the anchor point.
     private static (float X, float Y) Anchor(TextAnchor anchor) => anchor switch
     {
@@ -297,6 +383,15 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         TextAnchor.LowerCenter => (0.5f, 1f),
         _ => (1f, 1f),
     };
+
+    private sealed class TileRegions
+    {
+        public IReadOnlyList<Sprite>? Palette;
+        public TileLook[] Tiles = [];
+    }
+
+    // Left and Top: from the cell centre to the sprite's top-left corner, world units.
+    private readonly record struct TileLook(AtlasRegion Region, float Left, float Top, float Width, float Height);
 
     private sealed class TextLines
     {

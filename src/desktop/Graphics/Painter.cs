@@ -71,6 +71,14 @@ public sealed class Painter : IDisposable
         pixelsPerUnit = View.ViewHeight / (2f * MathF.Max(halfHeight, 0.01f));
     }
 
+    /// <summary>The world rectangle the view shows: bottom-left corner and size.</summary>
+    public (System.Numerics.Vector2 Min, System.Numerics.Vector2 Size) WorldView()
+    {
+        var w = View.ViewWidth / pixelsPerUnit;
+        var h = View.ViewHeight / pixelsPerUnit;
+        return (new System.Numerics.Vector2(cameraX - w / 2f, cameraY - h / 2f), new System.Numerics.Vector2(w, h));
+    }
+
     /// <summary>World point to screen pixel (top-left origin).</summary>
     public Vector2 WorldToScreen(float x, float y) => new(
         View.OffsetX + View.ViewWidth / 2f + (x - cameraX) * pixelsPerUnit,
@@ -93,6 +101,21 @@ public sealed class Painter : IDisposable
         DrawRegion(region, WorldToScreen(x, y), rotation, scaleX * size, scaleY * size, pivot, color);
     }
 
+    /// <summary>
+    /// An unrotated sprite over a world rectangle whose edges are rounded to screen pixels on
+    /// their own, so neighbouring tiles meet without a seam or an overlap at any zoom.
+    /// </summary>
+    public void DrawWorldTile(in AtlasRegion region, float left, float top, float right, float bottom, Color color)
+    {
+        var a = WorldToScreen(left, top);
+        var b = WorldToScreen(right, bottom);
+        var x0 = (int)MathF.Round(a.X);
+        var y0 = (int)MathF.Round(a.Y);
+        var rect = new Rectangle(x0, y0, (int)MathF.Round(b.X) - x0, (int)MathF.Round(b.Y) - y0);
+        if (rect.Width > 0 && rect.Height > 0)
+            batch.Draw(Atlas.Texture, rect, region.Source, Premultiply(color));
+    }
+
     /// <summary>A sprite stretched over a canvas rectangle (x, y bottom-left, in canvas units).</summary>
     public void DrawCanvasSprite(in AtlasRegion region, float x, float y, float width, float height, Color color)
     {
@@ -102,6 +125,46 @@ public sealed class Painter : IDisposable
         if (rect.Width > 0 && rect.Height > 0)
             batch.Draw(Atlas.Texture, rect, region.Source, Premultiply(color));
     }
+
+    /// <summary>
+    /// A UI frame over a canvas rectangle by its nine-slice borders: corners unstretched at
+    /// <paramref name="pixelScale"/> screen pixels per art pixel, edges and middle stretched.
+    /// </summary>
+    public void DrawCanvasNineSlice(in AtlasRegion region, float x, float y, float width, float height, int pixelScale, Color color)
+    {
+        var topLeft = Snap(CanvasToScreen(x, y + height));
+        var bottomRight = Snap(CanvasToScreen(x + width, y));
+        var rect = new Rectangle((int)topLeft.X, (int)topLeft.Y, (int)(bottomRight.X - topLeft.X), (int)(bottomRight.Y - topLeft.Y));
+        if (rect.Width <= 0 || rect.Height <= 0)
+            return;
+        var src = region.Source;
+        var slice = region.Slice;
+        var srcColumns = (slice.Left, src.Width - slice.Left - slice.Right, slice.Right);
+        var srcRows = (slice.Top, src.Height - slice.Top - slice.Bottom, slice.Bottom);
+        var columns = NineSlice.Split(rect.Width, slice.Left, slice.Right, pixelScale);
+        var rows = NineSlice.Split(rect.Height, slice.Top, slice.Bottom, pixelScale);
+        var tint = Premultiply(color);
+        int sy = src.Y, dy = rect.Y;
+        for (var r = 0; r < 3; r++)
+        {
+            var sh = Pick(srcRows, r);
+            var dh = Pick(rows, r);
+            int sx = src.X, dx = rect.X;
+            for (var c = 0; c < 3; c++)
+            {
+                var sw = Pick(srcColumns, c);
+                var dw = Pick(columns, c);
+                if (sw > 0 && sh > 0 && dw > 0 && dh > 0)
+                    batch.Draw(Atlas.Texture, new Rectangle(dx, dy, dw, dh), new Rectangle(sx, sy, sw, sh), tint);
+                sx += sw;
+                dx += dw;
+            }
+            sy += sh;
+            dy += dh;
+        }
+    }
+
+    private static int Pick((int, int, int) parts, int i) => i switch { 0 => parts.Item1, 1 => parts.Item2, _ => parts.Item3 };
 
     /// <summary>
     /// Part of a sprite over part of a canvas rectangle: the fraction (u0..u1, v0..v1, v from

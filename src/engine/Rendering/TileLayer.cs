@@ -75,6 +75,13 @@ public sealed class TileLayer : Renderer
         return n == 0 ? null : _palette[n - 1];
     }
 
+    /// <summary>The <see cref="Palette"/> index of a cell's sprite; −1 when it is empty or outside the grid.</summary>
+    public int PaletteIndexAt(int column, int row)
+    {
+        if ((uint)column >= (uint)_columns || (uint)row >= (uint)_rows) return -1;
+        return _cells[row * _columns + column] - 1;
+    }
+
     /// <summary>The world centre of a cell.</summary>
     public Vector2 CellCentre(int column, int row)
     {

@@ -44,6 +44,37 @@ public class LayoutObjectsTests
     }
 
     [Fact]
+    public void Wall_cells_show_the_frame_of_their_wall_neighbours()
+    {
+        // frames: N·1 + E·2 + S·4 + W·8, outside the map counts as wall
+        using var f = new ContentFixture()
+            .File("sprites/manifest.json", """
+                { "pixelsPerUnit": 16, "sprites": [
+                  { "name": "tiles/wall", "frameWidth": 16, "frameHeight": 16, "frames": 16 },
+                  { "name": "tiles/block", "frameWidth": 16, "frameHeight": 16 },
+                  { "name": "tiles/floor", "frameWidth": 16, "frameHeight": 16 } ] }
+                """)
+            .Scene("Test", """
+                { "layout": { "origin": [0, 4],
+                    "legend": { "#": { "wall": true, "wallSprite": "sprite:tiles/wall" },
+                                "B": { "wall": true, "wallSprite": "sprite:tiles/block" },
+                                "3": { "wall": true, "wallSprite": "sprite:tiles/wall#3" },
+                                ".": "sprite:tiles/floor", " ": "empty" },
+                    "rows": [ "#####", "#.#.3", "#...B", "#####" ] } }
+                """);
+        var scene = f.Load("Test");
+        var faces = scene.Roots[0].Transform.Find("Walls")!.SceneObject.GetComponent<TileLayer>()!;
+        Assert.Equal("tiles/wall#15", faces.SpriteAt(0, 0)!.Name); // corner: outside on two sides, walls on two
+        Assert.Equal("tiles/wall#11", faces.SpriteAt(1, 0)!.Name); // top run over floor
+        Assert.Equal("tiles/wall#15", faces.SpriteAt(2, 0)!.Name); // top run over the stub
+        Assert.Equal("tiles/wall#1", faces.SpriteAt(2, 1)!.Name);  // the stub: wall only above
+        Assert.Equal("tiles/wall#14", faces.SpriteAt(3, 3)!.Name); // bottom run under floor
+        Assert.Equal("tiles/wall#13", faces.SpriteAt(0, 2)!.Name); // left run beside floor
+        Assert.Equal("tiles/wall#3", faces.SpriteAt(4, 1)!.Name);  // a frame named in the legend is kept
+        Assert.Equal("tiles/block", faces.SpriteAt(4, 2)!.Name);   // a one-picture wall stays itself
+    }
+
+    [Fact]
     public void Layout_walls_stop_a_moving_body_and_block_rays()
     {
         using var f = new ContentFixture().Scene("Test", """
