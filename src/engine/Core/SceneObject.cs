@@ -13,7 +13,7 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -25,8 +25,12 @@ public sealed class SceneObject
     internal double DestroyAt = double.PositiveInfinity;
     internal bool KeepAcrossScenes;
 
-    public SceneObject(string name = "SceneObject")
+    public SceneObject(string name = "SceneObject") : this(name, 4) { }
+
+    /// <summary>An object whose component list has room for <paramref name="componentCapacity"/> (transform included).</summary>
+    internal SceneObject(string name, int componentCapacity)
     {
+        _components = new List<Component>(Math.Max(1, componentCapacity));
         Name = name;
         Transform = new Transform();
         Transform.Owner = this;
