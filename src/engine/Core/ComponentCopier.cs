@@ -11,8 +11,9 @@ namespace Braxt.Engine;
 /// Value fields are copied directly (no boxing); references into the copied tree are remapped,
 /// also inside arrays and lists; arrays, lists, dictionaries and sets are copied so copies never
 /// share a container; other reference values are shared. Fields declared by
-/// <see cref="Component"/> and <see cref="Behaviour"/> (run-time state) and delegate fields are
-/// not copied: the copy keeps what its constructor made of them.
+/// <see cref="Component"/> and <see cref="Behaviour"/> (run-time state), delegate fields and fields
+/// marked <see cref="FreshOnSpawnAttribute"/> are not copied: the copy keeps what its constructor
+/// made of them.
 /// </summary>
 internal sealed class ComponentCopier
 {
@@ -54,7 +55,7 @@ internal sealed class ComponentCopier
         {
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(FreshOnSpawnAttribute), false)) continue;
                 list.Add(f);
             }
         }
