@@ -24,9 +24,7 @@ public sealed class Transform : Component
     private List<Transform> _children;
 
     private bool _dirty = true;
-    private bool _inverseDirty = true;
     private Matrix4x4 _world;
-    private Matrix4x4 _worldInverse;
     private float _worldRotation;
 
     /// <summary>Bumped whenever the world pose may have changed (physics uses it to sync bodies).</summary>
@@ -152,17 +150,13 @@ public sealed class Transform : Component
         get { EnsureWorld(); return _world; }
     }
 
+    /// <summary>Inverse of the world matrix, worked out on each call (rarely needed; not kept, so every transform stays small).</summary>
     public Matrix4x4 worldToLocalMatrix
     {
         get
         {
             EnsureWorld();
-            if (_inverseDirty)
-            {
-                if (!Matrix4x4.Invert(_world, out _worldInverse)) _worldInverse = default;
-                _inverseDirty = false;
-            }
-            return _worldInverse;
+            return Matrix4x4.Invert(_world, out var inverse) ? inverse : default;
         }
     }
 
@@ -320,7 +314,6 @@ public sealed class Transform : Component
         PoseVersion++;
         if (_dirty) return;
         _dirty = true;
-        _inverseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -341,7 +334,6 @@ public sealed class Transform : Component
             _worldRotation = NormalizeAngle(_localRotation + _parent.rotation);
         }
         _dirty = false;
-        _inverseDirty = true;
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
