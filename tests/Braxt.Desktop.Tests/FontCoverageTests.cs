@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Braxt.Desktop.Graphics;
+using Braxt.Engine.Content;
 using Braxt.Engine.Platform;
 
 namespace Braxt.Desktop.Tests;
@@ -26,10 +27,17 @@ public class FontCoverageTests
     }
 
     [Fact]
-    public void TheTestSceneLinesHaveEveryGlyph()
+    public void TheRangeLanguageBoardHasEveryGlyph()
     {
         var coverage = new FontCoverage(Fonts, FontLibrary.RegularChain);
-        Assert.All(Showcase.ShowcaseLines.All, line => Assert.Empty(Missing(coverage, line)));
+        var file = Path.Combine(Content, "scenes", "Test.scene.jsonc");
+        var board = Jsonc.ReadFile(file, "Test.scene.jsonc").GetProperty("objects").EnumerateArray()
+            .Single(o => o.TryGetProperty("id", out var id) && id.GetString() == "board");
+        var lines = board.GetProperty("children").EnumerateArray()
+            .Select(c => c.GetProperty("c").GetProperty("TextLabel").GetProperty("text").GetString()!)
+            .ToList();
+        Assert.Equal(10, lines.Count);
+        Assert.All(lines, line => Assert.Empty(Missing(coverage, line)));
     }
 
     [Fact]

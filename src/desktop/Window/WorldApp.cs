@@ -73,7 +73,6 @@ public sealed class WorldApp : IDesktopApp
         var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
         audio = MonoGameAudioDevice.Open(log.Warning);
         Boot.GameSetup.Configure(world, folders, device, audio, Platform);
-        Showcase.ShowcaseScene.RegisterIfMissing(world, content);
     }
 
     public void Load(DesktopGame game)

@@ -69,5 +69,14 @@ public abstract class Component
     /// <summary>Called on a fresh copy made by Spawn, after its fields were copied from the original; reset run-time state here.</summary>
     internal virtual void EngineAfterClone() { }
 
+    /// <summary>
+    /// Called on a new copy of a pooled template, after <see cref="EngineAfterClone"/>, with the
+    /// same component of a destroyed earlier copy (same type, same place in the tree). Take over
+    /// internal storage the dead one no longer needs (buffers, lists that game code never sees)
+    /// and leave the dead one without it, so it cannot be handed on twice. Never share anything
+    /// game code can reach: the dead component stays readable to whoever still holds it.
+    /// </summary>
+    internal virtual void EngineReuseStorage(Component dead) { }
+
     public override string ToString() => Owner is null ? GetType().Name : $"{Owner.Path} ({GetType().Name})";
 }

@@ -13,7 +13,10 @@ public sealed class SceneObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = new(4);
+    // Left on a destroyed copy of a pooled template once its list went to a new copy.
+    private static readonly List<Component> NoComponents = new(0);
+
+    private List<Component> _components;
     private bool _activeSelf = true;
     private int _layer;
 
@@ -25,10 +28,20 @@ public sealed class SceneObject
     internal double DestroyAt = double.PositiveInfinity;
     internal bool KeepAcrossScenes;
 
-    public SceneObject(string name = "SceneObject")
+    /// <summary>Set on the root of a copy of a pooled template: when destroyed, the tree goes back to its pool.</summary>
+    internal Template? PooledFrom;
+
+    public SceneObject(string name = "SceneObject") : this(name, 4) { }
+
+    /// <summary>
+    /// An object whose component list has room for <paramref name="componentCapacity"/> (transform
+    /// included), made with the lists of a destroyed object if one is given and still has them.
+    /// </summary>
+    internal SceneObject(string name, int componentCapacity, SceneObject? storageFrom = null)
     {
+        _components = storageFrom?.TakeComponentList() ?? new List<Component>(Math.Max(1, componentCapacity));
         Name = name;
-        Transform = new Transform();
+        Transform = new Transform(storageFrom?.Transform.TakeChildList());
         Transform.Owner = this;
         _components.Add(Transform);
     }
@@ -130,6 +143,19 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    /// <summary>
+    /// Hands the component list of this destroyed object to a new one (emptied); the dead object
+    /// then reads as having no components. Null when alive or already handed on.
+    /// </summary>
+    internal List<Component>? TakeComponentList()
+    {
+        if (!IsDestroyed || ReferenceEquals(_components, NoComponents)) return null;
+        var list = _components;
+        _components = NoComponents;
+        list.Clear();
+        return list;
+    }
 
     /// <summary>First component of type T on this object (active or not), or null.</summary>
     public T? GetComponent<T>() where T : class

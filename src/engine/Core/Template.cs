@@ -15,6 +15,15 @@ public sealed class Template
 
     public string Name { get; }
 
+    /// <summary>
+    /// Copies hand their internal storage on: a destroyed copy's lists and buffers go to the next
+    /// copy (per world), which saves allocating them again. Game code cannot tell: every copy is
+    /// still a new object with new components, so a reference held to a destroyed copy keeps
+    /// reading as gone; only the destroyed copy itself then reads as an empty shell (no
+    /// components or children left to look at).
+    /// </summary>
+    public bool Pooled { get; set; }
+
     /// <summary>The prototype's root object.</summary>
     public SceneObject Root { get; }
 

@@ -18,16 +18,24 @@ public sealed class Transform : Component
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new(0);
+    // Left on a destroyed transform once its list went to a new copy; never added to.
+    private static readonly List<Transform> NoChildren = new(0);
+
+    private List<Transform> _children;
 
     private bool _dirty = true;
-    private bool _inverseDirty = true;
     private Matrix4x4 _world;
-    private Matrix4x4 _worldInverse;
     private float _worldRotation;
 
     /// <summary>Bumped whenever the world pose may have changed (physics uses it to sync bodies).</summary>
     internal uint PoseVersion;
+
+    public Transform() : this(null) { }
+
+    internal Transform(List<Transform>? children)
+    {
+        _children = children ?? new List<Transform>(0);
+    }
 
     internal Transform? ParentInternal => _parent;
     internal List<Transform> ChildList => _children;
@@ -119,7 +127,7 @@ public sealed class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent is null) return;
+        if (_parent is null || ReferenceEquals(_parent._children, NoChildren)) return;
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -142,17 +150,13 @@ public sealed class Transform : Component
         get { EnsureWorld(); return _world; }
     }
 
+    /// <summary>Inverse of the world matrix, worked out on each call (rarely needed; not kept, so every transform stays small).</summary>
     public Matrix4x4 worldToLocalMatrix
     {
         get
         {
             EnsureWorld();
-            if (_inverseDirty)
-            {
-                if (!Matrix4x4.Invert(_world, out _worldInverse)) _worldInverse = default;
-                _inverseDirty = false;
-            }
-            return _worldInverse;
+            return Matrix4x4.Invert(_world, out var inverse) ? inverse : default;
         }
     }
 
@@ -279,10 +283,22 @@ public sealed class Transform : Component
     /// <summary>Links parent and child lists without pose or activity updates.</summary>
     internal void LinkParent(Transform? newParent)
     {
+        if (newParent?.Owner is { IsDestroyed: true })
+            throw new InvalidOperationException($"cannot parent '{Owner?.Name}' under '{newParent.Owner.Name}': it has been destroyed");
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
         MarkDirty();
+    }
+
+    /// <summary>Hands the child list of this destroyed transform to a new one (emptied). Null when alive or already handed on.</summary>
+    internal List<Transform>? TakeChildList()
+    {
+        if (Owner is not { IsDestroyed: true } || ReferenceEquals(_children, NoChildren)) return null;
+        var list = _children;
+        _children = NoChildren;
+        list.Clear();
+        return list;
     }
 
     internal void SetLocalPoseRaw(Vector3 pos, float rot, Vector3 scale)
@@ -298,7 +314,6 @@ public sealed class Transform : Component
         PoseVersion++;
         if (_dirty) return;
         _dirty = true;
-        _inverseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
@@ -319,7 +334,6 @@ public sealed class Transform : Component
             _worldRotation = NormalizeAngle(_localRotation + _parent.rotation);
         }
         _dirty = false;
-        _inverseDirty = true;
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;

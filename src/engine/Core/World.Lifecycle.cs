@@ -269,6 +269,7 @@ public sealed partial class World
         }
         o.IsDestroyed = true;
         _objectsDirty = true;
+        if (o.PooledFrom is not null) ReturnToPool(o);
     }
 
     private void DestroyComponentNow(Component c)

@@ -150,6 +150,7 @@ public sealed partial class World
         }
         _sequences.Clear();
         _invokes.Clear();
+        ClearPools();
         Log.Dispose();
     }
 }

@@ -94,6 +94,7 @@ public sealed partial class World
         }
         _rootsBuffer.Clear();
         CompactObjects();
+        ClearPools(); // nothing of the old scene is kept alive for reuse
     }
 
     private void CreateScene(int index)

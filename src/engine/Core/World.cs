@@ -65,26 +65,38 @@ public sealed partial class World : IDisposable
     /// <summary>
     /// Copies <paramref name="template"/> at a world position and rotation (degrees about depth),
     /// under <paramref name="parent"/> if given. Creation callbacks of the active objects run inside.
+    /// A copy of a pooled template is made with the internal storage of a destroyed earlier copy
+    /// (see <see cref="Template.Pooled"/>); it is a new object all the same.
     /// </summary>
     public SceneObject Spawn(Template template, Vector3 position, float rotation, Transform? parent = null)
-        => Spawn(template.Root, position, rotation, parent);
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.Pooled) return SpawnCopy(template.Root, null, position, rotation, parent);
+        var copy = SpawnCopy(template.Root, TakeFromPool(template), position, rotation, parent);
+        if (!copy.IsDestroyed) copy.PooledFrom = template;
+        return copy;
+    }
 
     /// <summary>Copies any object tree (a template root or a live object).</summary>
     public SceneObject Spawn(SceneObject original, Vector3 position, float rotation, Transform? parent = null)
+        => SpawnCopy(original, null, position, rotation, parent);
+
+    private SceneObject SpawnCopy(SceneObject original, SceneObject? storageFrom, Vector3 position, float rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed) throw new InvalidOperationException($"cannot spawn '{original.Name}': it has been destroyed");
-        var copy = ObjectCloner.CloneTree(original);
+        if (parent is not null)
+        {
+            if (!ReferenceEquals(parent.Owner!.WorldOrNull, this)) throw new ArgumentException("parent belongs to another world", nameof(parent));
+            if (parent.Owner.IsDestroyed) throw new InvalidOperationException($"cannot spawn '{original.Name}' under '{parent.Owner.Name}': it has been destroyed");
+        }
+        var copy = ObjectCloner.CloneTree(original, storageFrom);
         if (IsQuitting)
         {
             copy.IsDestroyed = true;
             return copy;
         }
-        if (parent is not null)
-        {
-            if (!ReferenceEquals(parent.Owner!.WorldOrNull, this)) throw new ArgumentException("parent belongs to another world", nameof(parent));
-            copy.Transform.LinkParent(parent);
-        }
+        if (parent is not null) copy.Transform.LinkParent(parent);
         RegisterTree(copy);
         copy.Transform.SetPositionAndRotation(position, rotation);
         RefreshSubtree(copy);

@@ -19,7 +19,7 @@ public sealed class TrailRenderer : Renderer
     public float minVertexDistance = 0.05f;
     public bool emitting = true;
 
-    private TrailPoint[] _points = new TrailPoint[Capacity];
+    [FreshOnSpawn] private TrailPoint[] _points = [];
     private int _head;
     private int _count;
 
@@ -47,6 +47,7 @@ public sealed class TrailRenderer : Renderer
             _count--;
         }
         if (!emitting) return;
+        if (_points.Length == 0) _points = new TrailPoint[Capacity];
         var p = Transform.position;
         if (_count > 0)
         {
@@ -62,10 +63,18 @@ public sealed class TrailRenderer : Renderer
         _count++;
     }
 
+    internal override void EngineReuseStorage(Component dead)
+    {
+        var d = (TrailRenderer)dead;
+        if (_points.Length != 0 || d._points.Length == 0) return;
+        _points = d._points;
+        d._points = [];
+        d._count = 0;
+    }
+
     internal override void EngineAfterClone()
     {
         base.EngineAfterClone();
-        _points = new TrailPoint[Capacity];
         _head = 0;
         _count = 0;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Physics;
+using Braxt.Engine.Rendering;
 using Braxt.Game.Projectiles;
 
 namespace Braxt.Game.Enemies;
@@ -14,6 +15,8 @@ public sealed class TrainingDummy : Behaviour, IEnemyHealth
 {
     public const string DeadTag = "Untagged";
     public const float PushFactor = 10f;
+    /// <summary>Dead dummies sink behind the living, like dead bodies.</summary>
+    public const string DeadSortingLayer = "WorldObjects";
 
     public int healthPoints = 100;
     public bool invincible;
@@ -24,6 +27,8 @@ public sealed class TrainingDummy : Behaviour, IEnemyHealth
     /// <summary>Times this dummy has been killed (one per death).</summary>
     public int kills;
     public RigidBody? myRB;
+    /// <summary>What a dead dummy looks like (scene); unset keeps its picture.</summary>
+    public Sprite? deadSprite;
 
     private readonly List<Collider> _colliders = new(2);
 
@@ -58,6 +63,11 @@ public sealed class TrainingDummy : Behaviour, IEnemyHealth
         if (myRB.Exists()) myRB!.constraints = BodyConstraints.FreezePosition;
         isDead = true;
         kills++;
+        if (deadSprite is not null && GetComponent<SpriteRenderer>() is SpriteRenderer look)
+        {
+            look.sprite = deadSprite;
+            look.sortingLayerName = DeadSortingLayer;
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

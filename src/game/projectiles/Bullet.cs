@@ -72,7 +72,7 @@ public sealed class Bullet : Behaviour, IEnemyProjectile
 
     // Homing steps waiting for their turn, grouped by the step that started them: every step
     // of a group turns towards the same target at the same moment, so one entry stands for all.
-    private readonly List<PendingTurn> _pendingTurns = new(16);
+    [FreshOnSpawn] private readonly List<PendingTurn> _pendingTurns = new();
     private Collider? _collider;
 
     private record struct PendingTurn(double Due, int ResumeFrame, int Count);

@@ -2,8 +2,15 @@ namespace Braxt.Engine.Tests.Core;
 
 public class TemplateTests
 {
-    private sealed class Gun : Behaviour
+    private interface IAimable;
+
+    private sealed class Gun : Behaviour, IAimable
     {
+        public IAimable? aim;
+        public object? boxed;
+        private readonly List<int> _magazine = new();
+        public List<int> Magazine => _magazine;
+        public Dictionary<string, int> ammo = new(StringComparer.OrdinalIgnoreCase);
         public SceneObject? bulletPoint;
         public Transform? muzzle;
         public Gun? self;
@@ -34,6 +41,10 @@ public class TemplateTests
         g.barrels.Add(point.Transform);
         g.shots.Add(3);
         g.PrivateState = 9;
+        g.aim = g;
+        g.boxed = new List<Transform> { point.Transform };
+        g.Magazine.Add(7);
+        g.ammo["Shells"] = 2;
         return (new Template(root), outsider);
     }
 
@@ -53,11 +64,17 @@ public class TemplateTests
         Assert.Equal([point, outsider], g.points);
         Assert.Equal([point.Transform], g.barrels);
         Assert.Equal(9, g.PrivateState);
+        Assert.Same(g, g.aim);
+        Assert.Equal([point.Transform], Assert.IsType<List<Transform>>(g.boxed));
+        Assert.Equal([7], g.Magazine);
+        Assert.Equal(2, g.ammo["SHELLS"]);
         Assert.Equal(new System.Numerics.Vector3(10.5f, 0, 0), point.Transform.position);
 
         var proto = tpl.Root.GetComponent<Gun>()!;
         Assert.NotSame(proto.shots, g.shots);
         Assert.NotSame(proto.table, g.table);
+        Assert.NotSame(proto.Magazine, g.Magazine);
+        Assert.NotSame(proto.ammo, g.ammo);
         g.shots.Add(4);
         Assert.Equal([3], proto.shots);
         Assert.True(g.awoke);

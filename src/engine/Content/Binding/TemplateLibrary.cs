@@ -104,19 +104,21 @@ public sealed class TemplateLibrary
     {
         var session = BuildSession.ForTemplate(loader, errors);
         SceneObject root;
+        bool pooled = doc.Pooled ?? false;
         if (doc.Root.Template is string baseName)
         {
             var baseTemplate = GetForCopy(baseName, doc.Root.TemplateAt ?? doc.Root.At, errors);
             if (baseTemplate is null)
                 return;
             root = ObjectCloner.CloneTree(baseTemplate.Root);
+            pooled = doc.Pooled ?? baseTemplate.Pooled;
         }
         else
         {
             root = new SceneObject(doc.Root.Properties.Name ?? ShortName(entry.Name));
         }
         // registered before its values are set, so a template may hold itself (a spawner of its own kind)
-        entry.Template = new Template(root, entry.Name);
+        entry.Template = new Template(root, entry.Name) { Pooled = pooled };
         session.Fill(root, doc.Root);
         session.BindAll();
     }

@@ -1,0 +1,46 @@
+using Braxt.Engine;
+using Braxt.Engine.Platform;
+using Braxt.Game.Projectiles;
+using Braxt.Game.State;
+
+namespace Braxt.Game.Level;
+
+/// <summary>
+/// The developer range only: the hero holds every gun while he is here, and shots do damage
+/// even before a difficulty was ever chosen. Runs after the level manager has written the
+/// continue point (so the player's own guns are what the save holds) and before the inventory
+/// puts a gun in hand; the player's own guns come back when the range is left.
+/// </summary>
+[ExecutionOrder(-70)]
+public sealed class RangeSetup : Behaviour
+{
+    /// <summary>What a difficulty-less range plays at (the main menu writes the same when it is missing).</summary>
+    public int defaultDifficulty = 2;
+    /// <summary>The gun put in hand on arrival.</summary>
+    public int startGun;
+
+    private bool[]? ownGuns;
+    private int ownActiveGun;
+
+    protected override void Start()
+    {
+        var prefs = PlatformSystem.Of(World)?.Preferences;
+        if (prefs is not null && !prefs.HasKey(Bullet.DifficultyKey))
+            prefs.SetInt(Bullet.DifficultyKey, defaultDifficulty);
+
+        if (GlobalControl.control.OrNull() is not GlobalControl control) return;
+        ownGuns = (bool[])control.gunsAvailable.Clone();
+        ownActiveGun = control.activatedGun;
+        Array.Fill(control.gunsAvailable, true);
+        if (startGun >= 0 && startGun < control.gunsAvailable.Length)
+            control.activatedGun = startGun;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ownGuns is null || GlobalControl.control.OrNull() is not GlobalControl control) return;
+        Array.Copy(ownGuns, control.gunsAvailable, Math.Min(ownGuns.Length, control.gunsAvailable.Length));
+        control.activatedGun = ownActiveGun;
+        ownGuns = null;
+    }
+}
