@@ -35,12 +35,26 @@ public static class HeadlessRun
             }
         }
 
+        IInputDevice input = new NullInputDevice();
+        if (options.InputFile is not null)
+        {
+            try
+            {
+                input = ScriptedInputDevice.FromFile(options.InputFile);
+            }
+            catch (InvalidDataException e)
+            {
+                stderr.WriteLine("braxt: --input: " + e.Message);
+                return 2;
+            }
+        }
+
         using var world = new World(seed, log);
         if (Configure is not null) Configure(world, options);
         else
         {
             var folders = DataFolders.FromEnvironment(options.DataDir);
-            GameSetup.Configure(world, folders, new NullInputDevice(), new NullAudioDevice());
+            GameSetup.Configure(world, folders, input, new NullAudioDevice());
         }
         var host = new HeadlessHost(world);
         double? seconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : null);

@@ -67,4 +67,28 @@ public class CommandLineTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_headless_run_plays_its_input_script_and_refuses_a_broken_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("braxt-cli-");
+        try
+        {
+            var good = Path.Combine(dir.FullName, "walk.json");
+            File.WriteAllText(good, """{ "events": [ { "frame": 2, "do": "keyDown", "key": "D" }, { "frame": 4, "do": "keyUp", "key": "D" } ] }""");
+            var bad = Path.Combine(dir.FullName, "bad.json");
+            File.WriteAllText(bad, """{ "events": [ { "frame": 2, "do": "jump" } ] }""");
+
+            Assert.Equal(0, Run("--headless", "--scene", "Credits", "--frames", "10", "--input", good, "--data-dir", dir.FullName).Code);
+
+            var (code, stdout, stderr) = Run("--headless", "--scene", "Credits", "--frames", "10", "--input", bad, "--data-dir", dir.FullName);
+            Assert.Equal(2, code);
+            Assert.Empty(stdout);
+            Assert.StartsWith("braxt: --input: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }
