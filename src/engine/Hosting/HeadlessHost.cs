@@ -39,6 +39,7 @@ public sealed class HeadlessHost(World world)
         }
 
         var finalScene = World.ActiveScene.Name;
+        ulong stateHash = StateHash.Compute(World);
         int highest = World.HighestBuildIndexLoaded;
         World.Quit();
         wall.Stop();
@@ -54,6 +55,7 @@ public sealed class HeadlessHost(World world)
             Scene = finalScene,
             LevelReached = highest >= 0 ? World.BuildList[highest] : "",
             Seed = World.Rng.Seed,
+            StateHash = stateHash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture),
         };
     }
 }

@@ -17,6 +17,8 @@ public sealed record RunStats
     /// <summary>The scene with the highest build index loaded during the run.</summary>
     public string LevelReached { get; init; } = "";
     public int Seed { get; init; }
+    /// <summary>Hash of every object's name, pose and activity at the end: same seed and input, same hash.</summary>
+    public string StateHash { get; init; } = "";
 
     private static readonly JsonSerializerOptions Options = new()
     {

@@ -59,7 +59,7 @@ public class CommandLineTests
             Assert.Equal(1.5, root.GetProperty("simulatedSeconds").GetDouble(), 6);
             Assert.Equal("Credits", root.GetProperty("scene").GetString());
             Assert.Equal(5, root.GetProperty("seed").GetInt32());
-            foreach (var key in new[] { "wallSeconds", "errorsLogged", "allocatedBytes", "peakMemoryMb", "levelReached" })
+            foreach (var key in new[] { "wallSeconds", "errorsLogged", "allocatedBytes", "peakMemoryMb", "levelReached", "stateHash" })
                 Assert.True(root.TryGetProperty(key, out _), key);
         }
         finally
@@ -85,6 +85,32 @@ public class CommandLineTests
             Assert.Equal(2, code);
             Assert.Empty(stdout);
             Assert.StartsWith("braxt: --input: ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_and_input_give_the_same_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("braxt-cli-");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "fire.json");
+            File.WriteAllText(script, """{ "events": [ { "frame": 65, "do": "keyDown", "key": "Space" }, { "frame": 70, "do": "keyDown", "key": "D" }, { "frame": 110, "do": "keyUp", "key": "D" } ] }""");
+            string HashOf(int run, int seed)
+            {
+                var data = Path.Combine(dir.FullName, $"run{run}");
+                var stats = Path.Combine(dir.FullName, $"run{run}.json");
+                Assert.Equal(0, Run("--headless", "--scene", "Test", "--frames", "120", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "--input", script, "--data-dir", data, "--stats", stats).Code);
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+                Assert.Equal(0, doc.RootElement.GetProperty("errorsLogged").GetInt32());
+                return doc.RootElement.GetProperty("stateHash").GetString()!;
+            }
+            Assert.Equal(HashOf(1, 11), HashOf(2, 11));
         }
         finally
         {
