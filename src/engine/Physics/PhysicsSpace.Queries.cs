@@ -69,7 +69,7 @@ public sealed partial class PhysicsSpace
         var bestPoint = _rayPoint;
         var bestNormal = _rayNormal;
 
-        RebuildGrid(sweep: false);
+        RebuildGrid();
         if (_grid.ShapeCount > 0)
         {
             _gridHits.Clear();
@@ -105,7 +105,7 @@ public sealed partial class PhysicsSpace
         Solver.QueryAABB(_overlapQuery, ref box);
         if (_qFirst is not null && _qResults is null) return;
 
-        RebuildGrid(sweep: false);
+        RebuildGrid();
         if (_grid.ShapeCount == 0) return;
         _gridHits.Clear();
         _grid.Collect(Aabb.Around(center, half), _gridHits);

@@ -30,8 +30,6 @@ public sealed partial class PhysicsSpace
         Solver = new AetherWorld(AVector2.Zero);
         layers.Changed += OnLayersChanged;
         _overlapQuery = OverlapFixture;
-        _triggerQuery = TriggerFixture;
-        _sweepQuery = SweepFixture;
         _rayQuery = RayFixture;
     }
 
@@ -76,7 +74,7 @@ public sealed partial class PhysicsSpace
             else b.StepSwept(dt);
         }
 
-        RebuildGrid(sweep: true);
+        _gridDirty = true;
         FindTriggerPairs();
         EmitTriggerEvents();
         foreach (var b in CollectionsMarshal.AsSpan(_bodies))
@@ -148,10 +146,10 @@ public sealed partial class PhysicsSpace
             if (b.IsAlive) b.RefilterAll();
     }
 
-    /// <summary>Rebuilds the swept-shape grid if anything moved; with sweep, over the whole step's path.</summary>
-    private void RebuildGrid(bool sweep)
+    /// <summary>Rebuilds the query grid of swept shapes if any of them changed or moved.</summary>
+    private void RebuildGrid()
     {
-        if (!sweep && !_gridDirty) return;
+        if (!_gridDirty) return;
         _grid.Clear(_bodies.Count);
         foreach (var b in _bodies)
         {
