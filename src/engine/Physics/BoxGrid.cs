@@ -17,6 +17,7 @@ internal sealed class BoxGrid
     private const float Reach = 1e6f;
 
     private Aabb[] _boxes = [];
+    private uint[] _bits = [];
     private int _count;
     private int[] _cellStart = new int[MinCells + 1];
     private int[] _items = new int[256];
@@ -28,10 +29,14 @@ internal sealed class BoxGrid
     private float _invCell;
     private int _cols, _rows;
 
-    /// <summary>Indexes <paramref name="boxes"/>[0..count); the array is read again by searches, not copied.</summary>
-    public void Build(Aabb[] boxes, int count)
+    /// <summary>
+    /// Indexes <paramref name="boxes"/>[0..count), each with filter bits that searches match
+    /// against; the arrays are read again by searches, not copied.
+    /// </summary>
+    public void Build(Aabb[] boxes, uint[] bits, int count)
     {
         _boxes = boxes;
+        _bits = bits;
         _count = count;
         _oversize.Clear();
         if (_stamp.Length < count) _stamp = new int[boxes.Length];
@@ -100,8 +105,8 @@ internal sealed class BoxGrid
         start[cells] = entries;
     }
 
-    /// <summary>Adds the number of every box that meets <paramref name="box"/> to <paramref name="into"/>, each once.</summary>
-    public void Query(in Aabb box, List<int> into)
+    /// <summary>Adds the number of every box that meets <paramref name="box"/> and shares a bit with <paramref name="mask"/> to <paramref name="into"/>, each once.</summary>
+    public void Query(in Aabb box, uint mask, List<int> into)
     {
         if (_cols == 0) return;
         int stamp = ++_query;
@@ -111,6 +116,7 @@ internal sealed class BoxGrid
             var items = _items;
             var stamps = _stamp;
             var boxes = _boxes;
+            var bits = _bits;
             for (int y = y0; y <= y1; y++)
             {
                 int row = y * _cols;
@@ -120,7 +126,7 @@ internal sealed class BoxGrid
                     for (int k = start[row + x]; k < end; k++)
                     {
                         int i = items[k];
-                        if (stamps[i] == stamp) continue;
+                        if ((bits[i] & mask) == 0 || stamps[i] == stamp) continue;
                         stamps[i] = stamp;
                         if (boxes[i].Overlaps(box)) into.Add(i);
                     }
@@ -128,7 +134,7 @@ internal sealed class BoxGrid
             }
         }
         foreach (int i in _oversize)
-            if (_boxes[i].Overlaps(box)) into.Add(i);
+            if ((_bits[i] & mask) != 0 && _boxes[i].Overlaps(box)) into.Add(i);
     }
 
     /// <summary>The cells a box covers, clamped to the grid; false for a box well off the grid or not finite.</summary>

@@ -28,6 +28,7 @@ public sealed class PhysicsBody
     private Vector2 _vel;
     private Vector2 _from;
     private float _fromAngle;
+    private float _trigAngle = float.NaN, _trigCos, _trigSin;
 
     private Vector2 _force;
     private Vector2 _moveTarget;
@@ -306,16 +307,27 @@ public sealed class PhysicsBody
         else
         {
             position = _pos;
-            cos = MathF.Cos(_angle);
-            sin = MathF.Sin(_angle);
+            CosSin(_angle, out cos, out sin);
         }
     }
 
     internal void GetSweepStart(out Vector2 position, out float cos, out float sin)
     {
         position = _from;
-        cos = MathF.Cos(_fromAngle);
-        sin = MathF.Sin(_fromAngle);
+        CosSin(_fromAngle, out cos, out sin);
+    }
+
+    // Swept bodies rarely turn, and both ends of a sweep usually share one angle.
+    private void CosSin(float angle, out float cos, out float sin)
+    {
+        if (angle != _trigAngle)
+        {
+            _trigCos = MathF.Cos(angle);
+            _trigSin = MathF.Sin(angle);
+            _trigAngle = angle;
+        }
+        cos = _trigCos;
+        sin = _trigSin;
     }
 
     internal bool WantsSolver => _kind == BodyKind.Static || _solidCount > 0;

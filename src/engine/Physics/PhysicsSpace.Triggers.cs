@@ -8,17 +8,17 @@ namespace Braxt.Engine.Physics;
 // in the step in which the overlap appears, from one snapshot of the shapes per step.
 public sealed partial class PhysicsSpace
 {
-    private readonly struct Pair(PhysicsShape a, PhysicsShape b, long key)
+    private readonly struct Pair(PhysicsShape a, PhysicsShape b, long key, bool stays)
     {
         public readonly PhysicsShape A = a;
         public readonly PhysicsShape B = b;
         public readonly long Key = key;
+        public readonly bool Stays = stays;
     }
 
     private List<Pair> _prevPairs = [];
     private List<Pair> _curPairs = [];
-    private HashSet<long> _prevKeys = [];
-    private HashSet<long> _curKeys = [];
+    private readonly PairTable _pairTable = new();
     private readonly List<TriggerEvent> _events = [];
     private readonly List<PhysicsShape> _gridHits = [];
 
@@ -29,7 +29,7 @@ public sealed partial class PhysicsSpace
     private void FindTriggerPairs()
     {
         _curPairs.Clear();
-        _curKeys.Clear();
+        _pairTable.NextStep();
         var snap = _snapshot;
         snap.Take(_bodies);
         int n = snap.Count;
@@ -40,7 +40,7 @@ public sealed partial class PhysicsSpace
             ref readonly var me = ref snap[i];
             if (me.Swept || !me.Trigger) continue;
             uint row = Layers.RowBits(me.Layer);
-            Candidates(i);
+            Candidates(i, row);
             foreach (int j in _candidates)
             {
                 ref readonly var other = ref snap[j];
@@ -57,7 +57,7 @@ public sealed partial class PhysicsSpace
             ref readonly var me = ref snap[i];
             if (!me.Swept) continue;
             uint row = Layers.RowBits(me.Layer);
-            Candidates(i);
+            Candidates(i, row);
             foreach (int j in _candidates)
             {
                 ref readonly var other = ref snap[j];
@@ -74,10 +74,10 @@ public sealed partial class PhysicsSpace
         }
     }
 
-    private void Candidates(int i)
+    private void Candidates(int i, uint layers)
     {
         _candidates.Clear();
-        _snapshot.Grid.Query(_snapshot.BoxOf(i), _candidates);
+        _snapshot.Grid.Query(_snapshot.BoxOf(i), layers, _candidates);
     }
 
     /// <summary>Records the probe's pairs in the order of the shapes met, so event order never depends on the grid.</summary>
@@ -115,18 +115,16 @@ public sealed partial class PhysicsSpace
     {
         if (a.PairId > b.PairId) (a, b) = (b, a);
         long key = ((long)a.PairId << 32) | (uint)b.PairId;
-        if (_curKeys.Add(key)) _curPairs.Add(new Pair(a, b, key));
+        if (_pairTable.Mark(key, out bool stays)) _curPairs.Add(new Pair(a, b, key, stays));
     }
 
     private void EmitTriggerEvents()
     {
         _events.Clear();
         foreach (var p in _prevPairs)
-            if (!_curKeys.Contains(p.Key)) _events.Add(new TriggerEvent(TriggerPhase.Exit, p.A, p.B));
+            if (!_pairTable.SeenNow(p.Key)) _events.Add(new TriggerEvent(TriggerPhase.Exit, p.A, p.B));
         foreach (var p in _curPairs)
-            _events.Add(new TriggerEvent(_prevKeys.Contains(p.Key) ? TriggerPhase.Stay : TriggerPhase.Enter, p.A, p.B));
+            _events.Add(new TriggerEvent(p.Stays ? TriggerPhase.Stay : TriggerPhase.Enter, p.A, p.B));
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
-        (_prevKeys, _curKeys) = (_curKeys, _prevKeys);
     }
-
 }

@@ -4,7 +4,8 @@ namespace Braxt.Engine.Physics;
 
 /// <summary>
 /// Every active shape as a step left it, in body order then shape order: where it is, where
-/// its sweep began and the box it covered over the step, with a grid over those boxes.
+/// its sweep began and the box it covered over the step, with a grid over those boxes that
+/// searches by layer.
 /// Taken once per step so that pair searches never ask the bodies again.
 /// </summary>
 internal sealed class ShapeSnapshot
@@ -28,6 +29,7 @@ internal sealed class ShapeSnapshot
 
     private Entry[] _entries = new Entry[256];
     private Aabb[] _boxes = new Aabb[256];
+    private uint[] _layerBits = new uint[256];
 
     public int Count { get; private set; }
 
@@ -81,6 +83,7 @@ internal sealed class ShapeSnapshot
                 {
                     e.From = e.Now.Center;
                 }
+                _layerBits[n] = 1u << e.Layer;
                 _boxes[n] = new Aabb(box.Min - new Vector2(Margin), box.Max + new Vector2(Margin));
                 n++;
             }
@@ -88,12 +91,13 @@ internal sealed class ShapeSnapshot
         // Drop references past the end so dead shapes can be collected.
         if (n < Count) Array.Clear(_entries, n, Count - n);
         Count = n;
-        Grid.Build(_boxes, n);
+        Grid.Build(_boxes, _layerBits, n);
     }
 
     private void Grow()
     {
         Array.Resize(ref _entries, _entries.Length * 2);
         Array.Resize(ref _boxes, _boxes.Length * 2);
+        Array.Resize(ref _layerBits, _layerBits.Length * 2);
     }
 }
