@@ -86,8 +86,8 @@ public sealed partial class PhysicsSpace
         if (_found.Count == 0) return;
         var found = CollectionsMarshal.AsSpan(_found);
         if (found.Length > 1) found.Sort();
-        var me = _snapshot[i].Shape;
-        foreach (int j in found) AddPair(me, _snapshot[j].Shape);
+        ref readonly var me = ref _snapshot[i];
+        foreach (int j in found) AddPair(me, _snapshot[j]);
         _found.Clear();
     }
 
@@ -111,11 +111,13 @@ public sealed partial class PhysicsSpace
         && !(me.Static && other.Static)
         && (row & (1u << other.Layer)) != 0;
 
-    private void AddPair(PhysicsShape a, PhysicsShape b)
+    /// <summary>A pair is keyed and reported with the lower shape id first.</summary>
+    private void AddPair(in ShapeSnapshot.Entry x, in ShapeSnapshot.Entry y)
     {
-        if (a.PairId > b.PairId) (a, b) = (b, a);
-        long key = ((long)a.PairId << 32) | (uint)b.PairId;
-        if (_pairTable.Mark(key, out bool stays)) _curPairs.Add(new Pair(a, b, key, stays));
+        bool swap = x.PairId > y.PairId;
+        long key = swap ? ((long)y.PairId << 32) | (uint)x.PairId : ((long)x.PairId << 32) | (uint)y.PairId;
+        if (_pairTable.Mark(key, out bool stays))
+            _curPairs.Add(swap ? new Pair(y.Shape, x.Shape, key, stays) : new Pair(x.Shape, y.Shape, key, stays));
     }
 
     private void EmitTriggerEvents()
