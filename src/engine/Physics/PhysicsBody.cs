@@ -28,6 +28,7 @@ public sealed class PhysicsBody
     private Vector2 _vel;
     private Vector2 _from;
     private float _fromAngle;
+    private float _trigAngle = float.NaN, _trigCos, _trigSin;
 
     private Vector2 _force;
     private Vector2 _moveTarget;
@@ -215,7 +216,7 @@ public sealed class PhysicsBody
         _shapes.Add(shape);
         if (!shape.IsTrigger) _solidCount++;
         SyncBackend();
-        if (hadSolver)
+        if (hadSolver && !shape.IsTrigger)
         {
             CreateFixture(shape);
             ApplyMass();
@@ -244,6 +245,14 @@ public sealed class PhysicsBody
     {
         _solidCount += shape.IsTrigger ? -1 : 1;
         SyncBackend();
+        // A shape keeps its share of the body's mass spread across a flip until it is rebuilt:
+        // a solid turned trigger keeps its fixture (filtered out), a trigger turned solid
+        // gets one that weighs nothing.
+        if (_aether is not null && !shape.IsTrigger && shape.Fixture is null)
+        {
+            CreateFixture(shape, density: 0f);
+            ApplyMass();
+        }
         RefilterFixture(shape);
         Space.BodyShapeSetChanged(this);
     }
@@ -254,7 +263,7 @@ public sealed class PhysicsBody
         {
             _aether.Remove(shape.Fixture);
             shape.Fixture = null;
-            CreateFixture(shape);
+            if (!shape.IsTrigger) CreateFixture(shape);
             ApplyMass();
         }
         Space.ShapeChanged(shape);
@@ -267,7 +276,6 @@ public sealed class PhysicsBody
         f.IsSensor = shape.IsTrigger;
         if (shape.IsTrigger || !shape.Enabled)
         {
-            // Triggers are ours: kept in the broadphase for queries, never paired by the solver.
             f.CollisionCategories = Category.None;
             f.CollidesWith = Category.None;
         }
@@ -306,17 +314,30 @@ public sealed class PhysicsBody
         else
         {
             position = _pos;
-            cos = MathF.Cos(_angle);
-            sin = MathF.Sin(_angle);
+            CosSin(_angle, out cos, out sin);
         }
     }
 
     internal void GetSweepStart(out Vector2 position, out float cos, out float sin)
     {
         position = _from;
-        cos = MathF.Cos(_fromAngle);
-        sin = MathF.Sin(_fromAngle);
+        CosSin(_fromAngle, out cos, out sin);
     }
+
+    // Swept bodies rarely turn, and both ends of a sweep usually share one angle.
+    private void CosSin(float angle, out float cos, out float sin)
+    {
+        if (angle != _trigAngle)
+        {
+            _trigCos = MathF.Cos(angle);
+            _trigSin = MathF.Sin(angle);
+            _trigAngle = angle;
+        }
+        cos = _trigCos;
+        sin = _trigSin;
+    }
+
+    internal bool HasTriggers => _shapes.Count > _solidCount;
 
     internal bool WantsSolver => _kind == BodyKind.Static || _solidCount > 0;
 
@@ -441,7 +462,8 @@ public sealed class PhysicsBody
         b.FixedRotation = (_constraints & BodyConstraints.FreezeRotation) != 0;
         if (_kind != BodyKind.Static) b.LinearVelocity = _vel.ToAether();
         _aether = b;
-        foreach (var s in _shapes) CreateFixture(s);
+        foreach (var s in _shapes)
+            if (!s.IsTrigger) CreateFixture(s);
         ApplyMass();
         b.Enabled = _enabled;
         Space.BodyBackendChanged(this);
@@ -460,10 +482,11 @@ public sealed class PhysicsBody
         Space.BodyBackendChanged(this);
     }
 
-    private void CreateFixture(PhysicsShape s)
+    // Only solid shapes get fixtures: triggers are ours entirely (pairs and queries), and
+    // keeping them out of the solver's broadphase spares it their moves and pair checks.
+    private void CreateFixture(PhysicsShape s, float density = 1f)
     {
         var b = _aether!;
-        float density = s.IsTrigger ? 0f : 1f;
         Fixture f = s.Kind == ShapeKind.Circle
             ? b.CreateCircle(s.SolverRadius, density, s.Offset.ToAether())
             : b.CreateRectangle(s.SolverSize.X, s.SolverSize.Y, density, s.Offset.ToAether());

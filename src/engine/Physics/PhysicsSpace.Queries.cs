@@ -5,8 +5,8 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Braxt.Engine.Physics;
 
-// Queries see triggers and skip disabled shapes. Layer masks are ours: the solver's
-// queries ignore its own filters.
+// Queries see triggers and skip disabled shapes. The solver answers for solid shapes, our
+// grid for the rest. Layer masks are ours: the solver's queries ignore its own filters.
 public sealed partial class PhysicsSpace
 {
     private readonly QueryReportFixtureDelegate _overlapQuery;
@@ -69,7 +69,7 @@ public sealed partial class PhysicsSpace
         var bestPoint = _rayPoint;
         var bestNormal = _rayNormal;
 
-        RebuildGrid(sweep: false);
+        RebuildGrid();
         if (_grid.ShapeCount > 0)
         {
             _gridHits.Clear();
@@ -105,7 +105,7 @@ public sealed partial class PhysicsSpace
         Solver.QueryAABB(_overlapQuery, ref box);
         if (_qFirst is not null && _qResults is null) return;
 
-        RebuildGrid(sweep: false);
+        RebuildGrid();
         if (_grid.ShapeCount == 0) return;
         _gridHits.Clear();
         _grid.Collect(Aabb.Around(center, half), _gridHits);
@@ -116,7 +116,8 @@ public sealed partial class PhysicsSpace
         }
     }
 
-    private bool OverlapFixture(Fixture f) => f.Tag is not PhysicsShape s || !Accepts(s) || _qResults is not null;
+    // Triggers come from our grid, even one that still has a fixture from when it was solid.
+    private bool OverlapFixture(Fixture f) => f.Tag is not PhysicsShape s || s.IsTrigger || !Accepts(s) || _qResults is not null;
 
     /// <summary>Records the shape if it passes the current overlap query; true when recorded.</summary>
     private bool Accepts(PhysicsShape s)
@@ -134,7 +135,7 @@ public sealed partial class PhysicsSpace
 
     private float RayFixture(Fixture f, AVector2 point, AVector2 normal, float fraction)
     {
-        if (f.Tag is not PhysicsShape s || !s.IsActive || (_qMask & (1u << s.Layer)) == 0) return -1f;
+        if (f.Tag is not PhysicsShape s || s.IsTrigger || !s.IsActive || (_qMask & (1u << s.Layer)) == 0) return -1f;
         _rayShape = s;
         _rayFraction = fraction;
         _rayPoint = point.ToNumerics();

@@ -1,111 +1,94 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Dynamics;
+using System.Runtime.InteropServices;
 
 namespace Braxt.Engine.Physics;
 
 // Trigger bookkeeping is ours entirely: the solver never pairs trigger fixtures, so every
 // kind of pair (static, kinematic, swept, trigger with trigger) is found the same way,
-// in the step in which the overlap appears.
+// in the step in which the overlap appears, from one snapshot of the shapes per step.
 public sealed partial class PhysicsSpace
 {
-    private readonly struct Pair(PhysicsShape a, PhysicsShape b, long key)
+    private readonly struct Pair(PhysicsShape a, PhysicsShape b, long key, bool stays)
     {
         public readonly PhysicsShape A = a;
         public readonly PhysicsShape B = b;
         public readonly long Key = key;
+        public readonly bool Stays = stays;
     }
 
     private List<Pair> _prevPairs = [];
     private List<Pair> _curPairs = [];
-    private HashSet<long> _prevKeys = [];
-    private HashSet<long> _curKeys = [];
+    private readonly PairTable _pairTable = new();
     private readonly List<TriggerEvent> _events = [];
     private readonly List<PhysicsShape> _gridHits = [];
 
-    private readonly QueryReportFixtureDelegate _triggerQuery;
-    private readonly QueryReportFixtureDelegate _sweepQuery;
-    private PhysicsShape? _probe;
-    private ShapePose _probePose;
-    private Vector2 _sweepFrom, _sweepTo;
+    private readonly ShapeSnapshot _snapshot = new();
+    private readonly List<int> _candidates = [];
+    private readonly List<int> _found = [];
 
     private void FindTriggerPairs()
     {
         _curPairs.Clear();
-        _curKeys.Clear();
+        _pairTable.NextStep();
+        var snap = _snapshot;
+        snap.Take(_bodies);
+        int n = snap.Count;
 
-        foreach (var b in _bodies)
+        // Triggers the solver moves, against everything else the solver moves.
+        for (int i = 0; i < n; i++)
         {
-            if (!b.IsAlive || !b.Enabled || b.IsSwept) continue;
-            foreach (var sh in b.ShapeList)
+            ref readonly var me = ref snap[i];
+            if (me.Swept || !me.Trigger) continue;
+            uint row = Layers.RowBits(me.Layer);
+            Candidates(i, row);
+            foreach (int j in _candidates)
             {
-                if (!sh.IsTrigger || !sh.Enabled) continue;
-                _probe = sh;
-                sh.GetPose(out _probePose);
-                var box = ToAabb(_probePose.Bounds());
-                Solver.QueryAABB(_triggerQuery, ref box);
+                ref readonly var other = ref snap[j];
+                // Two such triggers are one pair, found from the first of them.
+                if (other.Swept || (other.Trigger && j < i) || !CanPair(me, other, row)) continue;
+                if (ShapeGeometry.Overlap(me.Now, other.Now)) _found.Add(j);
             }
+            AddFound(i);
         }
 
-        foreach (var b in _bodies)
+        // Swept shapes, against everything on their path; two swept shapes from the older one.
+        for (int i = 0; i < n; i++)
         {
-            if (!b.IsAlive || !b.Enabled || !b.IsSwept) continue;
-            b.GetPose(out var p, out float c, out float s);
-            b.GetSweepStart(out var p0, out float c0, out float s0);
-            foreach (var sh in b.ShapeList)
+            ref readonly var me = ref snap[i];
+            if (!me.Swept) continue;
+            uint row = Layers.RowBits(me.Layer);
+            Candidates(i, row);
+            foreach (int j in _candidates)
             {
-                if (!sh.Enabled) continue;
-                sh.GetPose(p, c, s, out var now);
-                sh.GetPose(p0, c0, s0, out var then);
-                _probe = sh;
-                _probePose = now;
-                _sweepFrom = then.Center;
-                _sweepTo = now.Center;
-                var path = now.Bounds().Union(then.Bounds());
-                var box = ToAabb(path);
-                Solver.QueryAABB(_sweepQuery, ref box);
-                if ((Layers.RowBits(sh.Layer) & _grid.LayerBits) != 0) FindSweptPairs(sh, then, now, path);
+                ref readonly var other = ref snap[j];
+                if (!CanPair(me, other, row)) continue;
+                bool meet;
+                if (!other.Swept) meet = SweptOverlap(me.Now, me.From, me.Now.Center, other.Now);
+                else if (other.PairId <= me.PairId) continue;
+                else if (me.Now.Kind == ShapeKind.Circle && other.Now.Kind == ShapeKind.Circle)
+                    meet = ShapeGeometry.MovingCircles(me.From, me.Now.Center, me.Now.Radius, other.From, other.Now.Center, other.Now.Radius);
+                else meet = ShapeGeometry.Overlap(me.Now, other.Now);
+                if (meet) _found.Add(j);
             }
+            AddFound(i);
         }
-        _probe = null;
     }
 
-    private bool TriggerFixture(Fixture f)
+    private void Candidates(int i, uint layers)
     {
-        if (f.Tag is not PhysicsShape other) return true;
-        var me = _probe!;
-        if (!CanPair(me, other)) return true;
-        other.GetPose(out var pose);
-        if (ShapeGeometry.Overlap(_probePose, pose)) AddPair(me, other);
-        return true;
+        _candidates.Clear();
+        _snapshot.Grid.Query(_snapshot.BoxOf(i), layers, _candidates);
     }
 
-    private bool SweepFixture(Fixture f)
+    /// <summary>Records the probe's pairs in the order of the shapes met, so event order never depends on the grid.</summary>
+    private void AddFound(int i)
     {
-        if (f.Tag is not PhysicsShape other) return true;
-        var me = _probe!;
-        if (!CanPair(me, other)) return true;
-        other.GetPose(out var pose);
-        if (SweptOverlap(_probePose, _sweepFrom, _sweepTo, pose)) AddPair(me, other);
-        return true;
-    }
-
-    private void FindSweptPairs(PhysicsShape me, in ShapePose then, in ShapePose now, in Aabb path)
-    {
-        _gridHits.Clear();
-        _grid.Collect(path, _gridHits);
-        foreach (var other in _gridHits)
-        {
-            if (other.PairId <= me.PairId || !CanPair(me, other)) continue;
-            other.Body.GetSweepStart(out var q0, out float c0, out float s0);
-            other.Body.GetPose(out var q1, out float c1, out float s1);
-            other.GetPose(q0, c0, s0, out var otherThen);
-            other.GetPose(q1, c1, s1, out var otherNow);
-            bool meet = me.Kind == ShapeKind.Circle && other.Kind == ShapeKind.Circle
-                ? ShapeGeometry.MovingCircles(then.Center, now.Center, now.Radius, otherThen.Center, otherNow.Center, otherNow.Radius)
-                : ShapeGeometry.Overlap(now, otherNow);
-            if (meet) AddPair(me, other);
-        }
+        if (_found.Count == 0) return;
+        var found = CollectionsMarshal.AsSpan(_found);
+        if (found.Length > 1) found.Sort();
+        ref readonly var me = ref _snapshot[i];
+        foreach (int j in found) AddPair(me, _snapshot[j]);
+        _found.Clear();
     }
 
     /// <summary>A swept shape against a shape at rest: circles exactly, boxes by sampling the path.</summary>
@@ -123,31 +106,27 @@ public sealed partial class PhysicsSpace
         return false;
     }
 
-    private bool CanPair(PhysicsShape me, PhysicsShape other)
-    {
-        if (ReferenceEquals(me, other) || ReferenceEquals(me.Body, other.Body)) return false;
-        if (!other.IsActive) return false;
-        if (me.Body.Kind == BodyKind.Static && other.Body.Kind == BodyKind.Static) return false;
-        return Layers.Meets(me.Layer, other.Layer);
-    }
+    private static bool CanPair(in ShapeSnapshot.Entry me, in ShapeSnapshot.Entry other, uint row) =>
+        !ReferenceEquals(me.Body, other.Body)
+        && !(me.Static && other.Static)
+        && (row & (1u << other.Layer)) != 0;
 
-    private void AddPair(PhysicsShape a, PhysicsShape b)
+    /// <summary>A pair is keyed and reported with the lower shape id first.</summary>
+    private void AddPair(in ShapeSnapshot.Entry x, in ShapeSnapshot.Entry y)
     {
-        if (a.PairId > b.PairId) (a, b) = (b, a);
-        long key = ((long)a.PairId << 32) | (uint)b.PairId;
-        if (_curKeys.Add(key)) _curPairs.Add(new Pair(a, b, key));
+        bool swap = x.PairId > y.PairId;
+        long key = swap ? ((long)y.PairId << 32) | (uint)x.PairId : ((long)x.PairId << 32) | (uint)y.PairId;
+        if (_pairTable.Mark(key, out bool stays))
+            _curPairs.Add(swap ? new Pair(y.Shape, x.Shape, key, stays) : new Pair(x.Shape, y.Shape, key, stays));
     }
 
     private void EmitTriggerEvents()
     {
         _events.Clear();
         foreach (var p in _prevPairs)
-            if (!_curKeys.Contains(p.Key)) _events.Add(new TriggerEvent(TriggerPhase.Exit, p.A, p.B));
+            if (!_pairTable.SeenNow(p.Key)) _events.Add(new TriggerEvent(TriggerPhase.Exit, p.A, p.B));
         foreach (var p in _curPairs)
-            _events.Add(new TriggerEvent(_prevKeys.Contains(p.Key) ? TriggerPhase.Stay : TriggerPhase.Enter, p.A, p.B));
+            _events.Add(new TriggerEvent(p.Stays ? TriggerPhase.Stay : TriggerPhase.Enter, p.A, p.B));
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
-        (_prevKeys, _curKeys) = (_curKeys, _prevKeys);
     }
-
-    private static AABB ToAabb(in Aabb a) => new(a.Min.ToAether(), a.Max.ToAether());
 }

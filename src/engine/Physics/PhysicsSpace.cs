@@ -17,7 +17,7 @@ public sealed partial class PhysicsSpace
     public const float DefaultStep = 0.02f;
 
     private readonly List<PhysicsBody> _bodies = [];
-    private readonly SweptGrid _grid = new();
+    private readonly QueryGrid _grid = new();
     private bool _gridDirty = true;
     private bool _anyDead;
     private int _nextPairId;
@@ -30,8 +30,6 @@ public sealed partial class PhysicsSpace
         Solver = new AetherWorld(AVector2.Zero);
         layers.Changed += OnLayersChanged;
         _overlapQuery = OverlapFixture;
-        _triggerQuery = TriggerFixture;
-        _sweepQuery = SweepFixture;
         _rayQuery = RayFixture;
     }
 
@@ -76,7 +74,7 @@ public sealed partial class PhysicsSpace
             else b.StepSwept(dt);
         }
 
-        RebuildGrid(sweep: true);
+        _gridDirty = true;
         FindTriggerPairs();
         EmitTriggerEvents();
         foreach (var b in CollectionsMarshal.AsSpan(_bodies))
@@ -100,14 +98,14 @@ public sealed partial class PhysicsSpace
 
     internal void BodyShapeSetChanged(PhysicsBody b)
     {
-        if (b.IsSwept) _gridDirty = true;
+        _gridDirty = true;
         if (b.Kind == BodyKind.Static) StaticVersion++;
     }
 
     internal void BodyMoved(PhysicsBody b)
     {
-        if (b.IsSwept) _gridDirty = true;
-        else if (b.Kind == BodyKind.Static) StaticVersion++;
+        if (b.IsSwept || b.HasTriggers) _gridDirty = true;
+        if (!b.IsSwept && b.Kind == BodyKind.Static) StaticVersion++;
     }
 
     internal void BodyBackendChanged(PhysicsBody b) => _gridDirty = true;
@@ -148,22 +146,31 @@ public sealed partial class PhysicsSpace
             if (b.IsAlive) b.RefilterAll();
     }
 
-    /// <summary>Rebuilds the swept-shape grid if anything moved; with sweep, over the whole step's path.</summary>
-    private void RebuildGrid(bool sweep)
+    /// <summary>Rebuilds the query grid of shapes the solver does not hold, if any of them changed or moved.</summary>
+    private void RebuildGrid()
     {
-        if (!sweep && !_gridDirty) return;
+        if (!_gridDirty) return;
         _grid.Clear(_bodies.Count);
         foreach (var b in _bodies)
         {
-            if (!b.IsAlive || !b.IsSwept || !b.Enabled) continue;
+            if (!b.IsAlive || !b.Enabled) continue;
+            bool swept = b.IsSwept;
+            if (!swept && !b.HasTriggers) continue;
             b.GetPose(out var p, out float c, out float s);
-            b.GetSweepStart(out var p0, out float c0, out float s0);
+            Vector2 p0 = default;
+            float c0 = 0f, s0 = 0f;
+            if (swept) b.GetSweepStart(out p0, out c0, out s0);
             foreach (var sh in b.ShapeList)
             {
-                if (!sh.Enabled) continue;
+                if (!sh.Enabled || (!swept && !sh.IsTrigger)) continue;
                 sh.GetPose(p, c, s, out var now);
-                sh.GetPose(p0, c0, s0, out var then);
-                _grid.Insert(sh, now.Bounds().Union(then.Bounds()));
+                var box = now.Bounds();
+                if (swept)
+                {
+                    sh.GetPose(p0, c0, s0, out var then);
+                    box = box.Union(then.Bounds());
+                }
+                _grid.Insert(sh, box);
             }
         }
         _gridDirty = false;

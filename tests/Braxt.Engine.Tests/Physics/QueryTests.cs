@@ -80,6 +80,38 @@ public class QueryTests
     }
 
     [Theory]
+    [InlineData(BodyKind.Static)]
+    [InlineData(BodyKind.Dynamic)]
+    public void TriggersAreFoundWhereTheyAreNowAndOnceAcrossFlips(BodyKind kind)
+    {
+        var space = NewSpace();
+        var body = space.CreateBody(kind, Vector2.Zero);
+        if (kind == BodyKind.Dynamic) body.AddCircle(0.2f, new Vector2(0f, 3f), L("Walls"), isTrigger: false); // keeps it in the solver
+        var zone = body.AddBox(new Vector2(2f, 2f), Vector2.Zero, L("Trigger"), isTrigger: true);
+        for (int i = 0; i < 30; i++) // enough company that searches go by cell
+            space.CreateBody(BodyKind.Static, new Vector2(-40f + i, 30f)).AddCircle(0.3f, Vector2.Zero, L("Trigger"), isTrigger: true);
+        var mask = space.Layers.GetMask("Trigger");
+        var results = new List<PhysicsShape>();
+        space.Step();
+        Assert.Same(zone, space.OverlapCircleFirst(Vector2.Zero, 0f, mask));
+
+        body.Position = new Vector2(10f, 0f); // between steps
+        Assert.False(space.OverlapCircle(Vector2.Zero, 0.5f, mask));
+        Assert.True(space.Raycast(new Vector2(5f, 0f), Vector2.UnitX, 10f, mask, out var hit));
+        Assert.Same(zone, hit.Shape);
+        Assert.Equal(4f, hit.Distance, 4);
+
+        zone.Size = new Vector2(4f, 4f);
+        zone.IsTrigger = false;
+        zone.IsTrigger = true;
+        Assert.Equal(1, space.OverlapCircleAll(new Vector2(8.5f, 0f), 0f, mask, results));
+        zone.IsTrigger = false;
+        Assert.Equal(1, space.OverlapCircleAll(new Vector2(8.5f, 0f), 0f, mask, results));
+        Assert.True(space.Raycast(new Vector2(5f, 0f), Vector2.UnitX, 10f, mask, out hit));
+        Assert.Equal(3f, hit.Distance, 4);
+    }
+
+    [Theory]
     [InlineData(ShapeKind.Box, -5f, 4f)]
     [InlineData(ShapeKind.Circle, -5f, 4f)]
     [InlineData(ShapeKind.Box, -3f, 2f)]

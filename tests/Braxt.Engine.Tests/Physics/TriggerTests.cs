@@ -245,6 +245,79 @@ public class TriggerTests
         Assert.False(Any(space, other.Shapes[0], wall.Shapes[0]));
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void EveryOverlapInACrowdIsOnePair(int seed)
+    {
+        // Bodies at rest, so a sweep is its end pose and the expected pairs are plain overlaps.
+        var rng = new Random(seed);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var table = new LayerTable();
+        for (int a = 0; a < 4; a++)
+            for (int b = a; b < 4; b++)
+                table.SetMeets(a, b, rng.Next(4) != 0);
+        var space = new PhysicsSpace(table);
+        var shapes = new List<PhysicsShape>();
+        for (int i = 0; i < 160; i++)
+        {
+            var kind = (BodyKind)rng.Next(3);
+            var body = space.CreateBody(kind, new Vector2(R(-12f, 12f), R(-8f, 8f)), R(0f, 360f));
+            int parts = rng.Next(1, 3);
+            bool anySolid = kind == BodyKind.Static || rng.Next(2) == 0; // the rest stay swept
+            for (int k = 0; k < parts; k++)
+            {
+                bool trigger = !anySolid || rng.Next(2) == 0;
+                var offset = k == 0 ? Vector2.Zero : new Vector2(R(-1f, 1f), R(-1f, 1f));
+                shapes.Add(rng.Next(2) == 0
+                    ? body.AddCircle(R(0f, 1.5f), offset, rng.Next(4), trigger)
+                    : body.AddBox(new Vector2(R(0.1f, 3f), R(0.1f, 3f)), offset, rng.Next(4), trigger));
+            }
+            body.Mass = 1000f; // the solver barely moves overlapping solids
+        }
+        space.Step();
+
+        var expected = new HashSet<(PhysicsShape, PhysicsShape)>();
+        for (int i = 0; i < shapes.Count; i++)
+            for (int j = i + 1; j < shapes.Count; j++)
+            {
+                var (a, b) = (shapes[i], shapes[j]);
+                if (a.Body == b.Body || (a.Body.Kind == BodyKind.Static && b.Body.Kind == BodyKind.Static)) continue;
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (!table.Meets(a.Layer, b.Layer)) continue;
+                a.GetPose(out var pa);
+                b.GetPose(out var pb);
+                if (ShapeGeometry.Overlap(pa, pb)) expected.Add((a, b));
+            }
+        var seen = new List<(PhysicsShape, PhysicsShape)>();
+        foreach (var e in space.TriggerEvents)
+        {
+            Assert.Equal(TriggerPhase.Enter, e.Phase);
+            seen.Add(shapes.IndexOf(e.A) < shapes.IndexOf(e.B) ? (e.A, e.B) : (e.B, e.A));
+        }
+        Assert.True(expected.Count > 50);
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+        Assert.True(expected.SetEquals(seen));
+    }
+
+    [Fact]
+    public void ATriggerReportsWhatItMeetsInCreationOrder()
+    {
+        var space = NewSpace();
+        var zone = space.CreateBody(BodyKind.Static, Vector2.Zero, 0f, "zone")
+            .AddBox(new Vector2(20f, 20f), Vector2.Zero, L("Trigger"), isTrigger: true, "zone");
+        var order = new List<string>();
+        Vector2[] spots = [new(8f, 8f), new(-8f, -8f), new(8f, -8f), new(0f, 0f), new(-8f, 8f), new(3f, -5f)];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            string name = "p" + i;
+            space.CreateBody(BodyKind.Dynamic, spots[i], 0f, name).AddCircle(0.3f, Vector2.Zero, L("Player"), isTrigger: false, name);
+            order.Add(name);
+        }
+        space.Step();
+        Assert.Equal(order, Events(space).Select(e => (string)(ReferenceEquals(e.A, zone.Owner) ? e.B : e.A)!).ToList());
+    }
+
     private static List<(TriggerPhase, string?, string?)> Sorted(PhysicsSpace space) =>
         Events(space)
             .Select(e => ((string?)e.A, (string?)e.B) is var (a, b) && string.CompareOrdinal(a, b) > 0 ? (e.Phase, a, b) : (e.Phase, b, a))

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Braxt.Engine.Physics;
 
 /// <summary>
-/// A spatial hash over the shapes of swept bodies, rebuilt whenever they move. Rebuilding
-/// a few thousand entries costs far less than keeping them in the solver's tree.
+/// A spatial hash over the shapes the solver does not hold (the shapes of swept bodies and
+/// every trigger), for queries; rebuilt whenever any of them moved or changed.
 /// </summary>
-internal sealed class SweptGrid
+internal sealed class QueryGrid
 {
     private const float CellSize = 2f;
     private const float InvCell = 1f / CellSize;
@@ -22,9 +22,6 @@ internal sealed class SweptGrid
     private readonly List<PhysicsShape> _all = [];
     private int _stamp;
 
-    /// <summary>Bits of the layers present, so pair searches can skip layers that meet none.</summary>
-    public uint LayerBits { get; private set; }
-
     public int ShapeCount => _all.Count;
 
     public void Clear(int expectedShapes)
@@ -32,7 +29,6 @@ internal sealed class SweptGrid
         _count = 0;
         _oversize.Clear();
         _all.Clear();
-        LayerBits = 0;
         int buckets = _heads.Length;
         while (buckets < expectedShapes * 4) buckets *= 2;
         if (buckets != _heads.Length) _heads = new int[buckets];
@@ -42,7 +38,6 @@ internal sealed class SweptGrid
     public void Insert(PhysicsShape shape, in Aabb box)
     {
         _all.Add(shape);
-        LayerBits |= 1u << shape.Layer;
         int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), y0 = Cell(box.Min.Y), y1 = Cell(box.Max.Y);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerShape)
         {
