@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Braxt.Engine;
+using Braxt.Engine.Animation;
 using Braxt.Engine.Rendering;
 
 namespace Braxt.Bench;
@@ -10,7 +11,8 @@ namespace Braxt.Bench;
 /// <summary>
 /// A level-sized crowd: 240 moving objects, each with a behaviour (frame and step callbacks, a
 /// timed sequence), a sprite and a child sprite, every fourth with a trail, some with repeating
-/// calls, plus a camera. Measures frame time and managed allocation per frame in steady state.
+/// calls, the first 200 with an animation controller playing a looping walk cycle (sprite frames)
+/// and a blinking gun colour, plus a camera. Measures frame time and managed allocation per frame in steady state.
 /// </summary>
 public static class EngineBenchmark
 {
@@ -18,6 +20,7 @@ public static class EngineBenchmark
     private const int WarmupFrames = 300;
     private const int MeasuredFrames = 3000;
     private const int Spawns = 200;
+    private const int Animated = 200;
 
     public static string Run()
     {
@@ -59,6 +62,7 @@ public static class EngineBenchmark
             ["benchmark"] = "engine",
             ["objects"] = objectCount,
             ["behaviours"] = Crowd,
+            ["animated"] = Animated,
             ["frames"] = MeasuredFrames,
             ["meanMs"] = Math.Round(mean, 4),
             ["p99Ms"] = Math.Round(p99, 4),
@@ -78,6 +82,7 @@ public static class EngineBenchmark
         cam.AddComponent<Camera>();
         cam.Transform.localPosition = new Vector3(0, 0, -10);
         roots.Add(cam);
+        var walk = WalkCycle(sprite);
         for (int i = 0; i < Crowd; i++)
         {
             var o = new SceneObject("Walker" + i);
@@ -94,9 +99,21 @@ public static class EngineBenchmark
             gun.Transform.SetParent(o.Transform, false);
             gun.Transform.localPosition = new Vector3(0.4f, 0, 0);
             gun.AddComponent<SpriteRenderer>().sprite = sprite;
+            if (i < Animated) o.AddComponent<AnimationController>().stateMachine = walk;
             roots.Add(o);
         }
         return roots;
+    }
+
+    /// <summary>Four sprite frames at 8 fps on the walker, its gun's colour pulsing, looped.</summary>
+    private static AnimationStateMachine WalkCycle(Sprite sprite)
+    {
+        var frames = new Sprite?[] { sprite, new Sprite("enemy#1", 16, 16), new Sprite("enemy#2", 16, 16), new Sprite("enemy#3", 16, 16), sprite };
+        var clip = new AnimationClip("walk", [
+            new AnimationTrack(AnimatedProperty.Sprite, [0f, 0.125f, 0.25f, 0.375f, 0.5f], sprites: frames),
+            new AnimationTrack(AnimatedProperty.Color, [0f, 0.25f, 0.5f], [1, 1, 1, 1, 1, 0.6f, 0.6f, 1, 1, 1, 1, 1], target: "Gun"),
+        ], loop: true);
+        return new AnimationStateMachine("walker", [new AnimationState("Walk", clip)]);
     }
 
     private static SceneObject BulletPrototype(Sprite sprite)
