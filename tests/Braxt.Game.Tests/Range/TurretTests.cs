@@ -29,8 +29,8 @@ public sealed class TurretTests : IDisposable
     private const double Frame = 1.0 / 30.0;
     private static readonly string Root = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
 
-    // In reach of all three turrets, clear of the field's dummies.
-    private static readonly Vector3 Bay = new(14f, -7f, 0f);
+    // In the bay, in reach of all three turrets.
+    private static readonly Vector3 Bay = new(31f, -6f, 0f);
     private static readonly Vector3 FarAway = new(-17.5f, -2.5f, 0f);
 
     private readonly TempFolder folder = new();
@@ -84,7 +84,7 @@ public sealed class TurretTests : IDisposable
         var turrets = Turrets;
         Assert.Equal(3, turrets.Count);
         var rifle = turrets[0];
-        Assert.Equal(new Vector3(10f, -10.2f, 0f), rifle.Transform.position);
+        Assert.Equal(new Vector3(36.3f, -2.5f, 0f), rifle.Transform.position);
 
         // At the start and in the field nothing shoots.
         Frames(60);
@@ -93,7 +93,7 @@ public sealed class TurretTests : IDisposable
         // Just outside the rifle turret's reach, then just inside.
         Put(rifle.Transform.position + new Vector3(-(rifle.detectPlayerRadius + 0.1f), 0f, 0f));
         Frames(30);
-        Assert.Equal(0, rifle.shotsFired);
+        Assert.All(turrets, t => Assert.Equal(0, t.shotsFired));
         Put(rifle.Transform.position + new Vector3(-(rifle.detectPlayerRadius - 0.1f), 0f, 0f));
         var first = FirstShot(BulletType.bullet, 30);
         Assert.Equal((Bullet.EnemySideTag, world.Physics.Layers.LayerOf("EnemyBullet")), (first.SceneObject.Tag, first.SceneObject.Layer));
@@ -116,7 +116,7 @@ public sealed class TurretTests : IDisposable
         }
         Assert.Equal([1, 2, 3, 4, 5], seenPellets.Order());
         Assert.NotNull(beam);
-        Assert.Same(turrets[2].muzzle, beam.Transform.parent);
+        Assert.Same(turrets[1].muzzle, beam.Transform.parent);
         Assert.All(turrets, t => Assert.True(t.shotsFired > 0, $"{t.SceneObject.Name} fired"));
 
         // A dead hero is shot no more.
