@@ -33,6 +33,25 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// As <see cref="WriteAllBytes"/>, but a failure comes back as false with one line for the
+    /// log in <paramref name="error"/>, so a save point can report it and let the game go on.
+    /// </summary>
+    public static bool TryWriteAllBytes(string path, ReadOnlySpan<byte> bytes, out string? error)
+    {
+        try
+        {
+            WriteAllBytes(path, bytes);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = $"cannot write {path}: {e.Message.ReplaceLineEndings(" ")}";
+            return false;
+        }
+    }
+
     static void TryDelete(string temp)
     {
         try

@@ -1,5 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.Audio;
+using Braxt.Engine.Platform;
 using Braxt.Game.State;
 using Braxt.Game.State.Saves;
 

@@ -1,3 +1,4 @@
+using Braxt.Engine.Platform;
 namespace Braxt.Game.State.Saves;
 
 /// <summary>
@@ -49,7 +50,7 @@ public static class SaveFile
             error = $"cannot write {path}: {limitError}";
             return false;
         }
-        return AtomicFile.WriteAllBytes(path, PlayerDataWriter.Write(data), out error);
+        return AtomicFile.TryWriteAllBytes(path, PlayerDataWriter.Write(data), out error);
     }
 
     /// <summary>

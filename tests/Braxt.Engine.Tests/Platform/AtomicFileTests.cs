@@ -1,6 +1,6 @@
-using Braxt.Game.State.Saves;
+using Braxt.Engine.Platform;
 
-namespace Braxt.Game.Tests.State;
+namespace Braxt.Engine.Tests.Platform;
 
 public class AtomicFileTests
 {
@@ -12,7 +12,7 @@ public class AtomicFileTests
         File.WriteAllBytes(path, [1, 2, 3, 4, 5, 6]);
         File.WriteAllBytes(path + ".tmp", [9, 9, 9, 9, 9, 9, 9, 9]); // left over from a crash
 
-        bool ok = AtomicFile.WriteAllBytes(path, [7, 8], out string? error);
+        bool ok = AtomicFile.TryWriteAllBytes(path, [7, 8], out string? error);
 
         Assert.True(ok, error);
         Assert.Null(error);
@@ -28,7 +28,7 @@ public class AtomicFileTests
         File.WriteAllBytes(path, [1, 2, 3]);
         Directory.CreateDirectory(path + ".tmp"); // something in the way of the temp file
 
-        bool ok = AtomicFile.WriteAllBytes(path, [7, 8], out string? error);
+        bool ok = AtomicFile.TryWriteAllBytes(path, [7, 8], out string? error);
 
         Assert.False(ok);
         Assert.Contains("gameSettings.dat", error, StringComparison.Ordinal);
@@ -45,7 +45,7 @@ public class AtomicFileTests
         Directory.CreateDirectory(path); // a folder where the file should be: the move over it fails
         File.WriteAllBytes(Path.Combine(path, "inside"), [5]);
 
-        bool ok = AtomicFile.WriteAllBytes(path, [7, 8], out string? error);
+        bool ok = AtomicFile.TryWriteAllBytes(path, [7, 8], out string? error);
 
         Assert.False(ok);
         Assert.NotNull(error);
@@ -54,13 +54,15 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void A_missing_folder_fails_without_throwing()
+    public void A_missing_folder_is_made_and_a_bad_path_fails_without_throwing()
     {
         using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "gone", "gameSettings.dat");
 
-        bool ok = AtomicFile.WriteAllBytes(Path.Combine(folder.Path, "gone", "gameSettings.dat"), [1], out string? error);
+        Assert.True(AtomicFile.TryWriteAllBytes(path, [1], out string? error), error);
+        Assert.Equal([1], File.ReadAllBytes(path));
 
-        Assert.False(ok);
+        Assert.False(AtomicFile.TryWriteAllBytes("bad\0name", [1], out error));
         Assert.NotNull(error);
     }
 }
