@@ -104,14 +104,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         foreach (var rb in _bodies)
         {
-            var b = rb.Body;
-            if (b is null || !b.IsAlive) continue;
-            var t = rb.Transform;
-            if (t.PoseVersion == rb.SyncedPoseVersion) continue;
-            var p = t.position;
-            b.SetPosition(new Vector2(p.X, p.Y), sweep: true);
-            if (MathF.Abs(DeltaAngle(b.Angle, t.rotation)) > 1e-4f) b.Angle = t.rotation;
-            rb.SyncedPoseVersion = t.PoseVersion;
+            if (rb.Body is not { IsAlive: true } || rb.Transform.PoseVersion == rb.SyncedPoseVersion) continue;
+            rb.PlaceAtTransform(sweep: true);
         }
         foreach (var c in _staticColliders)
         {
@@ -307,7 +301,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private static Vector2 Planar(Vector3 v) => new(v.X, v.Y);
 
-    private static float DeltaAngle(float a, float b)
+    internal static float DeltaAngle(float a, float b)
     {
         float d = (b - a) % 360f;
         if (d > 180f) d -= 360f;

@@ -124,6 +124,34 @@ public class SceneTriggerTests
     }
 
     [Fact]
+    public void ATriggerBodyPlacedAlongItsPathMeetsWhatItPassedEvenRightAfterBeingSwitchedOn()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        Log(Zone(w, "Near", new Vector3(4.5f, 0f, 0f), new Vector2(0.2f, 4f), "FriendlyShield"), j);
+        Log(Zone(w, "Far", new Vector3(13.5f, 0f, 0f), new Vector2(0.2f, 4f), "FriendlyShield"), j);
+        var bullet = Body(w, "Bullet", Vector3.Zero, "EnemyBullet", radius: 0.1f, trigger: true);
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(3f, 0f, 0f);
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(6f, 0f, 0f);
+        tw.Frames(1);
+        Assert.Equal(["Near.Enter(Bullet)", "Near.Exit(Bullet)"], j.Lines);
+
+        // Switched off, put at 12 and switched on: from there on its moves are paths again.
+        j.Lines.Clear();
+        bullet.SetActive(false);
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(12f, 0f, 0f);
+        bullet.SetActive(true);
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(15f, 0f, 0f);
+        tw.Frames(1);
+        Assert.Equal(["Far.Enter(Bullet)", "Far.Exit(Bullet)"], j.Lines);
+    }
+
+    [Fact]
     public void FrozenBodiesIgnorePushesAndForcesThroughTheComponent()
     {
         using var tw = new TestWorld().Launch();
