@@ -277,7 +277,20 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
-        Owner!.WorldOrNull?.RefreshSubtree(Owner);
+        if (Owner!.WorldOrNull is { } world)
+        {
+            NotifyParentChanged(this);
+            world.RefreshSubtree(Owner);
+        }
+    }
+
+    // Colliders pick their body by where they sit in the tree.
+    private static void NotifyParentChanged(Transform t)
+    {
+        var comps = t.Owner!.ComponentList;
+        for (int i = 0; i < comps.Count; i++) comps[i].EngineParentChanged();
+        var kids = t._children;
+        for (int i = 0; i < kids.Count; i++) NotifyParentChanged(kids[i]);
     }
 
     /// <summary>Links parent and child lists without pose or activity updates.</summary>

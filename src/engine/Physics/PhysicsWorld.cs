@@ -17,6 +17,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<NavAgent> _agents = [];
     private readonly List<PhysicsShape> _shapeHits = [];
     private readonly List<Collider> _subtree = [];
+    private readonly List<int> _pairIds = [];
     private int _queryStamp;
 
     private PhysicsWorld(World world, LayerTable layers)
@@ -253,6 +254,24 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         if (c.Host is not null && !ReferenceEquals(c.Host.Owner, c.Owner)) _partColliders.Remove(c);
         c.Host = null;
+    }
+
+    /// <summary>
+    /// After a re-parenting above the collider: moved out of its body's subtree, under another
+    /// body, or from lying loose to under a body, it becomes part of the body it now sits in.
+    /// Its pairs carry on: it is still the same collider where it was.
+    /// </summary>
+    internal void ParentChanged(Collider c)
+    {
+        var shapes = c.Shapes;
+        if (shapes.Count == 0 || !shapes[0].IsAlive || c.IsDestroyed || c.Removing) return;
+        if (ReferenceEquals(FindHost(c.SceneObject), c.Host)) return;
+        _pairIds.Clear();
+        foreach (var s in shapes) _pairIds.Add(s.PairId);
+        Detach(c);
+        Attach(c);
+        for (int i = 0; i < shapes.Count && i < _pairIds.Count; i++) shapes[i].PairId = _pairIds[i];
+        _pairIds.Clear();
     }
 
     /// <summary>After a change of a collider's offset or size.</summary>

@@ -151,6 +151,50 @@ public class SceneTriggerTests
         Assert.Equal(["Far.Enter(Bullet)", "Far.Exit(Bullet)"], j.Lines);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderReparentedUnderABodyBecomesItsPartAndMovesWithIt(bool fromAnotherBody)
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var carrier = Body(w, "Carrier", Vector3.Zero, "Player");
+        var item = Zone(w, "Item", new Vector3(1f, 0f, 0f), new Vector2(0.5f, 0.5f), "Trigger");
+        if (fromAnotherBody) item.Transform.SetParent(Body(w, "Old", new Vector3(1f, -1f, 0f), "Enemy").Transform);
+        tw.Frames(1);
+        item.Transform.SetParent(carrier.Transform);
+        var rb = carrier.GetComponent<RigidBody>()!;
+        Assert.Same(rb, item.GetComponent<BoxCollider>()!.attachedRigidBody);
+        rb.velocity = new Vector2(0f, 3f);
+        tw.Frames(20);
+        var mask = w.Physics.GetMask("Trigger");
+        float y = carrier.Transform.position.Y;
+        Assert.True(y > 0.5f);
+        Assert.True(w.Physics.OverlapCircle(new Vector2(1f, y), 0f, mask), "the item went along");
+        Assert.False(w.Physics.OverlapCircle(new Vector2(1f, 0f), 0f, mask), "nothing is left where it was");
+    }
+
+    [Fact]
+    public void DroppingAColliderOffItsBodyKeepsItsPairsGoing()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        var carrier = Body(w, "Carrier", new Vector3(-3f, 0f, 0f), "Enemy");
+        var item = Zone(w, "Item", Vector3.Zero, new Vector2(1f, 1f), "Trigger");
+        item.Transform.SetParent(carrier.Transform);
+        Log(item, j);
+        Body(w, "Player", Vector3.Zero, "Player");
+        tw.Frames(2);
+        Assert.Equal("Item.Enter(Player)", j.Lines[0]);
+        j.Lines.Clear();
+        item.Transform.SetParent(null);
+        tw.Frames(2);
+        Assert.NotEmpty(j.Lines);
+        Assert.All(j.Lines, l => Assert.Equal("Item.Stay(Player)", l));
+        Assert.Null(item.GetComponent<BoxCollider>()!.attachedRigidBody);
+    }
+
     [Fact]
     public void FrozenBodiesIgnorePushesAndForcesThroughTheComponent()
     {
