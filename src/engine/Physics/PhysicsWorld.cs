@@ -19,6 +19,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> _subtree = [];
     private readonly List<int> _pairIds = [];
     private int _queryStamp;
+    private uint _seenPoseChange;
 
     private PhysicsWorld(World world, LayerTable layers)
     {
@@ -49,13 +50,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
     // ---- queries ----
 
     /// <summary>Does an enabled collider on the mask lie within the circle? Radius 0 tests the point. Triggers count.</summary>
-    public bool OverlapCircle(Vector2 center, float radius, LayerMask mask) => Space.OverlapCircle(center, radius, mask);
+    public bool OverlapCircle(Vector2 center, float radius, LayerMask mask)
+    {
+        SyncBeforeQuery();
+        return Space.OverlapCircle(center, radius, mask);
+    }
 
     public bool OverlapCircle(Vector3 center, float radius, LayerMask mask) => OverlapCircle(Planar(center), radius, mask);
 
     /// <summary>The first collider found within the circle, or null.</summary>
-    public Collider? OverlapCircleFirst(Vector2 center, float radius, LayerMask mask) =>
-        Space.OverlapCircleFirst(center, radius, mask)?.Owner as Collider;
+    public Collider? OverlapCircleFirst(Vector2 center, float radius, LayerMask mask)
+    {
+        SyncBeforeQuery();
+        return Space.OverlapCircleFirst(center, radius, mask)?.Owner as Collider;
+    }
 
     public Collider? OverlapCircleFirst(Vector3 center, float radius, LayerMask mask) => OverlapCircleFirst(Planar(center), radius, mask);
 
@@ -63,6 +71,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider> results)
     {
         results.Clear();
+        SyncBeforeQuery();
         Space.OverlapCircleAll(center, radius, mask, _shapeHits);
         int stamp = ++_queryStamp;
         foreach (var s in _shapeHits)
@@ -82,6 +91,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public bool Raycast(Vector2 origin, Vector2 direction, float length, LayerMask mask, out RaycastHit hit)
     {
         hit = default;
+        SyncBeforeQuery();
         if (!Space.Raycast(origin, direction, length, mask, out var h) || h.Shape.Owner is not Collider c) return false;
         hit = new RaycastHit(c, h.Distance, h.Point, h.Normal);
         return true;
@@ -99,6 +109,19 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Space.Step(deltaTime);
         WriteBackTransforms();
         DeliverTriggers();
+    }
+
+    /// <summary>
+    /// Queries see things where code last put them, even with no step since (time scale 0).
+    /// Only placements: a trigger body's sweep still runs from where the last step left it,
+    /// and pairs and events come from steps alone.
+    /// </summary>
+    private void SyncBeforeQuery()
+    {
+        uint now = Transform.AnyPoseChange;
+        if (now == _seenPoseChange) return;
+        _seenPoseChange = now;
+        SyncPlacements();
     }
 
     private void SyncPlacements()

@@ -195,6 +195,39 @@ public class SceneTriggerTests
         Assert.Null(item.GetComponent<BoxCollider>()!.attachedRigidBody);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QueriesWhilePausedSeeMovedBodiesAndLeaveTheEventsToTheSteps(bool queried)
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        Log(Zone(w, "Between", new Vector3(5f, 0f, 0f), new Vector2(1f, 4f), "FriendlyShield"), j);
+        var bullet = Body(w, "Bullet", Vector3.Zero, "EnemyBullet", radius: 0.1f, trigger: true);
+        var crate = Body(w, "Crate", new Vector3(0f, -3f, 0f), "Enemy");
+        tw.Frames(1);
+        w.Time.timeScale = 0f;
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(10f, 0f, 0f);
+        crate.Transform.position = new Vector3(0f, 3f, 0f);
+        if (queried)
+        {
+            var bullets = w.Physics.GetMask("EnemyBullet");
+            Assert.True(w.Physics.OverlapCircle(new Vector2(10f, 0f), 0f, bullets));
+            Assert.False(w.Physics.OverlapCircle(Vector2.Zero, 0f, bullets));
+            Assert.True(w.Physics.Raycast(Vector2.Zero, Vector2.UnitY, 5f, w.Physics.GetMask("Enemy"), out var hit));
+            Assert.Equal(2.6f, hit.distance, 3);
+        }
+        tw.Frames(3);
+        Assert.Empty(j.Lines);
+
+        // The jump was made while the bullet was on, so once steps run again it is a path.
+        w.Time.timeScale = 1f;
+        tw.Frames(1);
+        Assert.Equal("Between.Enter(Bullet)", j.Lines[0]);
+    }
+
     [Fact]
     public void FrozenBodiesIgnorePushesAndForcesThroughTheComponent()
     {
