@@ -66,6 +66,9 @@ public abstract class Component
     /// <summary>The owner's physics layer changed.</summary>
     internal virtual void EngineLayerChanged() { }
 
+    /// <summary>The owner or one of its ancestors was re-parented (called before activity is brought up to date).</summary>
+    internal virtual void EngineParentChanged() { }
+
     /// <summary>Called on a fresh copy made by Spawn, after its fields were copied from the original; reset run-time state here.</summary>
     internal virtual void EngineAfterClone() { }
 

@@ -30,6 +30,12 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world pose may have changed (physics uses it to sync bodies).</summary>
     internal uint PoseVersion;
 
+    // Grows with every pose change in any world (atomically: tests run worlds side by side), so
+    // physics can tell at a glance that nothing at all moved since it last looked.
+    private static uint s_anyPoseChange;
+
+    internal static uint AnyPoseChange => Volatile.Read(ref s_anyPoseChange);
+
     public Transform() : this(null) { }
 
     internal Transform(List<Transform>? children)
@@ -277,7 +283,20 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
-        Owner!.WorldOrNull?.RefreshSubtree(Owner);
+        if (Owner!.WorldOrNull is { } world)
+        {
+            NotifyParentChanged(this);
+            world.RefreshSubtree(Owner);
+        }
+    }
+
+    // Colliders pick their body by where they sit in the tree.
+    private static void NotifyParentChanged(Transform t)
+    {
+        var comps = t.Owner!.ComponentList;
+        for (int i = 0; i < comps.Count; i++) comps[i].EngineParentChanged();
+        var kids = t._children;
+        for (int i = 0; i < kids.Count; i++) NotifyParentChanged(kids[i]);
     }
 
     /// <summary>Links parent and child lists without pose or activity updates.</summary>
@@ -311,10 +330,16 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
+        Interlocked.Increment(ref s_anyPoseChange);
+        MarkTreeDirty();
+    }
+
+    private void MarkTreeDirty()
+    {
         PoseVersion++;
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkTreeDirty();
     }
 
     private void EnsureWorld()

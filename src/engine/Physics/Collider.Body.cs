@@ -68,6 +68,8 @@ public abstract partial class Collider
 
     internal override void EngineDestroy() => Physics?.Detach(this);
 
+    internal override void EngineParentChanged() => Physics?.ParentChanged(this);
+
     internal override void EngineLayerChanged()
     {
         foreach (var s in Shapes) s.Layer = SceneObject.Layer;

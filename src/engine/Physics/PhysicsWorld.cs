@@ -17,7 +17,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<NavAgent> _agents = [];
     private readonly List<PhysicsShape> _shapeHits = [];
     private readonly List<Collider> _subtree = [];
+    private readonly List<int> _pairIds = [];
     private int _queryStamp;
+    private uint _seenPoseChange;
 
     private PhysicsWorld(World world, LayerTable layers)
     {
@@ -48,13 +50,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
     // ---- queries ----
 
     /// <summary>Does an enabled collider on the mask lie within the circle? Radius 0 tests the point. Triggers count.</summary>
-    public bool OverlapCircle(Vector2 center, float radius, LayerMask mask) => Space.OverlapCircle(center, radius, mask);
+    public bool OverlapCircle(Vector2 center, float radius, LayerMask mask)
+    {
+        SyncBeforeQuery();
+        return Space.OverlapCircle(center, radius, mask);
+    }
 
     public bool OverlapCircle(Vector3 center, float radius, LayerMask mask) => OverlapCircle(Planar(center), radius, mask);
 
     /// <summary>The first collider found within the circle, or null.</summary>
-    public Collider? OverlapCircleFirst(Vector2 center, float radius, LayerMask mask) =>
-        Space.OverlapCircleFirst(center, radius, mask)?.Owner as Collider;
+    public Collider? OverlapCircleFirst(Vector2 center, float radius, LayerMask mask)
+    {
+        SyncBeforeQuery();
+        return Space.OverlapCircleFirst(center, radius, mask)?.Owner as Collider;
+    }
 
     public Collider? OverlapCircleFirst(Vector3 center, float radius, LayerMask mask) => OverlapCircleFirst(Planar(center), radius, mask);
 
@@ -62,6 +71,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider> results)
     {
         results.Clear();
+        SyncBeforeQuery();
         Space.OverlapCircleAll(center, radius, mask, _shapeHits);
         int stamp = ++_queryStamp;
         foreach (var s in _shapeHits)
@@ -81,6 +91,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public bool Raycast(Vector2 origin, Vector2 direction, float length, LayerMask mask, out RaycastHit hit)
     {
         hit = default;
+        SyncBeforeQuery();
         if (!Space.Raycast(origin, direction, length, mask, out var h) || h.Shape.Owner is not Collider c) return false;
         hit = new RaycastHit(c, h.Distance, h.Point, h.Normal);
         return true;
@@ -100,18 +111,25 @@ public sealed class PhysicsWorld : IFixedStepSystem
         DeliverTriggers();
     }
 
+    /// <summary>
+    /// Queries see things where code last put them, even with no step since (time scale 0).
+    /// Only placements: a trigger body's sweep still runs from where the last step left it,
+    /// and pairs and events come from steps alone.
+    /// </summary>
+    private void SyncBeforeQuery()
+    {
+        uint now = Transform.AnyPoseChange;
+        if (now == _seenPoseChange) return;
+        _seenPoseChange = now;
+        SyncPlacements();
+    }
+
     private void SyncPlacements()
     {
         foreach (var rb in _bodies)
         {
-            var b = rb.Body;
-            if (b is null || !b.IsAlive) continue;
-            var t = rb.Transform;
-            if (t.PoseVersion == rb.SyncedPoseVersion) continue;
-            var p = t.position;
-            b.SetPosition(new Vector2(p.X, p.Y), sweep: true);
-            if (MathF.Abs(DeltaAngle(b.Angle, t.rotation)) > 1e-4f) b.Angle = t.rotation;
-            rb.SyncedPoseVersion = t.PoseVersion;
+            if (rb.Body is not { IsAlive: true } || rb.Transform.PoseVersion == rb.SyncedPoseVersion) continue;
+            rb.PlaceAtTransform(sweep: true);
         }
         foreach (var c in _staticColliders)
         {
@@ -261,6 +279,24 @@ public sealed class PhysicsWorld : IFixedStepSystem
         c.Host = null;
     }
 
+    /// <summary>
+    /// After a re-parenting above the collider: moved out of its body's subtree, under another
+    /// body, or from lying loose to under a body, it becomes part of the body it now sits in.
+    /// Its pairs carry on: it is still the same collider where it was.
+    /// </summary>
+    internal void ParentChanged(Collider c)
+    {
+        var shapes = c.Shapes;
+        if (shapes.Count == 0 || !shapes[0].IsAlive || c.IsDestroyed || c.Removing) return;
+        if (ReferenceEquals(FindHost(c.SceneObject), c.Host)) return;
+        _pairIds.Clear();
+        foreach (var s in shapes) _pairIds.Add(s.PairId);
+        Detach(c);
+        Attach(c);
+        for (int i = 0; i < shapes.Count && i < _pairIds.Count; i++) shapes[i].PairId = _pairIds[i];
+        _pairIds.Clear();
+    }
+
     /// <summary>After a change of a collider's offset or size.</summary>
     internal void Refresh(Collider c)
     {
@@ -307,7 +343,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private static Vector2 Planar(Vector3 v) => new(v.X, v.Y);
 
-    private static float DeltaAngle(float a, float b)
+    internal static float DeltaAngle(float a, float b)
     {
         float d = (b - a) % 360f;
         if (d > 180f) d -= 360f;

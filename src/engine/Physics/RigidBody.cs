@@ -96,8 +96,22 @@ public sealed class RigidBody : Component
     internal override void EngineEnable()
     {
         Physics ??= PhysicsWorld.Of(World);
-        EnsureBody().Enabled = true;
+        var body = EnsureBody();
+        // Put somewhere else while switched off: a jump, not a path, so the next sweep starts here.
+        if (Transform.PoseVersion != SyncedPoseVersion) PlaceAtTransform(sweep: false);
+        body.Enabled = true;
         Physics.Register(this);
+    }
+
+    /// <summary>Brings the body to the transform's planar pose; with a sweep, a trigger body meets what it passed.</summary>
+    internal void PlaceAtTransform(bool sweep)
+    {
+        var b = Body!;
+        var t = Transform;
+        var p = t.position;
+        b.SetPosition(new Vector2(p.X, p.Y), sweep);
+        if (MathF.Abs(PhysicsWorld.DeltaAngle(b.Angle, t.rotation)) > 1e-4f) b.Angle = t.rotation;
+        SyncedPoseVersion = t.PoseVersion;
     }
 
     internal override void EngineDisable()

@@ -131,7 +131,7 @@ public class IsolationAndOrderTests
         Assert.Equal("A", w.FindWithTag("WayPoint")!.Name);
     }
 
-    [Fact(Skip = "known fault: a collider moved out of its body's subtree stays a part of that body (Transform.SetParent has no physics hook)")]
+    [Fact]
     public void A_collider_dropped_out_of_a_moving_body_stays_where_it_was_dropped()
     {
         using var tw = new TestWorld().Launch();

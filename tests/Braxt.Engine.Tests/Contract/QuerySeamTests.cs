@@ -26,7 +26,7 @@ public class QuerySeamTests
 
     [Theory]
     [InlineData(1f)]
-    [InlineData(0f, Skip = "known fault: placements reach the physics space only inside a step, so at time scale 0 queries never see them (PhysicsWorld.SyncPlacements)")]
+    [InlineData(0f)]
     public void A_collider_placed_in_one_frame_is_found_where_it_was_placed_by_queries_of_the_next(float timeScale)
     {
         using var tw = new TestWorld().Launch();

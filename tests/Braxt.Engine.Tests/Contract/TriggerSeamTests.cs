@@ -149,7 +149,7 @@ public class TriggerSeamTests
         Assert.Contains("Sensor.Enter(Pickup)", j.Lines);
     }
 
-    [Fact(Skip = "known fault: a reactivated trigger-only body sweeps from where it was switched off (RigidBody.EngineEnable / PhysicsWorld.SyncPlacements)")]
+    [Fact]
     public void A_trigger_bullet_reactivated_somewhere_else_does_not_meet_what_lies_between()
     {
         using var tw = new TestWorld().Launch();

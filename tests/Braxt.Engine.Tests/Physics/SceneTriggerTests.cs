@@ -124,6 +124,111 @@ public class SceneTriggerTests
     }
 
     [Fact]
+    public void ATriggerBodyPlacedAlongItsPathMeetsWhatItPassedEvenRightAfterBeingSwitchedOn()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        Log(Zone(w, "Near", new Vector3(4.5f, 0f, 0f), new Vector2(0.2f, 4f), "FriendlyShield"), j);
+        Log(Zone(w, "Far", new Vector3(13.5f, 0f, 0f), new Vector2(0.2f, 4f), "FriendlyShield"), j);
+        var bullet = Body(w, "Bullet", Vector3.Zero, "EnemyBullet", radius: 0.1f, trigger: true);
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(3f, 0f, 0f);
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(6f, 0f, 0f);
+        tw.Frames(1);
+        Assert.Equal(["Near.Enter(Bullet)", "Near.Exit(Bullet)"], j.Lines);
+
+        // Switched off, put at 12 and switched on: from there on its moves are paths again.
+        j.Lines.Clear();
+        bullet.SetActive(false);
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(12f, 0f, 0f);
+        bullet.SetActive(true);
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(15f, 0f, 0f);
+        tw.Frames(1);
+        Assert.Equal(["Far.Enter(Bullet)", "Far.Exit(Bullet)"], j.Lines);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderReparentedUnderABodyBecomesItsPartAndMovesWithIt(bool fromAnotherBody)
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var carrier = Body(w, "Carrier", Vector3.Zero, "Player");
+        var item = Zone(w, "Item", new Vector3(1f, 0f, 0f), new Vector2(0.5f, 0.5f), "Trigger");
+        if (fromAnotherBody) item.Transform.SetParent(Body(w, "Old", new Vector3(1f, -1f, 0f), "Enemy").Transform);
+        tw.Frames(1);
+        item.Transform.SetParent(carrier.Transform);
+        var rb = carrier.GetComponent<RigidBody>()!;
+        Assert.Same(rb, item.GetComponent<BoxCollider>()!.attachedRigidBody);
+        rb.velocity = new Vector2(0f, 3f);
+        tw.Frames(20);
+        var mask = w.Physics.GetMask("Trigger");
+        float y = carrier.Transform.position.Y;
+        Assert.True(y > 0.5f);
+        Assert.True(w.Physics.OverlapCircle(new Vector2(1f, y), 0f, mask), "the item went along");
+        Assert.False(w.Physics.OverlapCircle(new Vector2(1f, 0f), 0f, mask), "nothing is left where it was");
+    }
+
+    [Fact]
+    public void DroppingAColliderOffItsBodyKeepsItsPairsGoing()
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        var carrier = Body(w, "Carrier", new Vector3(-3f, 0f, 0f), "Enemy");
+        var item = Zone(w, "Item", Vector3.Zero, new Vector2(1f, 1f), "Trigger");
+        item.Transform.SetParent(carrier.Transform);
+        Log(item, j);
+        Body(w, "Player", Vector3.Zero, "Player");
+        tw.Frames(2);
+        Assert.Equal("Item.Enter(Player)", j.Lines[0]);
+        j.Lines.Clear();
+        item.Transform.SetParent(null);
+        tw.Frames(2);
+        Assert.NotEmpty(j.Lines);
+        Assert.All(j.Lines, l => Assert.Equal("Item.Stay(Player)", l));
+        Assert.Null(item.GetComponent<BoxCollider>()!.attachedRigidBody);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QueriesWhilePausedSeeMovedBodiesAndLeaveTheEventsToTheSteps(bool queried)
+    {
+        using var tw = new TestWorld().Launch();
+        var w = tw.World;
+        var j = new Journal();
+        Log(Zone(w, "Between", new Vector3(5f, 0f, 0f), new Vector2(1f, 4f), "FriendlyShield"), j);
+        var bullet = Body(w, "Bullet", Vector3.Zero, "EnemyBullet", radius: 0.1f, trigger: true);
+        var crate = Body(w, "Crate", new Vector3(0f, -3f, 0f), "Enemy");
+        tw.Frames(1);
+        w.Time.timeScale = 0f;
+        tw.Frames(1);
+        bullet.Transform.position = new Vector3(10f, 0f, 0f);
+        crate.Transform.position = new Vector3(0f, 3f, 0f);
+        if (queried)
+        {
+            var bullets = w.Physics.GetMask("EnemyBullet");
+            Assert.True(w.Physics.OverlapCircle(new Vector2(10f, 0f), 0f, bullets));
+            Assert.False(w.Physics.OverlapCircle(Vector2.Zero, 0f, bullets));
+            Assert.True(w.Physics.Raycast(Vector2.Zero, Vector2.UnitY, 5f, w.Physics.GetMask("Enemy"), out var hit));
+            Assert.Equal(2.6f, hit.distance, 3);
+        }
+        tw.Frames(3);
+        Assert.Empty(j.Lines);
+
+        // The jump was made while the bullet was on, so once steps run again it is a path.
+        w.Time.timeScale = 1f;
+        tw.Frames(1);
+        Assert.Equal("Between.Enter(Bullet)", j.Lines[0]);
+    }
+
+    [Fact]
     public void FrozenBodiesIgnorePushesAndForcesThroughTheComponent()
     {
         using var tw = new TestWorld().Launch();
