@@ -14,12 +14,7 @@ public class GameContentTests
     {
         string root = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
         // scenes of the build list are still being written; every file that exists must load
-        var errors = ContentValidator.ValidateAll(root, loader =>
-        {
-            loader.RegisterAssembly(typeof(Braxt.Game.State.PlayerData).Assembly);
-            var clips = new ClipLibrary(root, _ => { });
-            ((ContentAssets)loader.Assets).Register(AssetKind.Clip, typeof(AudioClip), clips.Get);
-        }, requireAllBuildScenes: false);
+        var errors = ContentValidator.ValidateAll(root, loader => GameContent.Register(loader, _ => { }), requireAllBuildScenes: false);
         Assert.True(errors.Count == 0, string.Join("\n", errors.Select(e => e.Message)));
     }
 }

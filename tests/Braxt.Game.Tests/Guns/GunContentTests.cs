@@ -32,9 +32,7 @@ public class GunContentTests
     private static readonly Lazy<ContentLoader> Content = new(() =>
     {
         var content = new ContentLoader(Root);
-        content.RegisterAssembly(typeof(Gun).Assembly);
-        var clips = new ClipLibrary(Root, _ => { });
-        ((ContentAssets)content.Assets).Register(AssetKind.Clip, typeof(AudioClip), clips.Get);
+        GameContent.Register(content, _ => { });
         return content;
     });
 

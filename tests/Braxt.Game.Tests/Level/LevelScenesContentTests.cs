@@ -22,9 +22,7 @@ public class LevelScenesContentTests
     static ContentLoader Loader()
     {
         var content = new ContentLoader(Root);
-        content.RegisterAssembly(typeof(LevelManager).Assembly);
-        var clips = new ClipLibrary(Root, _ => { });
-        ((ContentAssets)content.Assets).Register(AssetKind.Clip, typeof(AudioClip), clips.Get);
+        GameContent.Register(content, _ => { });
         return content;
     }
 

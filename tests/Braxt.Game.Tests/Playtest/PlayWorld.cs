@@ -51,12 +51,7 @@ internal sealed class PlayWorld : IDisposable
             World.Log.Info, World.Log.Warning, World.Log.Error);
         World.AddSystem(new PlatformSystem(World, Platform));
 
-        var content = new ContentLoader(Root);
-        PhysicsWorld.Install(World, content.Project.Layers);
-        content.RegisterAssembly(typeof(PlayerController).Assembly);
-        var clips = new ClipLibrary(Root, World.Log.Warning);
-        ((ContentAssets)content.Assets).Register(AssetKind.Clip, typeof(AudioClip), clips.Get);
-        World.DefaultSceneFactory = content.BuildScene;
+        GameContent.Install(World, new ContentLoader(Root));
     }
 
     /// <summary>A script: the events given, as JSON objects without the braces' list.</summary>

@@ -43,11 +43,7 @@ public sealed class RangePlayTests : IDisposable
         world.AddSystem(new InputSystem(world, keys, InputMap.CreateDefault()));
         world.AddSystem(new AudioSystem(world, new NullAudioDevice()));
         world.AddSystem(new PlatformSystem(world, platform));
-        var content = new ContentLoader(Root);
-        PhysicsWorld.Install(world, content.Project.Layers);
-        content.RegisterAssembly(typeof(PlayerData).Assembly);
-        ((ContentAssets)content.Assets).Register(AssetKind.Clip, typeof(AudioClip), new ClipLibrary(Root, world.Log.Warning).Get);
-        world.DefaultSceneFactory = content.BuildScene;
+        GameContent.Install(world, new ContentLoader(Root));
     }
 
     public void Dispose()

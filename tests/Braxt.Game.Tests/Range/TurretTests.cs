@@ -50,10 +50,7 @@ public sealed class TurretTests : IDisposable
         world.AddSystem(new AudioSystem(world, new NullAudioDevice()));
         world.AddSystem(new PlatformSystem(world, platform));
         content = new ContentLoader(Root);
-        PhysicsWorld.Install(world, content.Project.Layers);
-        content.RegisterAssembly(typeof(PlayerData).Assembly);
-        ((ContentAssets)content.Assets).Register(AssetKind.Clip, typeof(AudioClip), new ClipLibrary(Root, world.Log.Warning).Get);
-        world.DefaultSceneFactory = content.BuildScene;
+        GameContent.Install(world, content);
         world.Launch("Test");
         Frames(2);
     }
