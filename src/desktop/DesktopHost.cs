@@ -18,6 +18,7 @@ public static class DesktopHost
         try
         {
             folders = DataFolders.FromEnvironment(options.DataDir);
+            Boot.StartupJitProfile.Start(folders.CachePath);
             Directory.CreateDirectory(folders.DataPath);
             log.OpenFile(Path.Combine(folders.DataPath, "braxt.log"));
         }
@@ -27,6 +28,7 @@ public static class DesktopHost
             return 2;
         }
 
+        Boot.StartupTrace.Mark("log");
         var content = ContentLocator.Find();
         if (content is null || !Directory.Exists(Path.Combine(content, "fonts")))
         {
@@ -49,6 +51,7 @@ public static class DesktopHost
         }
 
         using var world = new World(seed, log);
+        Boot.StartupTrace.Mark("world");
 
         var app = new WorldApp(world, options.Scene ?? "MainMenu", content, folders, script);
         var gameOptions = new DesktopGameOptions
@@ -61,6 +64,7 @@ public static class DesktopHost
         try
         {
             using var game = new DesktopGame(app, gameOptions, log.Info, log.Error);
+            Boot.StartupTrace.Mark("window");
             app.Prepare(game);
             game.Run();
             if (game.ScreenshotFailed)

@@ -23,10 +23,14 @@ public static class AtlasBuilder
 
     public static SpriteAtlas Build(GraphicsDevice device, string spritesFolder, Action<string> warn)
     {
-        var images = SplitFrames(LoadFolder(spritesFolder, warn), ReadManifest(spritesFolder, warn), warn);
+        var decoded = LoadFolder(spritesFolder, warn);
+        Boot.StartupTrace.Mark("decode");
+        var images = SplitFrames(decoded, ReadManifest(spritesFolder, warn), warn);
         var (width, height, pixels, regions) = Compose(images);
+        Boot.StartupTrace.Mark("pack");
         var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(pixels);
+        Boot.StartupTrace.Mark("upload");
         return new SpriteAtlas(texture, regions);
     }
 

@@ -72,15 +72,19 @@ public sealed class WorldApp : IDesktopApp
         overlay = new HostOverlay(notice, ads);
         var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
         audio = MonoGameAudioDevice.Open(log.Warning);
+        Boot.StartupTrace.Mark("audio");
         Boot.GameSetup.Configure(world, folders, device, audio, Platform);
+        Boot.StartupTrace.Mark("content");
     }
 
     public void Load(DesktopGame game)
     {
         try
         {
+            Boot.StartupTrace.Mark("graphics");
             atlas = AtlasBuilder.Build(game.GraphicsDevice, Path.Combine(content, "sprites"), world.Log.Warning);
             fonts = new FontLibrary(Path.Combine(content, "fonts"));
+            Boot.StartupTrace.Mark("fonts");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -97,6 +101,7 @@ public sealed class WorldApp : IDesktopApp
         world.AddSystem(Window);
         KeepDisplayCurrent(game);
         world.Launch(firstScene);
+        Boot.StartupTrace.Mark("scene");
     }
 
     public void Frame(DesktopGame game, TimeSpan elapsed)
@@ -109,6 +114,7 @@ public sealed class WorldApp : IDesktopApp
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
         overlay!.Update(game, (float)seconds, scriptedInput is null);
         world.Frame(seconds);
+        Boot.StartupTrace.Mark("frame");
         if (world.IsQuitRequested)
             game.StopRequested = true;
     }
