@@ -54,6 +54,7 @@ public static class DesktopHost
         Boot.StartupTrace.Mark("world");
 
         var app = new WorldApp(world, options.Scene ?? "MainMenu", content, folders, script);
+        app.BeginLoading();
         var gameOptions = new DesktopGameOptions
         {
             FullScreen = options.FullScreen ?? false,

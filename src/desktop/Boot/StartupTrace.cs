@@ -14,7 +14,7 @@ public static class StartupTrace
     public const string Variable = "BRAXT_STARTUP_TRACE";
 
     private static readonly bool Enabled = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
-    private static readonly List<(string Phase, double AtMs)> Marks = [];
+    private static readonly List<(string Phase, double AtMs, int Thread)> Marks = [];
     private static DateTime processStart;
     private static long clockStart;
 
@@ -31,11 +31,14 @@ public static class StartupTrace
                 processStart = Process.GetCurrentProcess().StartTime;
                 clockStart = Stopwatch.GetTimestamp() - (long)((DateTime.Now - processStart).TotalSeconds * Stopwatch.Frequency);
             }
-            Marks.Add((phase, Stopwatch.GetElapsedTime(clockStart).TotalMilliseconds));
+            Marks.Add((phase, Stopwatch.GetElapsedTime(clockStart).TotalMilliseconds, Environment.CurrentManagedThreadId));
         }
     }
 
-    /// <summary>The phases as "name +ms (at ms)", or null when tracing is off.</summary>
+    /// <summary>
+    /// The phases as "name +ms (at ms)", each step measured from the one before it on the same
+    /// thread (main thread first, then each worker), or null when tracing is off.
+    /// </summary>
     public static string? Report()
     {
         if (!Enabled)
@@ -43,11 +46,15 @@ public static class StartupTrace
         var text = new StringBuilder("startup phases:");
         lock (Marks)
         {
-            var previous = 0.0;
-            foreach (var (phase, at) in Marks)
+            foreach (var thread in Marks.Select(m => m.Thread).Distinct())
             {
-                text.Append(CultureInfo.InvariantCulture, $" {phase} +{at - previous:0} ({at:0});");
-                previous = at;
+                var previous = 0.0;
+                foreach (var (phase, at, _) in Marks.Where(m => m.Thread == thread))
+                {
+                    text.Append(CultureInfo.InvariantCulture, $" {phase} +{at - previous:0} ({at:0});");
+                    previous = at;
+                }
+                text.Append(" |");
             }
         }
         return text.ToString();
