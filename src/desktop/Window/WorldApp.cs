@@ -4,8 +4,6 @@ using Braxt.Desktop.Input;
 using Braxt.Desktop.Platform;
 using Braxt.Engine;
 using Braxt.Engine.Audio;
-using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
 using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
 
@@ -34,18 +32,13 @@ public sealed class WorldApp : IDesktopApp
     private HostOverlay? overlay;
     private Notice? notice;
 
-    // Loads begun before the window exists; each is joined where it used to run.
-    private readonly Boot.HeldLog atlasLog = new();
-    private readonly Boot.HeldLog contentLog = new();
-    private Task<AtlasBuilder.Picture>? atlasLoad;
-    private Task<FontLibrary>? fontLoad;
-    private Task<Boot.GameSetup.OpenedContent>? contentLoad;
-    private Task<ContentLoadResult<LoadedScene>?>? firstSceneLoad;
+    private readonly Boot.StartupLoads loads;
 
-    public WorldApp(World world, string firstScene, string content, DataFolders folders, IInputDevice? scriptedInput)
+    public WorldApp(World world, Boot.StartupLoads loads, string content, DataFolders folders, IInputDevice? scriptedInput)
     {
         this.world = world;
-        this.firstScene = firstScene;
+        this.loads = loads;
+        firstScene = loads.FirstScene;
         this.content = content;
         this.folders = folders;
         this.scriptedInput = scriptedInput;
@@ -59,39 +52,6 @@ public sealed class WorldApp : IDesktopApp
 
     /// <summary>Why the game could not start, when it could not.</summary>
     public string? LoadFailure { get; private set; }
-
-    /// <summary>
-    /// Starts what needs neither the window nor the world on worker threads: the atlas pixels, the
-    /// fonts, the content tables and the first scene's objects. The window opens meanwhile.
-    /// </summary>
-    public void BeginLoading()
-    {
-        atlasLoad = Task.Run(() =>
-        {
-            Boot.StartupTrace.Mark("atlas start");
-            return AtlasBuilder.Prepare(Path.Combine(content, "sprites"), atlasLog.Warning);
-        });
-        fontLoad = Task.Run(() =>
-        {
-            Boot.StartupTrace.Mark("fonts start");
-            var library = new FontLibrary(Path.Combine(content, "fonts"));
-            Boot.StartupTrace.Mark("fonts read");
-            return library;
-        });
-        contentLoad = Task.Run(() =>
-        {
-            Boot.StartupTrace.Mark("content start");
-            var opened = Boot.GameSetup.OpenContent(contentLog.Warning);
-            Boot.StartupTrace.Mark("content opened");
-            return opened;
-        });
-        firstSceneLoad = contentLoad.ContinueWith(opened =>
-        {
-            var scene = opened.Result.Loader?.LoadScene(firstScene);
-            Boot.StartupTrace.Mark("scene built");
-            return scene;
-        }, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
-    }
 
     /// <summary>
     /// Plugs the desktop's devices into the world through the game's set-up, once the window
@@ -116,17 +76,13 @@ public sealed class WorldApp : IDesktopApp
         var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
         audio = MonoGameAudioDevice.Open(log.Warning);
         Boot.StartupTrace.Mark("audio");
-        if (contentLoad is null)
-        {
-            Boot.GameSetup.Configure(world, folders, device, audio, Platform);
-        }
-        else if (Boot.GameSetup.Configure(world, folders, device, audio, Platform, () => contentLoad.GetAwaiter().GetResult()))
+        if (Boot.GameSetup.Configure(world, folders, device, audio, Platform, loads.TakeContent))
         {
             var loader = Boot.GameSetup.Content!;
             world.DefaultSceneFactory = (w, name) =>
             {
                 // The loader is the worker's until its scene is done; after that it is ours alone.
-                var prepared = TakeFirstScene();
+                var prepared = loads.TakeFirstScene(w.Log);
                 return prepared is not null && name == firstScene ? prepared.GetOrThrow().Roots : loader.BuildScene(w, name);
             };
         }
@@ -138,11 +94,9 @@ public sealed class WorldApp : IDesktopApp
         try
         {
             Boot.StartupTrace.Mark("graphics");
-            var sprites = Path.Combine(content, "sprites");
-            var picture = atlasLoad is null ? AtlasBuilder.Prepare(sprites, world.Log.Warning) : Join(atlasLoad, atlasLog);
-            atlas = AtlasBuilder.Upload(game.GraphicsDevice, picture);
+            atlas = AtlasBuilder.Upload(game.GraphicsDevice, loads.TakeAtlas(world.Log));
             Boot.StartupTrace.Mark("upload");
-            fonts = fontLoad is null ? new FontLibrary(Path.Combine(content, "fonts")) : fontLoad.GetAwaiter().GetResult();
+            fonts = loads.TakeFonts();
             Boot.StartupTrace.Mark("fonts");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -190,62 +144,10 @@ public sealed class WorldApp : IDesktopApp
     {
         if (world.IsLaunched)
             world.Quit();
-        SettleFirstScene();
-        if (fonts is null && fontLoad is { IsCompletedSuccessfully: true })
-            fontLoad.Result.Dispose();
+        loads.Settle(world.Log);
         painter?.Dispose();
         fonts?.Dispose();
         atlas?.Dispose();
-    }
-
-    private T Join<T>(Task<T> load, Boot.HeldLog held)
-    {
-        try
-        {
-            return load.GetAwaiter().GetResult();
-        }
-        finally
-        {
-            held.Release(world.Log);
-        }
-    }
-
-    /// <summary>Waits for the first scene's worker (once), writes its warnings, and hands over what it built.</summary>
-    private ContentLoadResult<LoadedScene>? TakeFirstScene()
-    {
-        if (firstSceneLoad is not { } load)
-            return null;
-        firstSceneLoad = null;
-        try
-        {
-            return load.GetAwaiter().GetResult();
-        }
-        catch (TaskCanceledException)
-        {
-            // The content did not open; Configure has said why.
-            return null;
-        }
-        finally
-        {
-            contentLog.Release(world.Log);
-        }
-    }
-
-    // Quitting before the first scene was taken: let the worker finish with the loader and keep its warnings.
-    private void SettleFirstScene()
-    {
-        if (firstSceneLoad is not { } load)
-            return;
-        firstSceneLoad = null;
-        try
-        {
-            load.Wait();
-        }
-        catch (AggregateException)
-        {
-            // Nothing was going to use that scene.
-        }
-        contentLog.Release(world.Log);
     }
 
     private void KeepDisplayCurrent(DesktopGame game)
