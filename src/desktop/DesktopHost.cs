@@ -18,17 +18,30 @@ public static class DesktopHost
         try
         {
             folders = DataFolders.FromEnvironment(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return DataFolderUnusable(options, stderr, e);
+        }
+        Boot.StartupJitProfile.Start(folders.CachePath);
+
+        // Loading starts as soon as the content folder is known, while the log and the window open.
+        var content = ContentLocator.Find();
+        var contentFound = content is not null && Directory.Exists(Path.Combine(content, "fonts"));
+        var loads = contentFound ? Boot.StartupLoads.Begin(content!, options.Scene ?? "MainMenu") : null;
+
+        try
+        {
             Directory.CreateDirectory(folders.DataPath);
             log.OpenFile(Path.Combine(folders.DataPath, "braxt.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"braxt: --data-dir: cannot use '{options.DataDir ?? "the data folder"}': {e.Message}");
-            return 2;
+            return DataFolderUnusable(options, stderr, e);
         }
+        Boot.StartupTrace.Mark("log");
 
-        var content = ContentLocator.Find();
-        if (content is null || !Directory.Exists(Path.Combine(content, "fonts")))
+        if (loads is null)
         {
             stderr.WriteLine("braxt: the content folder (with content/fonts) was not found next to the game or above it");
             return 1;
@@ -49,8 +62,9 @@ public static class DesktopHost
         }
 
         using var world = new World(seed, log);
+        Boot.StartupTrace.Mark("world");
 
-        var app = new WorldApp(world, options.Scene ?? "MainMenu", content, folders, script);
+        var app = new WorldApp(world, loads, content!, folders, script);
         var gameOptions = new DesktopGameOptions
         {
             FullScreen = options.FullScreen ?? false,
@@ -61,6 +75,7 @@ public static class DesktopHost
         try
         {
             using var game = new DesktopGame(app, gameOptions, log.Info, log.Error);
+            Boot.StartupTrace.Mark("window");
             app.Prepare(game);
             game.Run();
             if (game.ScreenshotFailed)
@@ -78,6 +93,12 @@ public static class DesktopHost
             return 1;
         }
         return 0;
+    }
+
+    private static int DataFolderUnusable(CommandLineOptions options, TextWriter stderr, Exception e)
+    {
+        stderr.WriteLine($"braxt: --data-dir: cannot use '{options.DataDir ?? "the data folder"}': {e.Message}");
+        return 2;
     }
 
     private static string FirstLine(Exception e)

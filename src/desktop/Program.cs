@@ -6,7 +6,11 @@ namespace Braxt.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        Boot.StartupTrace.Mark("runtime");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Exit codes: 0 fine, 1 run failed, 2 bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)

@@ -46,21 +46,27 @@ public class AtlasBuilderTests
     }
 
     [Fact]
-    public void UnreadableFilesAreSkippedWithOneWarningEach()
+    public void UnreadableFilesAreSkippedWithOneWarningEachInNameOrder()
     {
         var folder = Directory.CreateTempSubdirectory("braxt-sprites-");
         try
         {
             Directory.CreateDirectory(Path.Combine(folder.FullName, "bad"));
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "fx"));
             File.WriteAllText(Path.Combine(folder.FullName, "bad", "broken.png"), "not a png");
-            File.WriteAllBytes(Path.Combine(folder.FullName, "dot.png"), TinyPng());
+            File.WriteAllText(Path.Combine(folder.FullName, "bad", "empty.png"), "");
+            foreach (var name in new[] { "dot.png", "zed.png", "fx/spark.png", "fx/ash.png" })
+                File.WriteAllBytes(Path.Combine(folder.FullName, name), TinyPng());
             var warnings = new List<string>();
 
             var images = AtlasBuilder.LoadFolder(folder.FullName, warnings.Add);
 
-            var dot = Assert.Single(images);
-            Assert.Equal(("dot", 1, 1), (dot.Name, dot.Width, dot.Height));
-            Assert.Contains("bad/broken", Assert.Single(warnings));
+            // The files decode side by side; what comes out must not depend on which finished first.
+            Assert.Equal(["dot", "fx/ash", "fx/spark", "zed"], images.Select(i => i.Name));
+            Assert.All(images, i => Assert.Equal((1, 1), (i.Width, i.Height)));
+            Assert.Collection(warnings,
+                w => Assert.Contains("bad/broken", w),
+                w => Assert.Contains("bad/empty", w));
         }
         finally
         {

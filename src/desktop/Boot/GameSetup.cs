@@ -24,7 +24,15 @@ public static class GameSetup
     /// Wires <paramref name="world"/>. Returns false (one error logged) when the content folder is
     /// missing or its project tables are broken; the world then has no scenes.
     /// </summary>
-    public static bool Configure(World world, DataFolders folders, IInputDevice input, IAudioDevice audio, IPlatformServices? platform = null)
+    public static bool Configure(World world, DataFolders folders, IInputDevice input, IAudioDevice audio, IPlatformServices? platform = null) =>
+        Configure(world, folders, input, audio, platform, () => OpenContent(world.Log.Warning));
+
+    /// <summary>
+    /// As above, with the content opened by <paramref name="openContent"/> (which may hand over
+    /// work begun earlier on another thread); it is called where the content used to be opened,
+    /// so the log keeps its order.
+    /// </summary>
+    public static bool Configure(World world, DataFolders folders, IInputDevice input, IAudioDevice audio, IPlatformServices? platform, Func<OpenedContent> openContent)
     {
         var log = world.Log;
         // Input first, so the UI sees the same frame's pointer events.
@@ -34,12 +42,32 @@ public static class GameSetup
             folders, TextResources.FromAppContent(log.Warning), DeviceLanguage.FromEnvironment(),
             log.Info, log.Warning, log.Error)));
 
-        string? root = ContentLocator.Find();
-        if (root is null)
+        var (content, error) = openContent();
+        if (content is null)
         {
-            log.Error("content folder not found next to or above the game");
+            log.Error(error ?? "content folder not found next to or above the game");
             return false;
         }
+        // One layer table: the loader checks names against it and the physics world filters with it.
+        PhysicsWorld.Install(world, content.Project.Layers);
+        world.DefaultSceneFactory = content.BuildScene;
+        Content = content;
+        return true;
+    }
+
+    /// <summary>The content loader with the game registered, or why there is none.</summary>
+    public readonly record struct OpenedContent(ContentLoader? Loader, string? Error);
+
+    /// <summary>
+    /// Finds the content folder and reads its project tables, with the game's behaviours and sounds
+    /// registered. Touches no world, so it may run off the main thread; <paramref name="warn"/>
+    /// then has to be safe to call from there.
+    /// </summary>
+    public static OpenedContent OpenContent(Action<string> warn)
+    {
+        string? root = ContentLocator.Find();
+        if (root is null)
+            return new(null, "content folder not found next to or above the game");
         ContentLoader content;
         try
         {
@@ -47,15 +75,10 @@ public static class GameSetup
         }
         catch (ContentError e)
         {
-            log.Error(e.Message);
-            return false;
+            return new(null, e.Message);
         }
-        // One layer table: the loader checks names against it and the physics world filters with it.
-        PhysicsWorld.Install(world, content.Project.Layers);
-        RegisterContent(content, log.Warning);
-        world.DefaultSceneFactory = content.BuildScene;
-        Content = content;
-        return true;
+        RegisterContent(content, warn);
+        return new(content, null);
     }
 
     /// <summary>

@@ -21,16 +21,33 @@ public static class AtlasBuilder
     /// <summary>A decoded image: RGBA bytes, straight alpha.</summary>
     public sealed record Image(string Name, int Width, int Height, byte[] Rgba, NineSlice Slice = default);
 
-    public static SpriteAtlas Build(GraphicsDevice device, string spritesFolder, Action<string> warn)
+    /// <summary>The packed atlas before it goes to the graphics card: premultiplied pixels and the regions.</summary>
+    public sealed record Picture(int Width, int Height, Color[] Pixels, AtlasRegion[] Regions);
+
+    public static SpriteAtlas Build(GraphicsDevice device, string spritesFolder, Action<string> warn) =>
+        Upload(device, Prepare(spritesFolder, warn));
+
+    /// <summary>Everything short of the texture: decodes, cuts and packs. Needs no graphics device, so it can run beside the window's start.</summary>
+    public static Picture Prepare(string spritesFolder, Action<string> warn)
     {
-        var images = SplitFrames(LoadFolder(spritesFolder, warn), ReadManifest(spritesFolder, warn), warn);
-        var (width, height, pixels, regions) = Compose(images);
-        var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        texture.SetData(pixels);
-        return new SpriteAtlas(texture, regions);
+        var decoded = LoadFolder(spritesFolder, warn);
+        Boot.StartupTrace.Mark("atlas decoded");
+        var picture = Compose(SplitFrames(decoded, ReadManifest(spritesFolder, warn), warn));
+        Boot.StartupTrace.Mark("atlas packed");
+        return picture;
     }
 
-    /// <summary>Decodes the PNGs of a folder (recursively), in name order. Bad files are skipped with a warning.</summary>
+    public static SpriteAtlas Upload(GraphicsDevice device, Picture picture)
+    {
+        var texture = new Texture2D(device, picture.Width, picture.Height, false, SurfaceFormat.Color);
+        texture.SetData(picture.Pixels);
+        return new SpriteAtlas(texture, picture.Regions);
+    }
+
+    /// <summary>
+    /// Decodes the PNGs of a folder (recursively), in name order. Bad files are skipped with a warning.
+    /// The files decode side by side; the list and the warnings keep name order.
+    /// </summary>
     public static List<Image> LoadFolder(string spritesFolder, Action<string> warn)
     {
         var images = new List<Image>();
@@ -39,19 +56,29 @@ public static class AtlasBuilder
 
         var files = Directory.GetFiles(spritesFolder, "*.png", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        var decoded = new Image?[files.Length];
+        var failures = new string?[files.Length];
+        Parallel.For(0, files.Length, i =>
         {
+            var file = files[i];
             var name = SpriteName(spritesFolder, file);
             try
             {
                 using var stream = File.OpenRead(file);
                 var result = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-                images.Add(new Image(name, result.Width, result.Height, result.Data));
+                decoded[i] = new Image(name, result.Width, result.Height, result.Data);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException or ArgumentException)
             {
-                warn($"sprite '{name}' skipped: {file} is not a readable PNG ({e.Message})");
+                failures[i] = $"sprite '{name}' skipped: {file} is not a readable PNG ({e.Message})";
             }
+        });
+        for (var i = 0; i < files.Length; i++)
+        {
+            if (decoded[i] is { } image)
+                images.Add(image);
+            else if (failures[i] is { } failure)
+                warn(failure);
         }
         return images;
     }
@@ -141,7 +168,7 @@ public static class AtlasBuilder
     /// Packs the images with the built-in white pixel and missing-sprite placeholder into
     /// premultiplied-alpha pixels (what the default alpha blend expects).
     /// </summary>
-    public static (int Width, int Height, Color[] Pixels, AtlasRegion[] Regions) Compose(IReadOnlyList<Image> contentImages)
+    public static Picture Compose(IReadOnlyList<Image> contentImages)
     {
         var images = new List<Image>(contentImages.Count + 2)
         {
@@ -157,15 +184,16 @@ public static class AtlasBuilder
         var (width, height, positions) = AtlasPacker.Pack(padded);
         var pixels = new Color[width * height];
         var regions = new AtlasRegion[images.Count];
-        for (var i = 0; i < images.Count; i++)
+        // Each image owns its padded cell, borders included, so they can be copied side by side.
+        Parallel.For(0, images.Count, i =>
         {
             var image = images[i];
             var x0 = positions[i].X + Border;
             var y0 = positions[i].Y + Border;
             Blit(image, pixels, width, x0, y0);
             regions[i] = new AtlasRegion(i, image.Name, new Rectangle(x0, y0, image.Width, image.Height), image.Slice);
-        }
-        return (width, height, pixels, regions);
+        });
+        return new Picture(width, height, pixels, regions);
     }
 
     // Copies the image plus a one-pixel extruded border around it.

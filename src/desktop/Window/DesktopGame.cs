@@ -158,6 +158,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             presentedOnce = true;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             info($"first frame presented after {sinceStart.TotalMilliseconds:0} ms");
+            Boot.StartupTrace.Mark("present");
+            if (Boot.StartupTrace.Report() is { } phases)
+                info(phases);
         }
         HoldFrameRate();
     }

@@ -32,10 +32,13 @@ public sealed class WorldApp : IDesktopApp
     private HostOverlay? overlay;
     private Notice? notice;
 
-    public WorldApp(World world, string firstScene, string content, DataFolders folders, IInputDevice? scriptedInput)
+    private readonly Boot.StartupLoads loads;
+
+    public WorldApp(World world, Boot.StartupLoads loads, string content, DataFolders folders, IInputDevice? scriptedInput)
     {
         this.world = world;
-        this.firstScene = firstScene;
+        this.loads = loads;
+        firstScene = loads.FirstScene;
         this.content = content;
         this.folders = folders;
         this.scriptedInput = scriptedInput;
@@ -72,15 +75,29 @@ public sealed class WorldApp : IDesktopApp
         overlay = new HostOverlay(notice, ads);
         var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
         audio = MonoGameAudioDevice.Open(log.Warning);
-        Boot.GameSetup.Configure(world, folders, device, audio, Platform);
+        Boot.StartupTrace.Mark("audio");
+        if (Boot.GameSetup.Configure(world, folders, device, audio, Platform, loads.TakeContent))
+        {
+            var loader = Boot.GameSetup.Content!;
+            world.DefaultSceneFactory = (w, name) =>
+            {
+                // The loader is the worker's until its scene is done; after that it is ours alone.
+                var prepared = loads.TakeFirstScene(w.Log);
+                return prepared is not null && name == firstScene ? prepared.GetOrThrow().Roots : loader.BuildScene(w, name);
+            };
+        }
+        Boot.StartupTrace.Mark("content");
     }
 
     public void Load(DesktopGame game)
     {
         try
         {
-            atlas = AtlasBuilder.Build(game.GraphicsDevice, Path.Combine(content, "sprites"), world.Log.Warning);
-            fonts = new FontLibrary(Path.Combine(content, "fonts"));
+            Boot.StartupTrace.Mark("graphics");
+            atlas = AtlasBuilder.Upload(game.GraphicsDevice, loads.TakeAtlas(world.Log));
+            Boot.StartupTrace.Mark("upload");
+            fonts = loads.TakeFonts();
+            Boot.StartupTrace.Mark("fonts");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -97,6 +114,7 @@ public sealed class WorldApp : IDesktopApp
         world.AddSystem(Window);
         KeepDisplayCurrent(game);
         world.Launch(firstScene);
+        Boot.StartupTrace.Mark("scene");
     }
 
     public void Frame(DesktopGame game, TimeSpan elapsed)
@@ -109,6 +127,7 @@ public sealed class WorldApp : IDesktopApp
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
         overlay!.Update(game, (float)seconds, scriptedInput is null);
         world.Frame(seconds);
+        Boot.StartupTrace.Mark("frame");
         if (world.IsQuitRequested)
             game.StopRequested = true;
     }
@@ -125,6 +144,7 @@ public sealed class WorldApp : IDesktopApp
     {
         if (world.IsLaunched)
             world.Quit();
+        loads.Settle(world.Log);
         painter?.Dispose();
         fonts?.Dispose();
         atlas?.Dispose();
