@@ -7,6 +7,8 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 
+using Braxt.Game;
+
 namespace Braxt.Desktop.Boot;
 
 /// <summary>
@@ -17,9 +19,6 @@ namespace Braxt.Desktop.Boot;
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>The game assembly, for content binding.</summary>
-    static readonly System.Reflection.Assembly GameAssembly = typeof(Braxt.Game.State.PlayerData).Assembly;
-
     /// <summary>
     /// Wires <paramref name="world"/>. Returns false (one error logged) when the content folder is
     /// missing or its project tables are broken; the world then has no scenes.
@@ -77,22 +76,8 @@ public static class GameSetup
         {
             return new(null, e.Message);
         }
-        RegisterContent(content, warn);
+        GameContent.Register(content, warn);
         return new(content, null);
-    }
-
-    /// <summary>
-    /// What the game adds to a content loader before scenes load: its behaviours by name and the
-    /// sound files. The content check goes through here too, so it sees what the game sees.
-    /// </summary>
-    public static void RegisterContent(ContentLoader content, Action<string> warn)
-    {
-        content.RegisterAssembly(GameAssembly);
-        if (content.Assets is ContentAssets assets)
-        {
-            var clips = new ClipLibrary(content.Root.FullPath, warn);
-            assets.Register(AssetKind.Clip, typeof(AudioClip), clips.Get);
-        }
     }
 
     /// <summary>The content of the last configured world (tools and the window host read it).</summary>
