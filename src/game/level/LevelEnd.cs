@@ -33,10 +33,10 @@ public sealed class LevelEnd : Behaviour
     /// <summary>Developer switch: the exit leads to the scene "Level7".</summary>
     public bool testLevelLoaded;
 
-    /// <summary>Whether the exit at build index <paramref name="sceneID"/> may ask for a rating (when the preference lets it).</summary>
     // The hero's solid circle and his trigger circle cross the line together: one arrival, not two.
     private int arrivalFrame = -1;
 
+    /// <summary>Whether the exit at build index <paramref name="sceneID"/> may ask for a rating (when the preference lets it).</summary>
     public static bool IsRatePromptLevel(int sceneID) => sceneID is 5 or 12 or 17;
 
     protected override void OnTriggerEnter(Collider other)
