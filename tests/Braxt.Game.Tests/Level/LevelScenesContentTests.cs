@@ -57,7 +57,7 @@ public class LevelScenesContentTests
     }
 
     [Fact]
-    public void The_menu_start_button_loads_Level1()
+    public void The_menu_start_button_loads_the_intro_and_then_Level1()
     {
         using var w = new GameTestWorld(EnglishOnly);
         w.World.DefaultSceneFactory = Loader().BuildScene;
@@ -66,6 +66,8 @@ public class LevelScenesContentTests
         var start = w.World.FindByName("StartButton")!.GetComponent<UIButton>()!;
         start.Click();
         w.Frames(2);
+        Assert.Equal("Level0", w.World.ActiveScene.Name);
+        w.Frames(24 * 30);
         Assert.Equal("Level1", w.World.ActiveScene.Name);
         // the menu's global state survived and the level's copy removed itself
         Assert.Single(w.World.FindAll<GlobalControl>());

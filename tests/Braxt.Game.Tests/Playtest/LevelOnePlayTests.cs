@@ -21,7 +21,7 @@ public class LevelOnePlayTests
     {
         var w = new PlayWorld(PlayWorld.Script([.. PlayWorld.NewGameAt(45), .. more]));
         w.Launch("MainMenu");
-        w.FramesUntil("Level1", 120);
+        w.FramesUntil("Level1", PlayWorld.IntroFrames + 120);
         w.Frames(2);
         return w;
     }
@@ -68,8 +68,8 @@ public class LevelOnePlayTests
     {
         // keys held after death must move nothing
         using var w = IntoLevel1(
-            """{ "frame": 130, "do": "keyDown", "key": "D" }""",
-            """{ "frame": 220, "do": "keyUp", "key": "D" }""");
+            $$"""{ "frame": {{PlayWorld.IntroFrames + 130}}, "do": "keyDown", "key": "D" }""",
+            $$"""{ "frame": {{PlayWorld.IntroFrames + 220}}, "do": "keyUp", "key": "D" }""");
         var level = w.World.Find<LevelManager>()!;
         var hero = w.Hero;
         var at = w.HeroAt;

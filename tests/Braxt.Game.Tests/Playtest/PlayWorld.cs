@@ -25,6 +25,9 @@ internal sealed class PlayWorld : IDisposable
 {
     public const double FrameSeconds = 1.0 / 30.0;
 
+    /// <summary>Frames the intro between "New game" and Level1 lasts (its 24 seconds).</summary>
+    public const int IntroFrames = 24 * 30;
+
     /// <summary>The menu's new-game button, in canvas units (origin bottom-left, y up).</summary>
     public static readonly Vector2 NewGameButton = new(640, 392);
 

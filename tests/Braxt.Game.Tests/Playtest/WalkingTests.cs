@@ -13,11 +13,12 @@ namespace Braxt.Game.Tests.Playtest;
 [Collection(GameStaticsCollection.Name)]
 public class WalkingTests
 {
-    // The level is up by frame ~50; the pad list is read two seconds later, so walking starts at 120 and lasts 2 s.
-    const int Before = 115;
-    const int From = 120;
-    const int To = 180;
-    const int After = 200;
+    // The intro plays after "New game" and the level is up by frame ~50 after it; the pad list is read two seconds
+    // later, so walking starts at 120 after the intro and lasts 2 s.
+    const int Before = PlayWorld.IntroFrames + 115;
+    const int From = PlayWorld.IntroFrames + 120;
+    const int To = PlayWorld.IntroFrames + 180;
+    const int After = PlayWorld.IntroFrames + 200;
     const float Speed = 6f;
 
     static string Key(string key) =>

@@ -19,7 +19,7 @@ public class HudBarsLevelTests
     {
         using var w = new PlayWorld(PlayWorld.Script(PlayWorld.NewGameAt(45)));
         w.Launch("MainMenu");
-        w.FramesUntil("Level1", 120);
+        w.FramesUntil("Level1", PlayWorld.IntroFrames + 120);
         w.Frames(2);
         var health = w.World.Find<HealthBar>()!;
         var gunBar = w.World.Find<GunStrengthBar>()!;
