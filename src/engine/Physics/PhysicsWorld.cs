@@ -112,12 +112,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     /// <summary>
-    /// Queries see things where code last put them, even with no step since (time scale 0).
-    /// Only placements: a trigger body's sweep still runs from where the last step left it,
-    /// and pairs and events come from steps alone.
+    /// While the game is paused (time scale 0, so no steps), queries still see things where code
+    /// last put them. Only placements: a trigger body's sweep still runs from where the last step
+    /// left it, and pairs and events come from steps alone. While steps run, each step places
+    /// everything first; syncing on every query as well would rescan every body for each homing
+    /// rocket and beam, many times a frame.
     /// </summary>
     private void SyncBeforeQuery()
     {
+        if (_world.Time.timeScale > 0f) return;
         uint now = Transform.AnyPoseChange;
         if (now == _seenPoseChange) return;
         _seenPoseChange = now;

@@ -109,7 +109,9 @@ public sealed class RigidBody : Component
         var b = Body!;
         var t = Transform;
         var p = t.position;
-        b.SetPosition(new Vector2(p.X, p.Y), sweep);
+        var target = new Vector2(p.X, p.Y);
+        // Already there (a fresh copy, a turn on the spot): moving it anyway would mark the query grid stale.
+        if (b.Position != target) b.SetPosition(target, sweep);
         if (MathF.Abs(PhysicsWorld.DeltaAngle(b.Angle, t.rotation)) > 1e-4f) b.Angle = t.rotation;
         SyncedPoseVersion = t.PoseVersion;
     }
