@@ -10,15 +10,15 @@ public sealed record ParseResult(CommandLineOptions? Options, string? Error, boo
 }
 
 /// <summary>
-/// Parses <c>braxt</c>'s options. Each option is one row of <see cref="Specs"/>; add new
+/// Parses <c>braxt</c>'s options. Each option is one row of <see cref="Rows"/>; add new
 /// options there (the usage text is generated from the table).
 /// </summary>
 public static class CommandLineParser
 {
     /// <summary>One option: its name, value placeholder (null for a flag), help text and how to apply it.</summary>
-    public sealed record OptionSpec(string Name, string? ValueName, string Help, Func<CommandLineOptions, string, string?> Apply);
+    public sealed record OptionRow(string Name, string? ValueName, string Help, Func<CommandLineOptions, string, string?> Apply);
 
-    public static readonly List<OptionSpec> Specs =
+    public static readonly List<OptionRow> Rows =
     [
         new("--help", null, "show this help and exit", (o, _) => { o.ShowHelp = true; return null; }),
         new("--version", null, "print the version and exit", (o, _) => { o.ShowVersion = true; return null; }),
@@ -53,21 +53,21 @@ public static class CommandLineParser
                 inlineValue = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            var spec = Specs.Find(s => s.Name == arg);
-            if (spec is null) return new ParseResult(null, $"unknown option '{args[i]}'", IsUsageError: true);
+            var row = Rows.Find(s => s.Name == arg);
+            if (row is null) return new ParseResult(null, $"unknown option '{args[i]}'", IsUsageError: true);
 
             string value = "";
-            if (spec.ValueName is not null)
+            if (row.ValueName is not null)
             {
                 if (inlineValue is not null) value = inlineValue;
                 else if (i + 1 < args.Count) value = args[++i];
-                else return new ParseResult(null, $"{spec.Name} needs a value ({spec.ValueName})", IsUsageError: false);
+                else return new ParseResult(null, $"{row.Name} needs a value ({row.ValueName})", IsUsageError: false);
             }
             else if (inlineValue is not null)
             {
-                return new ParseResult(null, $"{spec.Name} takes no value", IsUsageError: false);
+                return new ParseResult(null, $"{row.Name} takes no value", IsUsageError: false);
             }
-            var error = spec.Apply(options, value);
+            var error = row.Apply(options, value);
             if (error is not null) return new ParseResult(null, error, IsUsageError: false);
         }
         return new ParseResult(options, null, false);
@@ -78,7 +78,7 @@ public static class CommandLineParser
         var sb = new StringBuilder();
         sb.AppendLine("usage: braxt [options]");
         sb.AppendLine();
-        foreach (var s in Specs)
+        foreach (var s in Rows)
         {
             string left = s.ValueName is null ? s.Name : s.Name + " " + s.ValueName;
             sb.Append("  ").Append(left.PadRight(20)).AppendLine(s.Help);

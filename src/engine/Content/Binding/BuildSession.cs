@@ -78,7 +78,7 @@ sealed class BuildSession
         }
     }
 
-    /// <summary>Gives an existing object the spec's properties, components, children and changes.</summary>
+    /// <summary>Gives an existing object the written properties, components, children and changes.</summary>
     public void Fill(SceneObject obj, ObjectSpec spec)
     {
         if (spec.Id is string id)
