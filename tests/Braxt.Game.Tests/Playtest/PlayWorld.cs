@@ -39,13 +39,18 @@ internal sealed class PlayWorld : IDisposable
     readonly TempFolder folder = new();
 
     public PlayWorld(string script, int seed = 7)
+        : this(ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), seed)
+    {
+    }
+
+    /// <summary>The same world with any input device (tests that hold keys themselves).</summary>
+    public PlayWorld(IInputDevice input, int seed)
     {
         ResetStatics();
         DataPath = folder.File("data");
         Directory.CreateDirectory(DataPath);
         World = new World(seed, Log.ForTests());
-        Input = ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script));
-        World.AddSystem(new InputSystem(World, Input, InputMap.CreateDefault()));
+        World.AddSystem(new InputSystem(World, input, InputMap.CreateDefault()));
         World.AddSystem(new AudioSystem(World, new NullAudioDevice()));
         Platform = new HeadlessPlatformServices(
             new DataFolders(DataPath, folder.File("cache")),
@@ -54,7 +59,8 @@ internal sealed class PlayWorld : IDisposable
             World.Log.Info, World.Log.Warning, World.Log.Error);
         World.AddSystem(new PlatformSystem(World, Platform));
 
-        GameContent.Install(World, new ContentLoader(Root));
+        Content = new ContentLoader(Root);
+        GameContent.Install(World, Content);
     }
 
     /// <summary>A script: the events given, as JSON objects without the braces' list.</summary>
@@ -69,9 +75,9 @@ internal sealed class PlayWorld : IDisposable
 
     public World World { get; }
 
-    public ScriptedInputDevice Input { get; }
-
     public HeadlessPlatformServices Platform { get; }
+
+    public ContentLoader Content { get; }
 
     public string DataPath { get; }
 

@@ -15,6 +15,8 @@ using Braxt.Game.Tests.Guns;
 using Braxt.Game.Tests.State;
 using Localization;
 
+using Braxt.Game.Tests.Playtest;
+
 namespace Braxt.Game.Tests.Range;
 
 /// <summary>
@@ -24,41 +26,17 @@ namespace Braxt.Game.Tests.Range;
 [Collection(Tests.State.GameStaticsCollection.Name)]
 public sealed class RangePlayTests : IDisposable
 {
-    private const double Frame = 1.0 / 30.0;
-    private static readonly string Root = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-
-    private readonly TempFolder folder = new();
     private readonly HeldKeys keys = new();
+    private readonly PlayWorld play;
     private readonly World world;
-    private readonly HeadlessPlatformServices platform;
 
     public RangePlayTests()
     {
-        ResetStatics();
-        world = new World(7, Log.ForTests());
-        var data = folder.File("data");
-        Directory.CreateDirectory(data);
-        platform = new HeadlessPlatformServices(new DataFolders(data, folder.File("cache")), new TextResources(Root, world.Log.Warning),
-            SystemLanguage.English, world.Log.Info, world.Log.Warning, world.Log.Error);
-        world.AddSystem(new InputSystem(world, keys, InputMap.CreateDefault()));
-        world.AddSystem(new AudioSystem(world, new NullAudioDevice()));
-        world.AddSystem(new PlatformSystem(world, platform));
-        GameContent.Install(world, new ContentLoader(Root));
+        play = new PlayWorld(keys, 7);
+        world = play.World;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            world.Dispose();
-            world.Log.ThrowIfUnexpected();
-        }
-        finally
-        {
-            ResetStatics();
-            folder.Dispose();
-        }
-    }
+    public void Dispose() => play.Dispose();
 
     [Fact]
     public void EveryGunFiresAtTheRangeDummiesDieAndTheWornGunBreaksBackToThePistol()
@@ -70,7 +48,7 @@ public sealed class RangePlayTests : IDisposable
         var dummies = world.FindAll<TrainingDummy>();
         Assert.Equal(63, dummies.Count);
         Assert.All(control.gunsAvailable, Assert.True);
-        Assert.Equal(2, platform.Preferences.GetInt(Bullet.DifficultyKey));
+        Assert.Equal(2, play.Platform.Preferences.GetInt(Bullet.DifficultyKey));
         // The guns on the floor keep their rack places (the held guns' kick must not pull them into a hand).
         var rack = world.FindAllWithTag("Gun");
         Assert.Equal(InventoryManager.GunCount, rack.Count);
@@ -164,10 +142,7 @@ public sealed class RangePlayTests : IDisposable
         Assert.Equal(0, control.activatedGun);
     }
 
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) world.Frame(Frame);
-    }
+    private void Frames(int n) => play.Frames(n);
 
     private void Hold(Key key, int frames)
     {
@@ -183,12 +158,5 @@ public sealed class RangePlayTests : IDisposable
             Hold(Key.Q, 1);
             Frames(1);
         }
-    }
-
-    private static void ResetStatics()
-    {
-        GlobalControl.ResetStatics();
-        SoundManager.ResetStatics();
-        Locale.ResetStatics();
     }
 }

@@ -17,6 +17,8 @@ using Braxt.Game.Tests.Guns;
 using Braxt.Game.Tests.State;
 using Localization;
 
+using Braxt.Game.Tests.Playtest;
+
 namespace Braxt.Game.Tests.Range;
 
 /// <summary>
@@ -26,48 +28,23 @@ namespace Braxt.Game.Tests.Range;
 [Collection(GameStaticsCollection.Name)]
 public sealed class TurretTests : IDisposable
 {
-    private const double Frame = 1.0 / 30.0;
-    private static readonly string Root = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
-
     // In the bay, in reach of all three turrets.
     private static readonly Vector3 Bay = new(31f, -6f, 0f);
     private static readonly Vector3 FarAway = new(-17.5f, -2.5f, 0f);
 
-    private readonly TempFolder folder = new();
     private readonly HeldKeys keys = new();
+    private readonly PlayWorld play;
     private readonly World world;
-    private readonly ContentLoader content;
 
     public TurretTests()
     {
-        ResetStatics();
-        world = new World(11, Log.ForTests());
-        var data = folder.File("data");
-        Directory.CreateDirectory(data);
-        var platform = new HeadlessPlatformServices(new DataFolders(data, folder.File("cache")), new TextResources(Root, world.Log.Warning),
-            SystemLanguage.English, world.Log.Info, world.Log.Warning, world.Log.Error);
-        world.AddSystem(new InputSystem(world, keys, InputMap.CreateDefault()));
-        world.AddSystem(new AudioSystem(world, new NullAudioDevice()));
-        world.AddSystem(new PlatformSystem(world, platform));
-        content = new ContentLoader(Root);
-        GameContent.Install(world, content);
+        play = new PlayWorld(keys, 11);
+        world = play.World;
         world.Launch("Test");
         Frames(2);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            world.Dispose();
-            world.Log.ThrowIfUnexpected();
-        }
-        finally
-        {
-            ResetStatics();
-            folder.Dispose();
-        }
-    }
+    public void Dispose() => play.Dispose();
 
     private PlayerController Hero => world.Find<PlayerController>()!;
 
@@ -218,7 +195,7 @@ public sealed class TurretTests : IDisposable
     [Fact]
     public void ATurretLoadedWithThePlayersShotRefusesToFire()
     {
-        var pistolShot = content.Templates.Get("Projectiles/Player/Pistol").Root.GetComponent<RigidBody>()!;
+        var pistolShot = play.Content.Templates.Get("Projectiles/Player/Pistol").Root.GetComponent<RigidBody>()!;
         var o = world.CreateObject("WrongTurret");
         o.Transform.position = FarAway + new Vector3(2f, 0f, 0f);
         var turret = o.AddComponent<TrainingTurret>();
@@ -242,22 +219,12 @@ public sealed class TurretTests : IDisposable
 
     private void Put(Vector3 at) => Hero.Transform.position = at;
 
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) world.Frame(Frame);
-    }
+    private void Frames(int n) => play.Frames(n);
 
     private void Hold(Key key, int frames)
     {
         keys.Down.Add(key);
         Frames(frames);
         keys.Down.Remove(key);
-    }
-
-    private static void ResetStatics()
-    {
-        GlobalControl.ResetStatics();
-        SoundManager.ResetStatics();
-        Locale.ResetStatics();
     }
 }
