@@ -1,21 +1,9 @@
 using System.Numerics;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Tests.Core;
+using Braxt.Engine.Tests.Physics;
 
 namespace Braxt.Engine.Tests.Contract;
-
-/// <summary>Writes every trigger call as "Object.Phase(Other)" and can act on enter.</summary>
-internal sealed class Hears : Behaviour
-{
-    public Journal? journal;
-    public Action<Collider>? onEnter;
-
-    protected override void OnTriggerEnter(Collider other) { Note("Enter", other); onEnter?.Invoke(other); }
-    protected override void OnTriggerStay(Collider other) => Note("Stay", other);
-    protected override void OnTriggerExit(Collider other) => Note("Exit", other);
-
-    private void Note(string phase, Collider other) => journal?.Add($"{SceneObject.Name}.{phase}({other.SceneObject.Name})");
-}
 
 internal static class Make
 {
@@ -53,9 +41,9 @@ internal static class Make
         return new Template(proto);
     }
 
-    public static Hears Ears(SceneObject o, Journal j)
+    public static TriggerLog Ears(SceneObject o, Journal j)
     {
-        var h = o.AddComponent<Hears>();
+        var h = o.AddComponent<TriggerLog>();
         h.journal = j;
         return h;
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Physics;
+using Braxt.Engine.Tests.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.Tests.Core;
 using static Braxt.Engine.Tests.Contract.Make;
@@ -143,7 +144,7 @@ public class LifecycleSeamTests
             var box = wall.AddComponent<BoxCollider>();
             box.size = new Vector2(1f, 4f);
             box.isTrigger = true;
-            wall.AddComponent<Hears>().journal = j;
+            wall.AddComponent<TriggerLog>().journal = j;
             return [wall];
         });
         tw.Launch();
