@@ -8,6 +8,7 @@ using Braxt.Engine.Platform;
 using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
+using Braxt.Game.Cameras;
 
 namespace Braxt.Bench;
 

@@ -11,6 +11,7 @@ using Braxt.Engine.UI;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Tests.State;
+using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Guns;
 

@@ -11,7 +11,8 @@ using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
 using Localization;
-using GunType = Braxt.Game.Player.Gun.GunType;
+using GunType = Braxt.Game.Guns.Gun.GunType;
+using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Guns;
 

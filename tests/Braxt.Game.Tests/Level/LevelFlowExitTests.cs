@@ -6,6 +6,7 @@ using Braxt.Game.Level;
 using Braxt.Game.Player;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
+using Braxt.Game.Screens;
 
 namespace Braxt.Game.Tests.Level;
 

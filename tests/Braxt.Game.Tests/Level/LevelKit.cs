@@ -9,6 +9,9 @@ using Braxt.Game.Player;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
+using Braxt.Game.Companions;
+using Braxt.Game.Dialogue;
+using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Tests.Level;
 

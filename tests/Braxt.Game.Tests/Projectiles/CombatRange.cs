@@ -7,6 +7,7 @@ using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
+using Braxt.Game.Shields;
 
 namespace Braxt.Game.Tests.Projectiles;
 

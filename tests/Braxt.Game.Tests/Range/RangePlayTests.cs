@@ -16,6 +16,7 @@ using Braxt.Game.Tests.State;
 using Localization;
 
 using Braxt.Game.Tests.Playtest;
+using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Range;
 

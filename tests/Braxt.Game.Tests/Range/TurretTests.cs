@@ -18,6 +18,8 @@ using Braxt.Game.Tests.State;
 using Localization;
 
 using Braxt.Game.Tests.Playtest;
+using Braxt.Game.Cameras;
+using Braxt.Game.Shields;
 
 namespace Braxt.Game.Tests.Range;
 

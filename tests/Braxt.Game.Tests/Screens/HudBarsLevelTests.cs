@@ -4,6 +4,7 @@ using Braxt.Game.Player;
 using Braxt.Game.Screens.HudBars;
 using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;
+using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Screens;
 

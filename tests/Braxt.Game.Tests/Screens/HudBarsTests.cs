@@ -5,6 +5,7 @@ using Braxt.Game.Screens.HudBars;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;
 using Braxt.Game.Tests.State;
+using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Screens;
 
@@ -185,7 +186,7 @@ public class HudBarsTests
         using var range = GunScene(out _, out var image, owned: [0, 4], firstMax: 40f,
             gun: k => k == 4 ? new GunSetup(Interval: 0.1f, MaxWear: 10) : new GunSetup(MaxWear: 40));
         range.Frames(2);
-        range.World.Find<Braxt.Game.Player.InventoryManager>()!.SetGunActive(4);
+        range.World.Find<Braxt.Game.Guns.InventoryManager>()!.SetGunActive(4);
         range.Frames(2);
         var gun4 = range.GunAt(4);
 
@@ -212,7 +213,7 @@ public class HudBarsTests
             gun: k => k == 3 ? new GunSetup(MaxWear: 200) : new GunSetup(MaxWear: 100));
         range.Frames(2);
         range.GunAt(3).gunDepreciation = 50;
-        range.World.Find<Braxt.Game.Player.InventoryManager>()!.SetGunActive(3);
+        range.World.Find<Braxt.Game.Guns.InventoryManager>()!.SetGunActive(3);
         range.Frames(1);
         Assert.Equal(0.5f, image.fillAmount, 5);
         Assert.Equal(200f, bar.MaxValue);

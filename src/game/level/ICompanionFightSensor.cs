@@ -1,7 +1,0 @@
-namespace Braxt.Game.Level;
-
-/// <summary>A companion's aiming as the HUD sees it; the first active one in the level counts.</summary>
-public interface ICompanionFightSensor
-{
-    bool EnemyAround { get; }
-}

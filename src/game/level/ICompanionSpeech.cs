@@ -1,4 +1,0 @@
-namespace Braxt.Game.Level;
-
-/// <summary>A companion's speech; every active one in the level is watched for the skip button.</summary>
-public interface ICompanionSpeech : ISpeechBubble;
