@@ -128,6 +128,17 @@ public sealed class InputState
         return analog > 0f ? 1f : analog < 0f ? -1f : 0f;
     }
 
+    /// <summary>-1, 0 or 1 from the axis's keys alone: the keyboard is always there, unlike a pad.</summary>
+    public float GetKeyAxisRaw(string name)
+    {
+        if (!TryAxis(name, out AxisBinding? axis))
+            return 0f;
+        float value = 0f;
+        if (AnyKey(axis.PositiveKeys)) value += 1f;
+        if (AnyKey(axis.NegativeKeys)) value -= 1f;
+        return axis.Invert ? -value : value;
+    }
+
     /// <summary>-1..1: keys and d-pad as full deflection, else the stick with its dead zone taken out.</summary>
     public float GetAxis(string name)
     {

@@ -105,8 +105,18 @@ public sealed class PlayerController : Behaviour
         Vector3 direction = leftJoystick.OrNull()?.GetInputDirection() ?? Vector3.Zero;
         leftJoystickInput = direction;
         bool stickTouched = leftJoystick.OrNull()?.touched ?? false;
-        if (gamePadConnected && !stickTouched && input is not null)
-            direction = new Vector3(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"), 0f);
+        if (!stickTouched && input is not null)
+        {
+            if (gamePadConnected)
+                direction = new Vector3(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"), 0f);
+            else
+            {
+                // The keyboard is not a pad that has to be found: its keys drive from the first step.
+                float x = input.GetKeyAxisRaw("Horizontal"), y = input.GetKeyAxisRaw("Vertical");
+                if (x != 0f || y != 0f)
+                    direction = new Vector3(x, y, 0f);
+            }
+        }
 
         // 5. Standing still keeps the last facing.
         if (playerBody is not null)

@@ -16,11 +16,15 @@ namespace Braxt.Game.Tests.Player;
 public class PlayerControllerTests
 {
     static (GameTestWorld W, PlayerController P) Level(Action<GlobalControl>? state = null, string? inputScript = null,
-        Func<IEnumerable<SceneObject>>? extra = null)
+        Func<IEnumerable<SceneObject>>? extra = null, bool keyboardAsPad = true)
     {
         var w = LevelKit.NewWorld();
         if (inputScript is not null)
-            w.World.AddSystem(new InputSystem(w.World, ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(inputScript)), InputMap.CreateDefault()));
+        {
+            var map = InputMap.CreateDefault();
+            map.KeyboardAsPad = keyboardAsPad;
+            w.World.AddSystem(new InputSystem(w.World, ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(inputScript)), map));
+        }
         w.Launch("Level1", new LevelKit { State = state, Extra = extra }.Build);
         w.Frames(1);
         return (w, w.World.Find<PlayerController>()!);
@@ -186,24 +190,42 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void The_keyboard_drives_as_a_pad_after_the_pad_check_until_the_stick_is_touched()
+    public void The_keyboard_drives_from_the_first_step_until_the_stick_is_touched()
     {
         var (w, p) = Level(c => c.moveSpeed = 6f, """{ "events": [ { "frame": 1, "do": "keyDown", "key": "D" } ] }""");
         using var _ = w;
         var stick = new SceneObject("Stick").AddComponent<LeftJoystick>();
         p.leftJoystick = stick;
         var body = p.GetComponent<RigidBody>()!;
-        w.Frames(30);
-        Assert.False(p.gamePadConnected); // not looked at before two seconds
-        Assert.Equal(Vector2.Zero, body.velocity);
-        w.Frames(35);
-        Assert.True(p.gamePadConnected);
+        w.Frames(1);
+        Assert.False(p.gamePadConnected); // no pad was looked for yet
         Assert.Equal(new Vector2(6f, 0f), body.velocity);
 
         // a finger on the stick takes over at once, even at its centre
         stick.touched = true;
         w.Frames(1);
         Assert.Equal(Vector2.Zero, body.velocity);
+    }
+
+    [Theory]
+    [InlineData("Scripted Pad", true)]
+    [InlineData("", false)] // an unplugged pad leaves its slot with an empty name
+    public void A_pad_is_looked_for_every_two_seconds_and_drives_by_its_stick(string padName, bool drives)
+    {
+        string script = $$"""
+            { "events": [ { "frame": 1, "do": "padConnect", "name": "Scripted Pad" },
+                          { "frame": 1, "do": "padAxis", "axis": "LeftX", "value": -1 }
+                          {{(padName == "" ? """, { "frame": 2, "do": "padDisconnect" }""" : "")}} ] }
+            """;
+        var (w, p) = Level(c => c.moveSpeed = 6f, script, keyboardAsPad: false);
+        using var _ = w;
+        var body = p.GetComponent<RigidBody>()!;
+        w.Frames(30);
+        Assert.False(p.gamePadConnected);
+        Assert.Equal(Vector2.Zero, body.velocity);
+        w.Frames(35);
+        Assert.Equal(drives, p.gamePadConnected);
+        Assert.Equal(drives ? new Vector2(-6f, 0f) : Vector2.Zero, body.velocity);
     }
 
     [Fact]
