@@ -25,6 +25,8 @@ public sealed class WorldApp : IDesktopApp
     private readonly DataFolders folders;
     private readonly IInputDevice? scriptedInput;
     private bool focused = true;
+    private double sinceGameFrame;
+    private int displayRate = DisplayRate.Fallback;
     private SpriteAtlas? atlas;
     private FontLibrary? fonts;
     private Painter? painter;
@@ -105,6 +107,7 @@ public sealed class WorldApp : IDesktopApp
             game.StopRequested = true;
             return;
         }
+        displayRate = DisplayRate.Of();
         painter = new Painter(game.GraphicsDevice, atlas, fonts);
         Renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), world.Log.Warning);
         Renderer.Overlay += overlay!.Draw;
@@ -117,15 +120,52 @@ public sealed class WorldApp : IDesktopApp
         Boot.StartupTrace.Mark("scene");
     }
 
-    public void Frame(DesktopGame game, TimeSpan elapsed)
+    public bool Frame(DesktopGame game, TimeSpan elapsed)
     {
         if (LoadFailure is not null)
-            return;
-        game.TargetFrameRate = world.Time.targetFrameRate;
-        game.VSync = world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
+            return false;
+        var time = world.Time;
+        // A level holds its game frame rate with vsync off; the window still presents at the display's
+        // rate and draws the world eased between the last two game frames.
+        bool paced = time.targetFrameRate > 0 && time.vSyncCount == 0;
+        game.VSync = !game.Frame.IsOffscreen;
+        game.TargetFrameRate = paced ? displayRate : time.targetFrameRate;
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
         overlay!.Update(game, (float)seconds, scriptedInput is null);
+        if (!paced)
+        {
+            sinceGameFrame = 0;
+            world.Interpolation = false;
+            world.RenderAlpha = 1f;
+            RunGameFrame(game, seconds);
+            return true;
+        }
+
+        var period = 1.0 / time.targetFrameRate;
+        sinceGameFrame += seconds;
+        if (sinceGameFrame < period)
+        {
+            world.Present((float)(sinceGameFrame / period));
+            return false;
+        }
+        // Game frames keep their own length; a host that fell far behind runs one long frame instead.
+        var step = sinceGameFrame < 2 * period ? period : sinceGameFrame;
+        sinceGameFrame = Math.Max(0, sinceGameFrame - step);
+        world.Interpolation = true;
+        world.RenderAlpha = (float)(sinceGameFrame / period);
+        RunGameFrame(game, step);
+        return true;
+    }
+
+    public void PresentLatest(DesktopGame game)
+    {
+        if (LoadFailure is null && world.IsLaunched && world.Interpolation)
+            world.Present(1f);
+    }
+
+    private void RunGameFrame(DesktopGame game, double seconds)
+    {
         world.Frame(seconds);
         Boot.StartupTrace.Mark("frame");
         if (world.IsQuitRequested)
