@@ -47,6 +47,12 @@ public sealed class InputState
     /// <summary>The frame of the last update (the world's frame count).</summary>
     public long Frame { get; private set; } = -1;
 
+    /// <summary>Unscaled time of the last frame a finger or the mouse button was down; −∞ before any.</summary>
+    public double LastPointerUse { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Unscaled time of the last frame a key, pad button or pad stick was pressed; −∞ before any.</summary>
+    public double LastKeysOrPadUse { get; private set; } = double.NegativeInfinity;
+
     /// <summary>The on-screen buttons fed by the HUD.</summary>
     public VirtualButtons Virtual { get; }
 
@@ -102,6 +108,27 @@ public sealed class InputState
             UpdateButton(button);
         UpdatePadNames();
         UpdateTouches();
+        NoteDeviceInUse(unscaledTime);
+    }
+
+    // A stick resting off centre is not play.
+    const float StickInUse = 0.3f;
+
+    void NoteDeviceInUse(double now)
+    {
+        if (raw.Contacts.Count > 0 || pointerEvents.Count > 0)
+            LastPointerUse = now;
+        bool pressed = Array.IndexOf(raw.Keys, true) >= 0 || Array.IndexOf(raw.KeyTaps, true) >= 0 || Array.IndexOf(padButtons, true) >= 0;
+        for (int p = 0; !pressed && p < raw.Pads.Count; p++)
+        {
+            RawPad pad = raw.Pads[p];
+            if (!pad.Connected)
+                continue;
+            foreach (float value in pad.Axes)
+                pressed |= Math.Abs(value) > StickInUse;
+        }
+        if (pressed)
+            LastKeysOrPadUse = now;
     }
 
     public bool GetKey(Key key) => raw.Keys[(int)key];
