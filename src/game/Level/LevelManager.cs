@@ -161,6 +161,7 @@ public sealed class LevelManager : Behaviour
         // 12.
         AcivateCompanions(0);
         LevelSetup();
+        HideEmptyTitle();
 
         // 13.
         loadingScreen?.SetActive(false);
@@ -179,6 +180,14 @@ public sealed class LevelManager : Behaviour
         yield return Wait.Seconds(ButtonBarsDelay);
         topAnim?.Play("InGamBtnTopMoveDown");
         bottomAnim?.Play("InGamBtnBottomMoveUp");
+    }
+
+    // A scene with no title (the range) shows no empty band.
+    private void HideEmptyTitle()
+    {
+        UIText? title = levelName?.GetComponent<UIText>() ?? levelName?.GetComponentInChildren<UIText>(includeInactive: true);
+        if (levelName is not null && string.IsNullOrEmpty(title?.text))
+            levelName.SetActive(false);
     }
 
     private IEnumerator HideLevelTitle()
@@ -309,9 +318,9 @@ public sealed class LevelManager : Behaviour
         healthText.text = HealthReadout(health, maxHealth);
     }
 
-    /// <summary>"health/max", as the HUD shows it.</summary>
+    /// <summary>"health/max", as the HUD shows it; a dead hero reads 0, not below.</summary>
     public static string HealthReadout(int health, int maxHealth) =>
-        health.ToString(CultureInfo.InvariantCulture) + "/" + maxHealth.ToString(CultureInfo.InvariantCulture);
+        Math.Max(0, health).ToString(CultureInfo.InvariantCulture) + "/" + maxHealth.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Red below 40, the normal green otherwise.</summary>
     public static Color HealthColour(int health) => health < LowHealth ? HealthLowColour : HealthNormalColour;
