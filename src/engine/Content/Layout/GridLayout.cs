@@ -95,12 +95,17 @@ public sealed class GridLayout
         if (rows is null)
             throw ContentJson.Missing(at, "rows");
 
+        return Place(rows, legend, origin, at.Field("rows"), id, name);
+    }
+
+    // Every cell by its legend entry: floor tiles, wall cells (merged into boxes) with their sprites, markers.
+    static GridLayout Place(List<string> rows, Dictionary<char, LegendEntry> legend, Vector2 origin, ContentLocation rowsAt, string? id, string name)
+    {
         int cols = rows.Count == 0 ? 0 : rows.Max(r => r.Length);
         var wall = new bool[rows.Count, cols];
         var floor = new List<GridTile>();
         var wallTiles = new List<GridTile>();
         var markers = new Dictionary<string, List<Vector2>>(StringComparer.Ordinal);
-        var rowsAt = at.Field("rows");
         for (int r = 0; r < rows.Count; r++)
         {
             string line = rows[r];
