@@ -145,7 +145,7 @@ public static partial class RenderBenchmark
             Adapter = GraphicsAdapter.DefaultAdapter.Description;
         }
 
-        public void Frame(DesktopGame game, TimeSpan elapsed)
+        public bool Frame(DesktopGame game, TimeSpan elapsed)
         {
             if (phase % 2 == 0)
             {
@@ -164,18 +164,23 @@ public static partial class RenderBenchmark
                 File.WriteAllBytes(shot, game.Frame.CapturePng());
 
             if (game.FrameCount < WarmupFrames)
-                return;
+                return true;
             if (phaseFrames == 0)
                 phaseStart = Stopwatch.GetTimestamp();
             phaseFrames++;
             var spent = Stopwatch.GetElapsedTime(phaseStart).TotalSeconds;
             if (spent < seconds / 2)
-                return;
+                return true;
             time[phase % 2] += spent;
             frames[phase % 2] += phaseFrames;
             phaseFrames = 0;
             if (++phase == 4)
                 game.Exit();
+            return true;
+        }
+
+        public void PresentLatest(DesktopGame game)
+        {
         }
 
         public void FocusChanged(bool focused)
