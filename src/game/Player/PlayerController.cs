@@ -66,9 +66,9 @@ public sealed class PlayerController : Behaviour
     private readonly AudioClip?[] oneClip = new AudioClip?[1];
     private readonly List<Collider> ownColliders = new(4);
 
-    // A shot that overlaps both of the hero's circles in one step counts once.
-    private SceneObject? lastShot;
-    private double lastShotStep = double.NaN;
+    // Shots inside the hero now, with how many of his circles each is in: a shot that crosses both
+    // circles, in one step or in two, is handled once, when it first reaches him.
+    private readonly List<(SceneObject Shot, int Circles)> shotsInside = new(8);
 
     protected override void Start()
     {
@@ -229,12 +229,41 @@ public sealed class PlayerController : Behaviour
         IEnemyProjectile? bullet = shot.GetComponent<IEnemyProjectile>();
         if (bullet is null)
             return;
-        double step = Time.fixedTime;
-        if (ReferenceEquals(shot, lastShot) && step == lastShotStep)
+        if (Reached(shot))
+            TakeShot(bullet, other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        SceneObject shot = other.SceneObject;
+        for (int i = 0; i < shotsInside.Count; i++)
+        {
+            if (!ReferenceEquals(shotsInside[i].Shot, shot))
+                continue;
+            int circles = shotsInside[i].Circles - 1;
+            if (circles <= 0)
+                shotsInside.RemoveAt(i);
+            else
+                shotsInside[i] = (shot, circles);
             return;
-        lastShot = shot;
-        lastShotStep = step;
-        TakeShot(bullet, other);
+        }
+    }
+
+    // True when the shot was in none of the hero's circles before this one.
+    private bool Reached(SceneObject shot)
+    {
+        for (int i = shotsInside.Count - 1; i >= 0; i--)
+        {
+            if (!shotsInside[i].Shot.IsAlive)
+                shotsInside.RemoveAt(i);
+            else if (ReferenceEquals(shotsInside[i].Shot, shot))
+            {
+                shotsInside[i] = (shot, shotsInside[i].Circles + 1);
+                return false;
+            }
+        }
+        shotsInside.Add((shot, 1));
+        return true;
     }
 
     /// <summary>What an enemy shot does to the hero, by its kind. Every enemy shot pushes, shield or not.</summary>

@@ -107,6 +107,29 @@ public class PlayerControllerTests
         Assert.True(p.Transform.position.X > 0.001f, $"pushed to {p.Transform.position}");
     }
 
+    [Theory]
+    [InlineData(BulletType.rocket)]
+    [InlineData(BulletType.sinBullet)]
+    public void A_shot_that_only_pushes_pushes_once_as_it_crosses_both_circles(BulletType kind)
+    {
+        float Pushed(bool intoTheBody)
+        {
+            var (w, p) = Level();
+            using var _ = w;
+            Vector3 hero = p.Transform.position;
+            // first into the trigger circle only (0.45 + 0.1), then on into the body circle (0.3 + 0.1)
+            var shot = w.World.Spawn(Shot(hero + new Vector3(-0.5f, 0, 0), kind), hero + new Vector3(-0.5f, 0, 0), 0f);
+            w.Frames(1);
+            if (intoTheBody)
+                shot.Transform.position = p.Transform.position + new Vector3(-0.2f, 0, 0);
+            w.Frames(3);
+            return p.Transform.position.X - hero.X;
+        }
+        float once = Pushed(intoTheBody: false);
+        Assert.True(once > 0.0001f, $"not pushed ({once})");
+        Assert.Equal(once, Pushed(intoTheBody: true), 4);
+    }
+
     [Fact]
     public void A_beam_hurts_once_and_flies_on()
     {
