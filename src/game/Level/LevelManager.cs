@@ -37,8 +37,11 @@ public sealed class LevelManager : Behaviour
 
     public static readonly Color HealthLowColour = new(1f, 0f, 0f, 1f);
 
-    /// <summary>Where the joystick's bottom-right corner sits after a resume, from the HUD's bottom-left.</summary>
-    public static readonly Vector2 JoystickRestPosition = new(176f, 140f);
+    /// <summary>
+    /// Where the joystick's bottom-right corner (its pivot once it starts) sits after a resume, from the HUD's
+    /// bottom-left: the corner of the HUD's 200-unit stick centred at (176, 140), so that a resume leaves it in place.
+    /// </summary>
+    public static readonly Vector2 JoystickRestPosition = new(276f, 40f);
 
     public AnimationController? topAnim;
     public AnimationController? bottomAnim;

@@ -366,7 +366,7 @@ public class LevelManagerTests
         Assert.Equal("InGamBtnTopMoveDown", m.topAnim!.currentStateName);
         Assert.Equal("InGamBtnBottomMoveUp", m.bottomAnim!.currentStateName);
         Assert.True(m.joystick.GetComponent<UIImage>()!.enabled);
-        Assert.Equal(new Vector2(176, 140), m.joystick.GetComponent<RectBox>()!.anchoredPosition);
+        Assert.Equal(LevelManager.JoystickRestPosition, m.joystick.GetComponent<RectBox>()!.anchoredPosition);
 
         m.addHPButton();
         m.addXPButton();

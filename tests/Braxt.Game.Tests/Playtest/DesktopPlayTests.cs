@@ -78,4 +78,19 @@ public class DesktopPlayTests
         Assert.True(controls.controls[0]!.ActiveSelf);
         Assert.False(controls.controls[1]!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_resume_puts_the_joystick_back_where_the_level_started_it()
+    {
+        using var w = new PlayWorld(PlayWorld.Script());
+        w.Launch("Level1");
+        w.Frames(2);
+        var manager = w.World.Find<Braxt.Game.Level.LevelManager>()!;
+        var box = manager.joystick!.GetComponent<Braxt.Engine.UI.RectBox>()!;
+        Vector3 start = box.position;
+        Assert.Equal(new Vector3(276f, 40f, 0f), start); // its bottom-right corner, for a stick centred where the thumb rests
+        box.anchoredPosition = new Vector2(600f, 300f); // moved by the control layout
+        manager.Resume();
+        Assert.Equal(start, box.position);
+    }
 }
