@@ -37,8 +37,14 @@ public static class CommandLineParser
         new("--input", "FILE", "play the timed input events of FILE (JSON script)", (o, v) => { o.InputFile = v; return PathError(v, "--input"); }),
     ];
 
-    /// <summary>Scene names accepted by --scene (the build list).</summary>
+    /// <summary>Scene names accepted by --scene: the build list's, narrowed to those with a scene file once the content is known.</summary>
     public static IReadOnlyCollection<string> KnownScenes { get; set; } = Braxt.Engine.BuildList.Default.Names;
+
+    /// <summary>The build list's scenes that have a file in <paramref name="contentFolder"/>, in build order.</summary>
+    public static IReadOnlyCollection<string> ScenesIn(string contentFolder) =>
+        Braxt.Engine.BuildList.Default.Names
+            .Where(name => File.Exists(Path.Combine(contentFolder, "scenes", name + ".scene.jsonc")))
+            .ToArray();
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -83,6 +89,8 @@ public static class CommandLineParser
             string left = s.ValueName is null ? s.Name : s.Name + " " + s.ValueName;
             sb.Append("  ").Append(left.PadRight(20)).AppendLine(s.Help);
         }
+        sb.AppendLine();
+        sb.Append("scenes: ").AppendLine(string.Join(", ", KnownScenes));
         return sb.ToString();
     }
 
