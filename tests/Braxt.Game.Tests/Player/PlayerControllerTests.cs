@@ -130,6 +130,23 @@ public class PlayerControllerTests
         Assert.Equal(once, Pushed(intoTheBody: true), 4);
     }
 
+    [Theory]
+    [InlineData(BulletType.engineerBossBullet, false, true)]
+    [InlineData(BulletType.chemistryBossBullet, false, true)]
+    [InlineData(BulletType.engineerBossBullet, true, false)] // the shield keeps the slime off too
+    [InlineData(BulletType.chemistryBossBullet, true, false)]
+    [InlineData(BulletType.bullet, false, false)]
+    public void Boss_slime_slows_the_hero_for_a_second_unless_he_is_shielded(BulletType kind, bool shielded, bool slowed)
+    {
+        var (w, p) = Level(c => { c.moveSpeed = 6f; c.playerInvincibleOn = shielded; });
+        using var _ = w;
+        var shot = Shot(Vector3.Zero, kind, damage: 1);
+        p.TakeShot(shot.GetComponent<ShotStandIn>()!, shot.GetComponent<CircleCollider>()!);
+        Assert.Equal(slowed ? PlayerController.SlowedSpeed : 6f, p.moveSpeed);
+        w.Frames(32);
+        Assert.Equal(6f, p.moveSpeed);
+    }
+
     [Fact]
     public void A_beam_hurts_once_and_flies_on()
     {
