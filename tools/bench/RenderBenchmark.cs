@@ -139,6 +139,7 @@ public static partial class RenderBenchmark
             renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), _ => { });
             bare = new SpriteBatch(game.GraphicsDevice);
             world = new World(20, new Log(null));
+            ShippedTables.Install(world);
             world.Renderer = renderer;
             RenderWorkload.Register(world, atlas);
             world.Launch(RenderWorkload.SceneName);

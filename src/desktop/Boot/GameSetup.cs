@@ -34,8 +34,8 @@ public static class GameSetup
     public static bool Configure(World world, DataFolders folders, IInputDevice input, IAudioDevice audio, IPlatformServices? platform, Func<OpenedContent> openContent)
     {
         var log = world.Log;
-        // Input first, so the UI sees the same frame's pointer events.
-        world.AddSystem(new InputSystem(world, input, InputMap.Load(folders.DataFile(InputMap.FileName), log.Warning)));
+        // Input first, so the UI sees the same frame's pointer events; the controls come with the project tables.
+        world.AddSystem(new InputSystem(world, input, new InputMap()));
         world.AddSystem(new AudioSystem(world, audio));
         world.AddSystem(new PlatformSystem(world, platform ?? new HeadlessPlatformServices(
             folders, TextResources.FromAppContent(log.Warning), DeviceLanguage.FromEnvironment(),
@@ -47,9 +47,7 @@ public static class GameSetup
             log.Error(error ?? "content folder not found next to or above the game");
             return false;
         }
-        // One layer table: the loader checks names against it and the physics world filters with it.
-        PhysicsWorld.Install(world, content.Project.Layers);
-        world.DefaultSceneFactory = content.BuildScene;
+        GameContent.Attach(world, content, folders.DataFile(InputMap.FileName));
         Content = content;
         return true;
     }

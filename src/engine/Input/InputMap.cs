@@ -3,11 +3,11 @@ using System.Text.Json;
 namespace Braxt.Engine.Input;
 
 /// <summary>
-/// Which keys and pad controls stand behind each named button and axis. The default desktop
-/// map can be overridden per name by "input.json" in the data folder:
+/// Which keys and pad controls stand behind each named button and axis. The game's map comes
+/// from its project tables, and can be overridden per name by "input.json" in the data folder:
 /// <code>
 /// {
-///   "buttons": { "Fire": { "keys": ["Space", "LeftControl"], "pad": ["RightTrigger"] } },
+///   "buttons": { "Jump": { "keys": ["Space", "LeftControl"], "pad": ["A"] } },
 ///   "axes": { "Horizontal": { "negative": ["A", "Left"], "positive": ["D", "Right"],
 ///                             "padNegative": ["DPadLeft"], "padPositive": ["DPadRight"],
 ///                             "padAxis": "LeftX", "deadZone": 0.2, "invert": false } },
@@ -22,6 +22,7 @@ public sealed class InputMap
 {
     public const string FileName = "input.json";
 
+    /// <summary>The axes the UI navigates with.</summary>
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 
@@ -32,37 +33,35 @@ public sealed class InputMap
     /// <summary>List the keyboard as a pad named "Keyboard" while no pad is plugged in, so keyboard players move.</summary>
     public bool KeyboardAsPad { get; set; } = true;
 
+    /// <summary>A map with the same bindings; changing one leaves the other as it was.</summary>
+    public InputMap Clone()
+    {
+        var copy = new InputMap { KeyboardAsPad = KeyboardAsPad };
+        foreach (var (name, binding) in Buttons)
+            copy.Buttons[name] = binding;
+        foreach (var (name, binding) in Axes)
+            copy.Axes[name] = binding;
+        return copy;
+    }
+
     /// <summary>
-    /// WASD and the arrows move; Space fires; E interacts; Q changes the gun; F raises the
-    /// shield; Escape or P pauses; H heals; B opens the shop. On a pad: left stick or d-pad
-    /// move; right trigger or right shoulder fire; A interact; Y change gun; left shoulder or
-    /// left trigger shield; Start pause; X heal; Back shop. Enter/A submit and Backspace/B
-    /// cancel in menus.
+    /// A map read from a document of the format above (the game's shipped controls). Throws
+    /// <see cref="FormatException"/> naming the first problem.
     /// </summary>
-    public static InputMap CreateDefault()
+    public static InputMap FromJson(JsonElement root)
     {
         var map = new InputMap();
-        map.Axes[Horizontal] = new AxisBinding([Key.A, Key.Left], [Key.D, Key.Right], [PadButton.DPadLeft], [PadButton.DPadRight], PadAxis.LeftX);
-        map.Axes[Vertical] = new AxisBinding([Key.S, Key.Down], [Key.W, Key.Up], [PadButton.DPadDown], [PadButton.DPadUp], PadAxis.LeftY);
-        map.Buttons["Fire"] = new ButtonBinding([Key.Space], [PadButton.RightTrigger, PadButton.RightShoulder]);
-        map.Buttons["Iteract"] = new ButtonBinding([Key.E], [PadButton.A]);
-        map.Buttons["ChangeGun"] = new ButtonBinding([Key.Q], [PadButton.Y]);
-        map.Buttons["Shield"] = new ButtonBinding([Key.F], [PadButton.LeftShoulder, PadButton.LeftTrigger]);
-        map.Buttons["Pause"] = new ButtonBinding([Key.Escape, Key.P], [PadButton.Start]);
-        map.Buttons["Heal"] = new ButtonBinding([Key.H], [PadButton.X]);
-        map.Buttons["Shop"] = new ButtonBinding([Key.B], [PadButton.Back]);
-        map.Buttons["Submit"] = new ButtonBinding([Key.Enter], [PadButton.A]);
-        map.Buttons["Cancel"] = new ButtonBinding([Key.Backspace], [PadButton.B]);
+        Parse(root).ApplyTo(map);
         return map;
     }
 
     /// <summary>
-    /// The default map with the overrides of <paramref name="path"/>. A missing file gives the
+    /// <paramref name="defaults"/> with the overrides of <paramref name="path"/>. A missing file gives the
     /// defaults silently; a bad one gives the defaults and one warning naming the file and the problem.
     /// </summary>
-    public static InputMap Load(string path, Action<string> warning)
+    public static InputMap Load(InputMap defaults, string path, Action<string> warning)
     {
-        InputMap map = CreateDefault();
+        InputMap map = defaults.Clone();
         byte[] bytes;
         try
         {
@@ -77,13 +76,13 @@ public sealed class InputMap
         }
         try
         {
-            var overrides = Parse(bytes);
-            overrides.ApplyTo(map);
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            Parse(document.RootElement).ApplyTo(map);
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
             warning($"{path}: {OneLine(e.Message)}; using the default controls.");
-            return CreateDefault();
+            return defaults.Clone();
         }
         return map;
     }
@@ -107,10 +106,8 @@ public sealed class InputMap
         }
     }
 
-    static Overrides Parse(byte[] bytes)
+    static Overrides Parse(JsonElement root)
     {
-        using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        JsonElement root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the top level is not an object");
         var result = new Overrides();

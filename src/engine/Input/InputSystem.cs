@@ -20,9 +20,9 @@ public sealed class InputSystem : IFrameSystem
 
     public InputState State { get; }
 
-    /// <summary>The world's input, adding one with no device and the default map if the host registered none.</summary>
+    /// <summary>The world's input, adding one with no device and no bindings if the host registered none.</summary>
     public static InputSystem Of(World world) =>
-        world.GetOrAddSystem(w => new InputSystem(w, new NullInputDevice(), InputMap.CreateDefault()));
+        world.GetOrAddSystem(w => new InputSystem(w, new NullInputDevice(), new InputMap()));
 
     public void RunFrame(FramePhase phase)
     {

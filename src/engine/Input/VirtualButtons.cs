@@ -1,16 +1,13 @@
 namespace Braxt.Engine.Input;
 
 /// <summary>
-/// The on-screen buttons ("Fire", "GunInventory"), a layer of their own that the HUD's pointer
+/// The on-screen buttons, by name, a layer of their own that the HUD's pointer
 /// events feed. They read like hardware buttons: "down" and "up" hold for the frame in which
 /// the press or release arrived, "held" between the two. They do not mix with the hardware
 /// buttons of the same name.
 /// </summary>
 public sealed class VirtualButtons
 {
-    public const string Fire = "Fire";
-    public const string GunInventory = "GunInventory";
-
     sealed class State
     {
         public bool Held;
@@ -24,8 +21,6 @@ public sealed class VirtualButtons
     public VirtualButtons(Func<long> currentFrame)
     {
         this.currentFrame = currentFrame;
-        Add(Fire);
-        Add(GunInventory);
     }
 
     /// <summary>Makes a further on-screen button known.</summary>

@@ -22,6 +22,9 @@ namespace Braxt.Game.Guns;
 public sealed partial class Gun : Behaviour
 {
     public const string FireButton = "Fire";
+
+    /// <summary>The HUD's on-screen fire button.</summary>
+    public const string FireVirtualButton = "Fire";
     public const string RecoilState = "GunRecoil";
 
     public GunType gunType;
@@ -87,11 +90,11 @@ public sealed partial class Gun : Behaviour
     protected override void Update()
     {
         input ??= InputSystem.Of(World).State;
-        if (TriggerInput.WentDown(input, FireButton, VirtualButtons.Fire))
+        if (TriggerInput.WentDown(input, FireButton, FireVirtualButton))
         {
             Fire();
         }
-        if (TriggerInput.Held(input, FireButton, VirtualButtons.Fire))
+        if (TriggerInput.Held(input, FireButton, FireVirtualButton))
         {
             Fire();
         }

@@ -18,6 +18,9 @@ public sealed class InventoryManager : Behaviour
     public const int GunCount = 22;
     public const string ChangeGunButton = "ChangeGun";
 
+    /// <summary>The HUD's on-screen change-gun button.</summary>
+    public const string GunInventoryVirtualButton = "GunInventory";
+
     public SceneObject?[] guns = new SceneObject?[GunCount];
     public string?[] gunNames = new string?[GunCount];
     public int activeGun;
@@ -64,7 +67,7 @@ public sealed class InventoryManager : Behaviour
         }
         activeGun = control.activatedGun;
         input ??= InputSystem.Of(World).State;
-        if (!TriggerInput.WentDown(input, ChangeGunButton, VirtualButtons.GunInventory))
+        if (!TriggerInput.WentDown(input, ChangeGunButton, GunInventoryVirtualButton))
         {
             return;
         }

@@ -76,6 +76,7 @@ public class AnimLoadingTests
             """)
             .Scene("Test", """{ "objects": [ { "id": "p", "name": "Panel", "c": { "AnimationController": { "stateMachine": "anim:Slide" } } } ] }""");
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         var panel = world.FindByName("Panel")!;
         panel.GetComponent<AnimationController>()!.SetTrigger("Go");

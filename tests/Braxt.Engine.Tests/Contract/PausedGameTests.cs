@@ -53,7 +53,7 @@ public class PausedGameTests
         InputSystem? input = null;
         using var tw = new TestWorld(setup: w =>
         {
-            input = new InputSystem(w, ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), InputMap.CreateDefault());
+            input = new InputSystem(w, ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), TestTables.Controls());
             w.AddSystem(input);
         }).Launch();
         var w = tw.World;

@@ -15,13 +15,13 @@ public class InputMapTests : IDisposable
         string path = folder.File(InputMap.FileName);
         if (content != null)
             File.WriteAllText(path, content);
-        return InputMap.Load(path, warnings.Add);
+        return InputMap.Load(TestTables.Controls(), path, warnings.Add);
     }
 
     [Fact]
     public void TheDefaultMapHasTheDesktopBindings()
     {
-        var map = InputMap.CreateDefault();
+        var map = TestTables.Controls();
         Assert.Equal(new[] { Key.Space }, map.Buttons["Fire"].Keys);
         Assert.Equal(new[] { Key.E }, map.Buttons["Iteract"].Keys);
         Assert.Equal(new[] { Key.Q }, map.Buttons["ChangeGun"].Keys);

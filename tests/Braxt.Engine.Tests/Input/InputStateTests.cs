@@ -9,7 +9,7 @@ public class InputStateTests
     readonly InputState input;
     long frame;
 
-    public InputStateTests() => input = new InputState(InputMap.CreateDefault(), warnings.Add);
+    public InputStateTests() => input = new InputState(TestTables.Controls(), warnings.Add);
 
     ScriptedInputDevice Script(string events) =>
         ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes("{\"events\": [" + events + "]}"));
@@ -106,7 +106,7 @@ public class InputStateTests
         }
         Assert.Equal(new[] { "Keyboard", "Gamepad One", "Gamepad One|Gamepad Two", "Gamepad One|", "||Keyboard" }, lists);
 
-        var map = InputMap.CreateDefault();
+        var map = TestTables.Controls();
         map.KeyboardAsPad = false;
         input.Rebind(map);
         Frame(device);
@@ -118,7 +118,7 @@ public class InputStateTests
     {
         var device = Script("");
         Frame(device);
-        input.Virtual.Press(VirtualButtons.Fire);
+        input.Virtual.Press("Fire");
         Assert.True(input.Virtual.GetButtonDown("Fire"));
         Assert.True(input.Virtual.GetButton("Fire"));
         Assert.False(input.GetButton("Fire"));

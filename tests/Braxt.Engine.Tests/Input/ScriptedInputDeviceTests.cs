@@ -40,7 +40,7 @@ public class ScriptedInputDeviceTests
             """;
         string Run()
         {
-            var input = new InputState(InputMap.CreateDefault(), _ => { });
+            var input = new InputState(TestTables.Controls(), _ => { });
             var device = Script(events);
             var log = new System.Text.StringBuilder();
             for (long f = 0; f < 6; f++)

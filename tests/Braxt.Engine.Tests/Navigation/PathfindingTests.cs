@@ -6,7 +6,7 @@ namespace Braxt.Engine.Tests.Navigation;
 
 public class PathfindingTests
 {
-    private static readonly LayerTable Layers = LayerTable.CreateDefault();
+    private static readonly LayerTable Layers = TestTables.Layers();
 
     /// <summary>A 20×12 hall whose middle is cut by a wall with a gap at the top, unless closed.</summary>
     private static PhysicsSpace Hall(bool closed = false)

@@ -174,7 +174,7 @@ public class TriggerTests
     [Fact]
     public void SweptBulletsMeetEachOtherWhenTheirLayersDo()
     {
-        var table = LayerTable.CreateDefault();
+        var table = TestTables.Layers();
         table.SetMeets("PlayerBullet", "EnemyBullet", true);
         var space = new PhysicsSpace(table);
         var a = Bullet(space, new Vector2(-1f, 0f), new Vector2(50f, 0f), layer: "PlayerBullet");

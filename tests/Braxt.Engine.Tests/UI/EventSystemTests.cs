@@ -162,6 +162,7 @@ public class EventSystemTests
         var sink = new HeldButtons();
         s.Ui.VirtualButtons = sink;
         var fire = s.Image("Fire", new Vector2(1100, 50), new Vector2(120, 120)).SceneObject.AddComponent<VirtualButton>();
+        fire.buttonName = "Fire";
         var gun = s.Image("Gun", new Vector2(950, 50), new Vector2(120, 120)).SceneObject.AddComponent<VirtualButton>();
         gun.buttonName = "GunInventory";
 

@@ -32,7 +32,7 @@ public class UIFrameInputTests
         InputSystem? input = null;
         using var tw = new TestWorld(setup: w =>
         {
-            input = new InputSystem(w, ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), InputMap.CreateDefault());
+            input = new InputSystem(w, ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), TestTables.Controls());
             w.AddSystem(input);
         }).Launch();
         var w = tw.World;
@@ -49,7 +49,7 @@ public class UIFrameInputTests
             o.AddComponent<UIImage>();
             return o;
         }
-        Box("Fire", 1100, 50).AddComponent<VirtualButton>();
+        Box("Fire", 1100, 50).AddComponent<VirtualButton>().buttonName = "Fire";
         var menu = w.CreateObject("Menu").AddComponent<Menu>();
         var options = Box("Options", 400, 400).AddComponent<UIButton>();
         options.AddClickBinding(menu, "Options");

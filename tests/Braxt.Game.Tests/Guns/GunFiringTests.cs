@@ -36,9 +36,9 @@ public class GunFiringTests
         using var range = GunRange.Open();
         range.Frames(2);
 
-        range.Input.Virtual.Press(VirtualButtons.Fire);
+        range.Input.Virtual.Press(Gun.FireVirtualButton);
         range.Frames(OneSecond);
-        range.Input.Virtual.Release(VirtualButtons.Fire);
+        range.Input.Virtual.Release(Gun.FireVirtualButton);
         range.Frames(OneSecond);
 
         Assert.Equal(4, range.Projectiles().Count);

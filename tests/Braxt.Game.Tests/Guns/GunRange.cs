@@ -97,7 +97,7 @@ internal sealed class GunRange : IDisposable
     {
         var test = new GameTestWorld(seed: seed);
         var range = new GunRange(test);
-        test.World.AddSystem(new InputSystem(test.World, range.Keys, InputMap.CreateDefault()));
+        InputSystem.Of(test.World).Device = range.Keys;
         for (int k = 1; k <= InventoryManager.GunCount; k++)
         {
             Locale.CurrentLanguageStrings["gun_" + k] = "Gun " + k;

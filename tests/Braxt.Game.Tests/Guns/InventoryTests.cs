@@ -1,5 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.Input;
+using Braxt.Game.Guns;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Guns;
@@ -50,7 +51,7 @@ public class InventoryTests
         });
         range.Frames(2);
 
-        range.World.Find<VirtualPresser>()!.pressNext = VirtualButtons.GunInventory;
+        range.World.Find<VirtualPresser>()!.pressNext = InventoryManager.GunInventoryVirtualButton;
         range.Frames(2);
 
         Assert.Equal(3, range.Control.activatedGun);

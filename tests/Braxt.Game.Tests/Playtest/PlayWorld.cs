@@ -34,7 +34,7 @@ internal sealed class PlayWorld : IDisposable
     /// <summary>Centre of the level HUD's touch stick.</summary>
     public static readonly Vector2 StickCentre = new(176, 140);
 
-    static readonly string Root = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+    static string Root => ShippedContent.Root;
 
     readonly TempFolder folder = new();
 
@@ -50,7 +50,7 @@ internal sealed class PlayWorld : IDisposable
         DataPath = folder.File("data");
         Directory.CreateDirectory(DataPath);
         World = new World(seed, Log.ForTests());
-        World.AddSystem(new InputSystem(World, input, InputMap.CreateDefault()));
+        World.AddSystem(new InputSystem(World, input, new InputMap()));
         World.AddSystem(new AudioSystem(World, new NullAudioDevice()));
         Platform = new HeadlessPlatformServices(
             new DataFolders(DataPath, folder.File("cache")),

@@ -50,6 +50,8 @@ internal sealed class GameTestWorld : IDisposable
             World.Log.Warning,
             World.Log.Error);
         World.AddSystem(new PlatformSystem(World, Platform));
+        // The shipped tables, as the hosts install them: scenes, draw order, physics layers, controls.
+        GameContent.Install(World, ShippedContent.Open());
     }
 
     public World World { get; }

@@ -16,7 +16,11 @@ public sealed class SortingLayerTable
         for (int i = 0; i < names.Length; i++)
             if (!order.TryAdd(names[i], i))
                 throw new ArgumentException($"sorting layer '{names[i]}' listed twice", nameof(backToFront));
+        Order = new Rendering.SortingLayers(names);
     }
+
+    /// <summary>The same order as the renderer sorts by.</summary>
+    public Rendering.SortingLayers Order { get; }
 
     public IReadOnlyList<string> Names => names;
 
