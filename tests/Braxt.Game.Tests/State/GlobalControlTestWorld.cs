@@ -1,4 +1,5 @@
 using Braxt.Engine;
+using Braxt.Engine.Content;
 using Braxt.Engine.Platform;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
@@ -27,10 +28,12 @@ internal sealed class GameTestWorld : IDisposable
     private readonly TempFolder folder = new();
 
     /// <param name="languageFiles">Language name to file text, packaged as content/localization/NAME.txt.</param>
+    /// <param name="tables">Content whose project tables the world takes (the shipped content if not given).</param>
     public GameTestWorld(
         IReadOnlyDictionary<string, string>? languageFiles = null,
         SystemLanguage deviceLanguage = SystemLanguage.English,
-        int seed = 1)
+        int seed = 1,
+        ContentLoader? tables = null)
     {
         ResetStatics();
         DataPath = folder.File("data");
@@ -51,7 +54,7 @@ internal sealed class GameTestWorld : IDisposable
             World.Log.Error);
         World.AddSystem(new PlatformSystem(World, Platform));
         // The shipped tables, as the hosts install them: scenes, draw order, physics layers, controls.
-        GameContent.Install(World, ShippedContent.Open());
+        GameContent.Install(World, tables ?? ShippedContent.Open());
     }
 
     public World World { get; }
