@@ -55,9 +55,9 @@ internal static class TestTables
     /// <summary>A fresh control map: WASD/arrows and the d-pad or left stick move; Space/right trigger fire; and so on.</summary>
     public static InputMap Controls()
     {
-        var map = new InputMap();
-        map.Axes[InputMap.Horizontal] = new AxisBinding([Key.A, Key.Left], [Key.D, Key.Right], [PadButton.DPadLeft], [PadButton.DPadRight], PadAxis.LeftX);
-        map.Axes[InputMap.Vertical] = new AxisBinding([Key.S, Key.Down], [Key.W, Key.Up], [PadButton.DPadDown], [PadButton.DPadUp], PadAxis.LeftY);
+        var map = new InputMap { MenuHorizontal = "Horizontal", MenuVertical = "Vertical", MenuSubmit = "Submit" };
+        map.Axes["Horizontal"] = new AxisBinding([Key.A, Key.Left], [Key.D, Key.Right], [PadButton.DPadLeft], [PadButton.DPadRight], PadAxis.LeftX);
+        map.Axes["Vertical"] = new AxisBinding([Key.S, Key.Down], [Key.W, Key.Up], [PadButton.DPadDown], [PadButton.DPadUp], PadAxis.LeftY);
         map.Buttons["Fire"] = new ButtonBinding([Key.Space], [PadButton.RightTrigger, PadButton.RightShoulder]);
         map.Buttons["Iteract"] = new ButtonBinding([Key.E], [PadButton.A]);
         map.Buttons["ChangeGun"] = new ButtonBinding([Key.Q], [PadButton.Y]);

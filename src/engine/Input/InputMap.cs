@@ -11,7 +11,8 @@ namespace Braxt.Engine.Input;
 ///   "axes": { "Horizontal": { "negative": ["A", "Left"], "positive": ["D", "Right"],
 ///                             "padNegative": ["DPadLeft"], "padPositive": ["DPadRight"],
 ///                             "padAxis": "LeftX", "deadZone": 0.2, "invert": false } },
-///   "keyboardAsPad": true
+///   "keyboardAsPad": true,
+///   "menu": { "horizontal": "Horizontal", "vertical": "Vertical", "submit": "Jump" }
 /// }
 /// </code>
 /// A name given in the file replaces that name's default binding whole; unnamed ones keep the
@@ -22,9 +23,14 @@ public sealed class InputMap
 {
     public const string FileName = "input.json";
 
-    /// <summary>The axes the UI navigates with.</summary>
-    public const string Horizontal = "Horizontal";
-    public const string Vertical = "Vertical";
+    /// <summary>The axis that moves the UI's selection left and right ("" for none).</summary>
+    public string MenuHorizontal { get; set; } = "";
+
+    /// <summary>The axis that moves the UI's selection up and down ("" for none).</summary>
+    public string MenuVertical { get; set; } = "";
+
+    /// <summary>The button that presses the UI's selected button ("" for none).</summary>
+    public string MenuSubmit { get; set; } = "";
 
     public Dictionary<string, ButtonBinding> Buttons { get; } = new(StringComparer.Ordinal);
 
@@ -36,7 +42,7 @@ public sealed class InputMap
     /// <summary>A map with the same bindings; changing one leaves the other as it was.</summary>
     public InputMap Clone()
     {
-        var copy = new InputMap { KeyboardAsPad = KeyboardAsPad };
+        var copy = new InputMap { KeyboardAsPad = KeyboardAsPad, MenuHorizontal = MenuHorizontal, MenuVertical = MenuVertical, MenuSubmit = MenuSubmit };
         foreach (var (name, binding) in Buttons)
             copy.Buttons[name] = binding;
         foreach (var (name, binding) in Axes)
@@ -94,9 +100,13 @@ public sealed class InputMap
         public readonly Dictionary<string, ButtonBinding> Buttons = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AxisBinding> Axes = new(StringComparer.Ordinal);
         public bool? KeyboardAsPad;
+        public string? MenuHorizontal, MenuVertical, MenuSubmit;
 
         public void ApplyTo(InputMap map)
         {
+            map.MenuHorizontal = MenuHorizontal ?? map.MenuHorizontal;
+            map.MenuVertical = MenuVertical ?? map.MenuVertical;
+            map.MenuSubmit = MenuSubmit ?? map.MenuSubmit;
             foreach (var (name, binding) in Buttons)
                 map.Buttons[name] = binding;
             foreach (var (name, binding) in Axes)
@@ -127,6 +137,20 @@ public sealed class InputMap
                     if (section.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
                         throw new FormatException("\"keyboardAsPad\" is not true or false");
                     result.KeyboardAsPad = section.Value.GetBoolean();
+                    break;
+                case "menu":
+                    foreach (JsonProperty field in Members(section.Value, "menu"))
+                    {
+                        string where = $"menu.{field.Name}";
+                        string name = field.Value.ValueKind == JsonValueKind.String ? field.Value.GetString()! : throw new FormatException($"\"{where}\" is not a name");
+                        switch (field.Name)
+                        {
+                            case "horizontal": result.MenuHorizontal = name; break;
+                            case "vertical": result.MenuVertical = name; break;
+                            case "submit": result.MenuSubmit = name; break;
+                            default: throw new FormatException($"unknown field \"{where}\"");
+                        }
+                    }
                     break;
                 default:
                     throw new FormatException($"unknown section \"{section.Name}\"");

@@ -79,7 +79,17 @@ public sealed class InputState
         foreach (var (name, binding) in map.Axes)
             axes[name] = binding;
         keyboardAsPad = map.KeyboardAsPad;
+        MenuHorizontal = map.MenuHorizontal;
+        MenuVertical = map.MenuVertical;
+        MenuSubmit = map.MenuSubmit;
     }
+
+    /// <summary>The map's axes and button for moving through and pressing the UI ("" for none).</summary>
+    public string MenuHorizontal { get; private set; } = "";
+
+    public string MenuVertical { get; private set; } = "";
+
+    public string MenuSubmit { get; private set; } = "";
 
     /// <summary>Polls the device and works out this frame's input.</summary>
     public void Update(IInputDevice device, long frame, double unscaledTime)

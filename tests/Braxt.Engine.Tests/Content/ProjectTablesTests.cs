@@ -83,6 +83,8 @@ public class ProjectTablesTests
     [InlineData("sorting-layers.jsonc", "{ \"sortingLayers\": [\"A\"], \"sortingLayers\": [\"B\"] }", "content/project/sorting-layers.jsonc: key 'sortingLayers' written twice in one object")]
     [InlineData("controls.jsonc", "{ \"buttons\": { \"Fire\": { \"keys\": [\"Nope\"] } } }",
         "content/project/controls.jsonc: \"buttons.Fire.keys\": \"Nope\" is not a Key name")]
+    [InlineData("layout.jsonc", "{ \"floor\": { \"name\": \"F\", \"sortingLayer\": \"Floor\" }, \"walls\": { \"name\": \"W\", \"tag\": \"Walls\", \"layer\": \"Wall\", \"sortingLayer\": \"WorldObjects\" } }",
+        "content/project/layout.jsonc: walls.layer: unknown layer 'Wall'")]
     public void Broken_project_file_names_file_and_key(string file, string text, string expected)
     {
         using var tmp = new TempContent();

@@ -16,6 +16,7 @@ public sealed class ProjectTables
     public const string TagsFile = "tags.jsonc";
     public const string SettingsFile = "settings.jsonc";
     public const string ControlsFile = "controls.jsonc";
+    public const string LayoutFile = "layout.jsonc";
 
     /// <summary>The physics layers and collision matrix; the physics world takes this same table.</summary>
     public required Physics.LayerTable Layers { get; init; }
@@ -26,8 +27,10 @@ public sealed class ProjectTables
     public required GameSettings Settings { get; init; }
     /// <summary>The default controls; the player's input.json overrides them name by name.</summary>
     public required InputMap Controls { get; init; }
+    /// <summary>What a scene's layout grid makes: object names, the walls' tag and layer, the tiles' sorting layers.</summary>
+    public required LayoutTable Layout { get; init; }
 
-    /// <summary>Loads all six files; the first broken one throws its <see cref="ContentError"/>.</summary>
+    /// <summary>Loads all seven files; the first broken one throws its <see cref="ContentError"/>.</summary>
     public static ProjectTables Load(ContentRoot root)
     {
         var errors = new ContentErrorList();
@@ -36,7 +39,7 @@ public sealed class ProjectTables
         return tables!;
     }
 
-    /// <summary>Loads all six files, collecting an error for each broken one.</summary>
+    /// <summary>Loads all seven files, collecting an error for each broken one.</summary>
     public static ProjectTables? TryLoad(ContentRoot root, ContentErrorList errors)
     {
         var layers = Read(root, LayersFile, LayerFile.Read, errors);
@@ -45,9 +48,23 @@ public sealed class ProjectTables
         var tags = Read(root, TagsFile, TagTable.Read, errors);
         var settings = Read(root, SettingsFile, GameSettings.Read, errors);
         var controls = Read(root, ControlsFile, ReadControls, errors);
-        if (layers is null || sorting is null || build is null || tags is null || settings is null || controls is null)
+        var layout = Read(root, LayoutFile, LayoutTable.Read, errors);
+        if (layers is null || sorting is null || build is null || tags is null || settings is null || controls is null || layout is null)
             return null;
-        return new ProjectTables { Layers = layers, SortingLayers = sorting, Build = build, Tags = tags, Settings = settings, Controls = controls };
+        try
+        {
+            string shown = root.DisplayName(Path.Combine(root.ProjectFolder, LayoutFile));
+            layout.Check(layers, sorting, tags, new ContentLocation(shown, KeyPath.Root));
+        }
+        catch (ContentError e)
+        {
+            errors.Add(e);
+            return null;
+        }
+        return new ProjectTables
+        {
+            Layers = layers, SortingLayers = sorting, Build = build, Tags = tags, Settings = settings, Controls = controls, Layout = layout,
+        };
     }
 
     /// <summary>
