@@ -2,7 +2,7 @@ namespace Braxt.Engine.Content;
 
 /// <summary>
 /// The content folder. Turns full paths into the names authors see in errors
-/// ("content/scenes/Level1.scene.jsonc") and keeps every resolved path inside the folder.
+/// ("content/scenes/Cave.scene.jsonc") and keeps every resolved path inside the folder.
 /// </summary>
 public sealed class ContentRoot
 {

@@ -4,7 +4,7 @@ namespace Braxt.Engine.Content;
 
 /// <summary>
 /// A position inside a JSON document, written the way an author would look for it:
-/// <c>objects[3].set["Gun:Gun.fireRate"]</c>. Immutable; children share their parent.
+/// <c>objects[3].set["Lamp:Lamp.range"]</c>. Immutable; children share their parent.
 /// </summary>
 public sealed class KeyPath
 {

@@ -2,7 +2,7 @@ namespace Braxt.Engine.Content;
 
 /// <summary>
 /// The files of one kind under a content folder, by name: the path below the folder without the
-/// suffix ("Enemy/Rifleman"), or the last segment alone ("Rifleman") when only one file has it.
+/// suffix ("Foes/Bat"), or the last segment alone ("Bat") when only one file has it.
 /// Names from content are only ever looked up here, never turned into paths.
 /// </summary>
 public sealed class NamedFiles
@@ -31,7 +31,7 @@ public sealed class NamedFiles
         }
     }
 
-    /// <summary>"Enemy/Rifleman" for &lt;folder&gt;/Enemy/Rifleman&lt;suffix&gt;.</summary>
+    /// <summary>"Foes/Bat" for &lt;folder&gt;/Foes/Bat&lt;suffix&gt;.</summary>
     public string NameOf(string fullPath)
     {
         string rel = Path.GetRelativePath(folder, fullPath).Replace('\\', '/');

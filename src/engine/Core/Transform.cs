@@ -211,7 +211,7 @@ public sealed class Transform : Component
     public void Rotate(float degrees) => localRotation = _localRotation + degrees;
 
     /// <summary>
-    /// Finds a descendant by a slash-separated path of child names ("Gun/BulletPoint"),
+    /// Finds a descendant by a slash-separated path of child names ("Arm/Hand"),
     /// inactive children included. Null when any part is missing.
     /// </summary>
     public Transform? Find(string path)

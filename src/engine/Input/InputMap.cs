@@ -8,11 +8,11 @@ namespace Braxt.Engine.Input;
 /// <code>
 /// {
 ///   "buttons": { "Jump": { "keys": ["Space", "LeftControl"], "pad": ["A"] } },
-///   "axes": { "Horizontal": { "negative": ["A", "Left"], "positive": ["D", "Right"],
-///                             "padNegative": ["DPadLeft"], "padPositive": ["DPadRight"],
-///                             "padAxis": "LeftX", "deadZone": 0.2, "invert": false } },
+///   "axes": { "Walk": { "negative": ["A", "Left"], "positive": ["D", "Right"],
+///                       "padNegative": ["DPadLeft"], "padPositive": ["DPadRight"],
+///                       "padAxis": "LeftX", "deadZone": 0.2, "invert": false } },
 ///   "keyboardAsPad": true,
-///   "menu": { "horizontal": "Horizontal", "vertical": "Vertical", "submit": "Jump" }
+///   "menu": { "horizontal": "Walk", "vertical": "Climb", "submit": "Jump" }
 /// }
 /// </code>
 /// A name given in the file replaces that name's default binding whole; unnamed ones keep the

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Braxt.Engine.Content.Binding;
 
 /// <summary>
-/// Component types by the short names content uses ("Gun", "BoxCollider"). Assemblies register
+/// Component types by the short names content uses ("Lamp", "BoxCollider"). Assemblies register
 /// once (the engine itself, then the game); lookups are cached dictionary reads.
 /// Two registered types with one short name make that name ambiguous: content naming it fails.
 /// </summary>

@@ -3,7 +3,7 @@ using Braxt.Engine.Content.Documents;
 namespace Braxt.Engine.Content.Binding;
 
 /// <summary>
-/// The templates under content/templates, by name ("Enemy/Rifleman", or "Rifleman" when only one
+/// The templates under content/templates, by name ("Foes/Bat", or "Bat" when only one
 /// file has that name). Each is read and built into a prototype on first use and kept.
 /// Names are looked up in the list of files found, never turned into paths.
 /// </summary>

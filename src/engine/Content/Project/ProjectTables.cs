@@ -94,7 +94,7 @@ public sealed class ProjectTables
         }
     }
 
-    /// <summary><c>{ "scenes": ["MainMenu", "Level0", ...] }</c>: position = build index.</summary>
+    /// <summary><c>{ "scenes": ["Title", "Cave", ...] }</c>: position = build index.</summary>
     public static BuildList ReadBuildList(System.Text.Json.JsonElement root, ContentLocation at)
     {
         var list = ProjectLists.ReadNameList(root, at, "scenes");

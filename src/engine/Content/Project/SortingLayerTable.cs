@@ -29,7 +29,7 @@ public sealed class SortingLayerTable
     public int Require(string name, ContentLocation at) =>
         order.TryGetValue(name, out int o) ? o : throw at.Error($"unknown sorting layer '{name}' (one of: {string.Join(", ", names)})");
 
-    /// <summary><c>{ "sortingLayers": ["Background", ...] }</c>, back to front.</summary>
+    /// <summary><c>{ "sortingLayers": ["Sky", ...] }</c>, back to front.</summary>
     public static SortingLayerTable Read(JsonElement root, ContentLocation at) =>
         new(ProjectLists.ReadNameList(root, at, "sortingLayers"));
 }

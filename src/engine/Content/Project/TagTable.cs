@@ -22,6 +22,6 @@ public sealed class TagTable
     public string Require(string tag, ContentLocation at) =>
         tags.Contains(tag) ? tag : throw at.Error($"unknown tag '{tag}'");
 
-    /// <summary><c>{ "tags": ["PlayerTrigger", ...] }</c>.</summary>
+    /// <summary><c>{ "tags": ["Pickup", ...] }</c>.</summary>
     public static TagTable Read(JsonElement root, ContentLocation at) => new(ProjectLists.ReadNameList(root, at, "tags"));
 }
