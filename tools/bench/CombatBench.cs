@@ -5,10 +5,10 @@ using Braxt.Engine;
 using Braxt.Engine.Content;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
+using Braxt.Game.Cameras;
 using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
-using Braxt.Game.Cameras;
 
 namespace Braxt.Bench;
 

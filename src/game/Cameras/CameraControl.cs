@@ -1,8 +1,8 @@
 using System.Numerics;
 using Braxt.Engine;
+using Braxt.Game.Companions;
 using Braxt.Game.Level;
 using Braxt.Game.Player;
-using Braxt.Game.Companions;
 
 namespace Braxt.Game.Cameras;
 

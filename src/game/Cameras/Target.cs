@@ -1,8 +1,8 @@
 using System.Numerics;
 using Braxt.Engine;
-using Braxt.Game.Projectiles;
 using Braxt.Game.Enemies;
 using Braxt.Game.Player;
+using Braxt.Game.Projectiles;
 
 namespace Braxt.Game.Cameras;
 

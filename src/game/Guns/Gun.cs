@@ -6,10 +6,10 @@ using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
 using Braxt.Game.Guns;
+using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
 using Localization;
-using Braxt.Game.Player;
 
 namespace Braxt.Game.Guns;
 

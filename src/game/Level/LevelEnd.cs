@@ -4,8 +4,8 @@ using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
 using Braxt.Game.Player;
-using Braxt.Game.State;
 using Braxt.Game.Screens;
+using Braxt.Game.State;
 
 namespace Braxt.Game.Level;
 

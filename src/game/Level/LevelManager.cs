@@ -8,13 +8,13 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
+using Braxt.Game.Companions;
+using Braxt.Game.Dialogue;
+using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Localization;
-using Braxt.Game.Companions;
-using Braxt.Game.Dialogue;
-using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Level;
 

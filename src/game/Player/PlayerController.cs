@@ -7,12 +7,12 @@ using Braxt.Engine.Audio;
 using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
+using Braxt.Game.Cameras;
+using Braxt.Game.Enemies;
 using Braxt.Game.Level;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
-using Braxt.Game.Cameras;
-using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Player;
 

@@ -5,8 +5,8 @@ using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
-using Braxt.Game.Player;
 using Braxt.Game.Enemies;
+using Braxt.Game.Player;
 
 namespace Braxt.Game.Projectiles;
 

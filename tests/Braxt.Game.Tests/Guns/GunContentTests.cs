@@ -8,10 +8,10 @@ using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
+using Braxt.Game.Guns;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Guns;
 

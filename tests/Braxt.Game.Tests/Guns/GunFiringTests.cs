@@ -1,8 +1,8 @@
 using Braxt.Engine;
 using Braxt.Engine.Input;
+using Braxt.Game.Guns;
 using Braxt.Game.Tests.State;
 using GunType = Braxt.Game.Guns.Gun.GunType;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Guns;
 

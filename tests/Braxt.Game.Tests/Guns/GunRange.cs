@@ -5,6 +5,7 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
+using Braxt.Game.Guns;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
@@ -12,7 +13,6 @@ using Braxt.Game.State;
 using Braxt.Game.Tests.State;
 using Localization;
 using GunType = Braxt.Game.Guns.Gun.GunType;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Guns;
 

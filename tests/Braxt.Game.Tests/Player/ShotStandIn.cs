@@ -1,7 +1,7 @@
 using Braxt.Engine;
+using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
-using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Tests.Player;
 

@@ -5,9 +5,9 @@ using Braxt.Engine.Rendering;
 using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
+using Braxt.Game.Shields;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Shields;
 
 namespace Braxt.Game.Tests.Projectiles;
 

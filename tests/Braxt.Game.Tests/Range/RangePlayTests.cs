@@ -7,16 +7,15 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Game.Enemies;
+using Braxt.Game.Guns;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;
+using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;
 using Localization;
-
-using Braxt.Game.Tests.Playtest;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Range;
 

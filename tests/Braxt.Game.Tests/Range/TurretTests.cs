@@ -7,19 +7,18 @@ using Braxt.Engine.Content.Values;
 using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
+using Braxt.Game.Cameras;
 using Braxt.Game.Enemies;
 using Braxt.Game.Level;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
+using Braxt.Game.Shields;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;
+using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;
 using Localization;
-
-using Braxt.Game.Tests.Playtest;
-using Braxt.Game.Cameras;
-using Braxt.Game.Shields;
 
 namespace Braxt.Game.Tests.Range;
 

@@ -1,11 +1,11 @@
 using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
+using Braxt.Game.Guns;
 using Braxt.Game.Screens.HudBars;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Screens;
 

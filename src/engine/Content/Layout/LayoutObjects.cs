@@ -1,9 +1,9 @@
 using System.Numerics;
 using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Physics;
-using Braxt.Engine.Rendering;
 using Braxt.Engine.Content.Project;
 using Braxt.Engine.Content.Values;
+using Braxt.Engine.Physics;
+using Braxt.Engine.Rendering;
 
 namespace Braxt.Engine.Content.Layout;
 

@@ -1,6 +1,6 @@
 using Braxt.Engine;
-using Braxt.Game.Player;
 using Braxt.Game.Guns;
+using Braxt.Game.Player;
 
 namespace Braxt.Game.Screens.HudBars;
 
