@@ -130,7 +130,6 @@ public static class EngineBenchmark
     {
         public bool repeating;
         private Vector3 _velocity;
-        private int _blinks;
         private Transform? _gun;
 
         protected override void Start()
@@ -162,7 +161,6 @@ public static class EngineBenchmark
             while (true)
             {
                 yield return Wait.Seconds(0.1f);
-                _blinks++;
                 yield return null;
             }
         }

@@ -1,10 +1,7 @@
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Input;
-using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 
 using Braxt.Game;

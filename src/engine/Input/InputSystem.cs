@@ -7,11 +7,11 @@ namespace Braxt.Engine.Input;
 /// </summary>
 public sealed class InputSystem : IFrameSystem
 {
-    readonly World world;
+    readonly World _world;
 
     public InputSystem(World world, IInputDevice device, InputMap map)
     {
-        this.world = world;
+        _world = world;
         Device = device;
         State = new InputState(map, world.Log.Warning);
     }
@@ -27,6 +27,6 @@ public sealed class InputSystem : IFrameSystem
     public void RunFrame(FramePhase phase)
     {
         if (phase == FramePhase.Input)
-            State.Update(Device, world.Time.frameCount, world.Time.UnscaledTimeD);
+            State.Update(Device, _world.Time.frameCount, _world.Time.UnscaledTimeD);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Braxt.Engine;
 using Braxt.Game.Companions;
-using Braxt.Game.Level;
 using Braxt.Game.Player;
 
 namespace Braxt.Game.Cameras;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Braxt.Engine;
 using Braxt.Game.Enemies;
 using Braxt.Game.Player;
-using Braxt.Game.Projectiles;
 
 namespace Braxt.Game.Cameras;
 

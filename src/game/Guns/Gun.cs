@@ -5,7 +5,6 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
-using Braxt.Game.Guns;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
@@ -52,8 +51,8 @@ public sealed partial class Gun : Behaviour
     public int gunNumber;
     public InventoryManager? inventory;
 
-    private readonly AudioClip?[] shotSounds = new AudioClip?[1];
-    private InputState? input;
+    private readonly AudioClip?[] _shotSounds = new AudioClip?[1];
+    private InputState? _input;
 
     /// <summary>
     /// Works out <see cref="bulletDamage"/> and <see cref="attackRate"/> from the scene's values. Inactive guns
@@ -83,18 +82,18 @@ public sealed partial class Gun : Behaviour
         }
         player = Find<PlayerController>();
         inventory = player?.SceneObject.GetComponentInChildren<InventoryManager>();
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
         gunName = Locale.Lookup("gun_" + (gunNumber + 1));
     }
 
     protected override void Update()
     {
-        input ??= InputSystem.Of(World).State;
-        if (TriggerInput.WentDown(input, FireButton, FireVirtualButton))
+        _input ??= InputSystem.Of(World).State;
+        if (TriggerInput.WentDown(_input, FireButton, FireVirtualButton))
         {
             Fire();
         }
-        if (TriggerInput.Held(input, FireButton, FireVirtualButton))
+        if (TriggerInput.Held(_input, FireButton, FireVirtualButton))
         {
             Fire();
         }
@@ -133,8 +132,8 @@ public sealed partial class Gun : Behaviour
 
     private void PlayShotSound()
     {
-        shotSounds[0] = gunSound;
-        SoundManager.instance.OrNull()?.RandomizePlayerSfx(shotSounds);
+        _shotSounds[0] = gunSound;
+        SoundManager.instance.OrNull()?.RandomizePlayerSfx(_shotSounds);
     }
 
     private void SpawnProjectiles()

@@ -6,7 +6,6 @@ using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
 using Braxt.Game.Enemies;
-using Braxt.Game.Player;
 
 namespace Braxt.Game.Projectiles;
 

@@ -3,7 +3,6 @@ using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
 using Braxt.Game.Enemies;
-using Braxt.Game.Player;
 using Braxt.Game.Shields;
 using Braxt.Game.Sound;
 

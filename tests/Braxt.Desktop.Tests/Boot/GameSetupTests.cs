@@ -16,13 +16,21 @@ public class GameSetupTests
         try
         {
             using var world = new World(log: Log.ForTests());
-            Assert.True(GameSetup.Configure(world, new DataFolders(data, data), new NullInputDevice(), new NullAudioDevice()));
-            var layers = GameSetup.Content!.Project.Layers;
+            // The loader is caught here: GameSetup.Content is shared with the other tests running alongside.
+            Braxt.Engine.Content.ContentLoader? loader = null;
+            Assert.True(GameSetup.Configure(world, new DataFolders(data, data), new NullInputDevice(), new NullAudioDevice(), null, () =>
+            {
+                var opened = GameSetup.OpenContent(world.Log.Warning);
+                loader = opened.Loader;
+                return opened;
+            }));
+            var project = loader!.Project;
+            var layers = project.Layers;
             Assert.Same(layers, world.Physics.Layers);
             Assert.True(layers.Meets(layers.IndexOf("PlayerBullet"), layers.IndexOf("EnemyShield")));
             Assert.False(layers.Meets(layers.IndexOf("PlayerBullet"), layers.IndexOf("FriendlyShield")));
-            Assert.Same(GameSetup.Content.Project.Build, world.BuildList);
-            Assert.Same(GameSetup.Content.Project.SortingLayers.Order, world.SortingLayers);
+            Assert.Same(project.Build, world.BuildList);
+            Assert.Same(project.SortingLayers.Order, world.SortingLayers);
         }
         finally
         {

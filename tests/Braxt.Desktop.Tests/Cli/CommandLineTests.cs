@@ -1,5 +1,3 @@
-using Braxt.Desktop;
-
 namespace Braxt.Desktop.Tests.Cli;
 
 public class CommandLineTests

@@ -1,12 +1,9 @@
 using Braxt.Engine.Animation;
-using Braxt.Engine.Content;
-using Braxt.Engine.UI;
 
 namespace Braxt.Engine.Tests.Content;
 
 public class AnimLoadingTests
 {
-    const string File = "content/anims/HUD/PauseBar.anim.jsonc";
 
     const string PauseBar = """
     // the pause bar slides down and darkens its backdrop

@@ -1,5 +1,3 @@
-using Braxt.Engine.Physics;
-
 namespace Braxt.Engine.Tests.Content;
 
 public class LayerTableSharingTests

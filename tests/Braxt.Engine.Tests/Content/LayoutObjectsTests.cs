@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine.Content;
 using Braxt.Engine.Content.Layout;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
 using Braxt.Engine.Rendering;
 
 namespace Braxt.Engine.Tests.Content;

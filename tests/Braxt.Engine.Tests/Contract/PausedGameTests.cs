@@ -8,6 +8,9 @@ using static Braxt.Engine.Tests.Contract.Make;
 
 namespace Braxt.Engine.Tests.Contract;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 // At time scale 0 only part of the loop stands still: the pause menu must still work.
 public class PausedGameTests
 {

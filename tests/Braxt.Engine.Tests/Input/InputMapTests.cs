@@ -5,17 +5,17 @@ namespace Braxt.Engine.Tests.Input;
 
 public class InputMapTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<string> warnings = [];
+    readonly TempFolder _folder = new();
+    readonly List<string> _warnings = [];
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     InputMap LoadFile(string? content)
     {
-        string path = folder.File(InputMap.FileName);
+        string path = _folder.File(InputMap.FileName);
         if (content != null)
             File.WriteAllText(path, content);
-        return InputMap.Load(TestTables.Controls(), path, warnings.Add);
+        return InputMap.Load(TestTables.Controls(), path, _warnings.Add);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class InputMapTests : IDisposable
     public void AMissingFileGivesTheDefaultsSilently()
     {
         Assert.Equal(new[] { Key.Space }, LoadFile(null).Buttons["Fire"].Keys);
-        Assert.Empty(warnings);
+        Assert.Empty(_warnings);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class InputMapTests : IDisposable
               "axes": { "Horizontal": { "negative": ["J"], "positive": ["L"], "padAxis": "RightX", "deadZone": 0.3 } },
               "keyboardAsPad": false }
             """);
-        Assert.Empty(warnings);
+        Assert.Empty(_warnings);
         Assert.Equal(new[] { Key.LeftControl, Key.Space }, map.Buttons["Fire"].Keys);
         Assert.Empty(map.Buttons["Fire"].PadButtons);
         Assert.Equal(new[] { PadButton.B }, map.Buttons["Dash"].PadButtons);
@@ -72,8 +72,8 @@ public class InputMapTests : IDisposable
     {
         var map = LoadFile(content);
         Assert.Equal(new[] { Key.Space }, map.Buttons["Fire"].Keys);
-        string warning = Assert.Single(warnings);
-        Assert.StartsWith(folder.File(InputMap.FileName) + ": ", warning);
+        string warning = Assert.Single(_warnings);
+        Assert.StartsWith(_folder.File(InputMap.FileName) + ": ", warning);
         Assert.Contains(problem, warning);
         Assert.DoesNotContain('\n', warning);
     }
@@ -83,6 +83,6 @@ public class InputMapTests : IDisposable
     {
         var map = LoadFile("{ \"buttons\": { \"Heal\": { \"keys\": [\"X\"] }, \"Fire\": { \"keys\": [\"Nope\"] } } }");
         Assert.Equal(new[] { Key.H }, map.Buttons["Heal"].Keys);
-        Assert.Single(warnings);
+        Assert.Single(_warnings);
     }
 }

@@ -5,17 +5,17 @@ namespace Braxt.Engine.Tests.Input;
 
 public class InputStateTests
 {
-    readonly List<string> warnings = [];
-    readonly InputState input;
-    long frame;
+    readonly List<string> _warnings = [];
+    readonly InputState _input;
+    long _frame;
 
-    public InputStateTests() => input = new InputState(TestTables.Controls(), warnings.Add);
+    public InputStateTests() => _input = new InputState(TestTables.Controls(), _warnings.Add);
 
     ScriptedInputDevice Script(string events) =>
         ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes("{\"events\": [" + events + "]}"));
 
     // One frame per call; the time scale plays no part, only polls count.
-    void Frame(IInputDevice device) => input.Update(device, frame, frame++ / 30.0);
+    void Frame(IInputDevice device) => _input.Update(device, _frame, _frame++ / 30.0);
 
     [Fact]
     public void DownAndUpLastExactlyOneFrameAndHeldLastsBetween()
@@ -28,7 +28,7 @@ public class InputStateTests
         for (int i = 0; i < 6; i++)
         {
             Frame(device);
-            seen.Add($"{(input.GetButtonDown("Fire") ? "D" : "-")}{(input.GetButton("Fire") ? "H" : "-")}{(input.GetButtonUp("Fire") ? "U" : "-")}");
+            seen.Add($"{(_input.GetButtonDown("Fire") ? "D" : "-")}{(_input.GetButton("Fire") ? "H" : "-")}{(_input.GetButtonUp("Fire") ? "U" : "-")}");
         }
         Assert.Equal(new[] { "---", "DH-", "-H-", "-H-", "--U", "---" }, seen);
     }
@@ -44,8 +44,8 @@ public class InputStateTests
         for (int i = 0; i < 4; i++)
         {
             Frame(device);
-            downs.Add(input.GetButtonDown("Pause"));
-            Assert.False(input.GetButton("Pause"));
+            downs.Add(_input.GetButtonDown("Pause"));
+            Assert.False(_input.GetButton("Pause"));
         }
         Assert.Equal(new[] { false, false, true, false }, downs);
     }
@@ -63,16 +63,16 @@ public class InputStateTests
             {"frame": 1, "do": "padAxis", "axis": "LeftY", "value": 0.1}
             """);
         Frame(device);
-        Assert.True(input.GetButtonDown("Pause"));
-        Assert.Equal(-1f, input.GetAxisRaw("Horizontal"));
-        Assert.Equal(1f, input.GetAxisRaw("Vertical"));
-        Assert.Equal(0.5f, input.GetAxis("Vertical"), 4);
+        Assert.True(_input.GetButtonDown("Pause"));
+        Assert.Equal(-1f, _input.GetAxisRaw("Horizontal"));
+        Assert.Equal(1f, _input.GetAxisRaw("Vertical"));
+        Assert.Equal(0.5f, _input.GetAxis("Vertical"), 4);
         Frame(device);
-        Assert.False(input.GetButtonDown("Pause"));
-        Assert.Equal(0f, input.GetAxis("Vertical"));
+        Assert.False(_input.GetButtonDown("Pause"));
+        Assert.Equal(0f, _input.GetAxis("Vertical"));
         Frame(device);
-        Assert.True(input.GetButton("Pause"));
-        Assert.False(input.GetButtonUp("Pause"));
+        Assert.True(_input.GetButton("Pause"));
+        Assert.False(_input.GetButtonUp("Pause"));
     }
 
     [Fact]
@@ -85,8 +85,8 @@ public class InputStateTests
             """);
         Frame(device);
         Frame(device);
-        Assert.True(input.GetButtonDown("Fire"));
-        Assert.True(input.GetButtonDown("Pause"));
+        Assert.True(_input.GetButtonDown("Fire"));
+        Assert.True(_input.GetButtonDown("Pause"));
     }
 
     [Fact]
@@ -102,15 +102,15 @@ public class InputStateTests
         for (int i = 0; i < 5; i++)
         {
             Frame(device);
-            lists.Add(string.Join("|", input.GetJoystickNames()));
+            lists.Add(string.Join("|", _input.GetJoystickNames()));
         }
         Assert.Equal(new[] { "Keyboard", "Gamepad One", "Gamepad One|Gamepad Two", "Gamepad One|", "||Keyboard" }, lists);
 
         var map = TestTables.Controls();
         map.KeyboardAsPad = false;
-        input.Rebind(map);
+        _input.Rebind(map);
         Frame(device);
-        Assert.Equal(new[] { "", "" }, input.GetJoystickNames());
+        Assert.Equal(new[] { "", "" }, _input.GetJoystickNames());
     }
 
     [Fact]
@@ -118,22 +118,22 @@ public class InputStateTests
     {
         var device = Script("");
         Frame(device);
-        input.Virtual.Press("Fire");
-        Assert.True(input.Virtual.GetButtonDown("Fire"));
-        Assert.True(input.Virtual.GetButton("Fire"));
-        Assert.False(input.GetButton("Fire"));
+        _input.Virtual.Press("Fire");
+        Assert.True(_input.Virtual.GetButtonDown("Fire"));
+        Assert.True(_input.Virtual.GetButton("Fire"));
+        Assert.False(_input.GetButton("Fire"));
         Frame(device);
-        Assert.False(input.Virtual.GetButtonDown("Fire"));
-        Assert.True(input.Virtual.GetButton("Fire"));
-        input.Virtual.Press("Fire");
-        Assert.False(input.Virtual.GetButtonDown("Fire"));
+        Assert.False(_input.Virtual.GetButtonDown("Fire"));
+        Assert.True(_input.Virtual.GetButton("Fire"));
+        _input.Virtual.Press("Fire");
+        Assert.False(_input.Virtual.GetButtonDown("Fire"));
         Frame(device);
-        input.Virtual.Release("Fire");
-        Assert.True(input.Virtual.GetButtonUp("Fire"));
-        Assert.False(input.Virtual.GetButton("Fire"));
+        _input.Virtual.Release("Fire");
+        Assert.True(_input.Virtual.GetButtonUp("Fire"));
+        Assert.False(_input.Virtual.GetButton("Fire"));
         Frame(device);
-        Assert.False(input.Virtual.GetButtonUp("Fire"));
-        Assert.False(input.Virtual.GetButtonDown("GunInventory"));
+        Assert.False(_input.Virtual.GetButtonUp("Fire"));
+        Assert.False(_input.Virtual.GetButtonDown("GunInventory"));
     }
 
     [Fact]
@@ -151,24 +151,24 @@ public class InputStateTests
         for (int i = 0; i < 7; i++)
         {
             Frame(device);
-            phases.Add(string.Join(",", input.Touches.Select(t => $"{t.FingerId}{t.Phase}")));
-            events.AddRange(input.PointerEvents.Select(e => $"{e.Kind}{e.FingerId}@{e.Position.X}"));
+            phases.Add(string.Join(",", _input.Touches.Select(t => $"{t.FingerId}{t.Phase}")));
+            events.AddRange(_input.PointerEvents.Select(e => $"{e.Kind}{e.FingerId}@{e.Position.X}"));
             if (i == 2)
-                Assert.Equal(new Vector2(5, 0), input.GetTouch(0).Delta);
+                Assert.Equal(new Vector2(5, 0), _input.GetTouch(0).Delta);
         }
         Assert.Equal(new[] { "", "0Began", "0Moved", "0Stationary", "3Began,0Ended", "3Canceled", "" }, phases);
         Assert.Equal(new[] { "Press0@10", "Drag0@15", "Press3@600", "Release0@15", "Release3@600" }, events);
         Frame(device);
-        Assert.Equal(0, input.TouchCount);
+        Assert.Equal(0, _input.TouchCount);
     }
 
     [Fact]
     public void UnknownNamesReadAsIdleWithOneWarningEach()
     {
         Frame(Script(""));
-        Assert.False(input.GetButtonDown("Jump"));
-        Assert.False(input.GetButton("Jump"));
-        Assert.Equal(0f, input.GetAxis("Mouse X"));
-        Assert.Equal(2, warnings.Count);
+        Assert.False(_input.GetButtonDown("Jump"));
+        Assert.False(_input.GetButton("Jump"));
+        Assert.Equal(0f, _input.GetAxis("Mouse X"));
+        Assert.Equal(2, _warnings.Count);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Physics;
 
 namespace Braxt.Engine.Tests.Physics;

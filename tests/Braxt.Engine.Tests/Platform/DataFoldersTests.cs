@@ -4,9 +4,9 @@ namespace Braxt.Engine.Tests.Platform;
 
 public class DataFoldersTests : IDisposable
 {
-    readonly TempFolder folder = new();
+    readonly TempFolder _folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void XdgVariablesAndHomeDecideTheFolders()
@@ -27,7 +27,7 @@ public class DataFoldersTests : IDisposable
     [Fact]
     public void FilesAreWrittenReadAndDeletedThroughConcatenatedPaths()
     {
-        var folders = new DataFolders(folder.File("data"), folder.File("data/cache"));
+        var folders = new DataFolders(_folder.File("data"), _folder.File("data/cache"));
         string save = folders.DataPath + "/playerSettings.dat";
         Assert.False(folders.Exists(save));
         Assert.Null(folders.ReadAllBytes(save));
@@ -52,18 +52,18 @@ public class DataFoldersTests : IDisposable
     [InlineData("a\u0000b")]
     public void BadNamesAreRefused(string name)
     {
-        var folders = new DataFolders(folder.File("data"), folder.File("cache"));
+        var folders = new DataFolders(_folder.File("data"), _folder.File("cache"));
         Assert.Throws<PathRejectedException>(() => folders.DataFile(name));
         Assert.Throws<PathRejectedException>(() => folders.WriteAllBytes(name, [1]));
         Assert.Throws<PathRejectedException>(() => folders.WriteAllBytes(folders.DataPath + "/" + name, [1]));
-        Assert.Empty(Directory.EnumerateFiles(folder.Path, "*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.EnumerateFiles(_folder.Path, "*", SearchOption.AllDirectories));
     }
 
     [Fact]
     public void PathsOutsideBothFoldersAreRefused()
     {
-        var folders = new DataFolders(folder.File("data"), folder.File("cache"));
-        Assert.Throws<PathRejectedException>(() => folders.Exists(folder.File("elsewhere.dat")));
+        var folders = new DataFolders(_folder.File("data"), _folder.File("cache"));
+        Assert.Throws<PathRejectedException>(() => folders.Exists(_folder.File("elsewhere.dat")));
         Assert.Throws<PathRejectedException>(() => folders.Delete(folders.DataPath + "x/file.dat"));
         Assert.Throws<PathRejectedException>(() => folders.ReadAllBytes(folders.DataPath + "/../cache/file.dat"));
     }

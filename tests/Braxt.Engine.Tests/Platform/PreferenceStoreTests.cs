@@ -4,13 +4,13 @@ namespace Braxt.Engine.Tests.Platform;
 
 public class PreferenceStoreTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<string> warnings = [];
-    readonly List<string> errors = [];
+    readonly TempFolder _folder = new();
+    readonly List<string> _warnings = [];
+    readonly List<string> _errors = [];
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
-    PreferenceStore Open() => new(folder.File(PreferenceStore.FileName), warnings.Add, errors.Add);
+    PreferenceStore Open() => new(_folder.File(PreferenceStore.FileName), _warnings.Add, _errors.Add);
 
     [Fact]
     public void ValuesSurviveSaveAndReopen()
@@ -30,8 +30,8 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(1234.5678f, again.GetFloat("FirPosX"));
         Assert.True(float.IsNaN(again.GetFloat("weird")));
         Assert.False(again.HasKey("gone"));
-        Assert.Empty(warnings);
-        Assert.Empty(errors);
+        Assert.Empty(_warnings);
+        Assert.Empty(_errors);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class PreferenceStoreTests : IDisposable
     {
         var a = Open();
         a.SetInt("b", 1); a.SetInt("a", 2); a.SetFloat("z", 1f); a.SetFloat("Y", 2f);
-        var b = new PreferenceStore(folder.File("other.json"), warnings.Add, errors.Add);
+        var b = new PreferenceStore(_folder.File("other.json"), _warnings.Add, _errors.Add);
         b.SetFloat("Y", 2f); b.SetFloat("z", 1f); b.SetInt("a", 2); b.SetInt("b", 1);
         Assert.Equal(a.Serialize(), b.Serialize());
         string text = System.Text.Encoding.UTF8.GetString(a.Serialize());
@@ -84,7 +84,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(store.Save());
 
         Assert.Equal(before, File.ReadAllBytes(store.FilePath));
-        Assert.Single(errors);
+        Assert.Single(_errors);
         Assert.Equal(3, store.GetInt("difficulty"));
         Assert.Equal(1, Open().GetInt("difficulty"));
     }
@@ -97,14 +97,14 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("{\"ints\": 3}")]
     public void ABrokenFileIsKeptAsideAndTheStoreStartsEmpty(string content)
     {
-        string path = folder.File(PreferenceStore.FileName);
+        string path = _folder.File(PreferenceStore.FileName);
         File.WriteAllText(path, content);
 
         var store = Open();
 
         Assert.False(store.HasKey("a"));
-        Assert.Single(warnings);
-        Assert.Contains(path, warnings[0]);
+        Assert.Single(_warnings);
+        Assert.Contains(path, _warnings[0]);
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllText(path + PreferenceStore.BadSuffix));
 
@@ -121,7 +121,7 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("../../etc/passwd", 1);
         store.SetFloat("C:\\x", 2f);
         Assert.True(store.Save());
-        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
         Assert.Equal(1, Open().GetInt("../../etc/passwd"));
     }
 }

@@ -4,19 +4,19 @@ namespace Braxt.Engine.Tests.Platform;
 
 public class TextResourcesTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<string> warnings = [];
+    readonly TempFolder _folder = new();
+    readonly List<string> _warnings = [];
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     TextResources Packaged()
     {
-        string content = folder.File("game/content");
+        string content = _folder.File("game/content");
         Directory.CreateDirectory(Path.Combine(content, "localization"));
         File.WriteAllBytes(Path.Combine(content, "localization", "English.txt"), [0xEF, 0xBB, 0xBF, .. "key=value"u8]);
         File.WriteAllText(Path.Combine(content, "localization", "Russian.txt"), "key=значение");
-        File.WriteAllText(folder.File("game/secret.txt"), "outside");
-        return new TextResources(content, warnings.Add);
+        File.WriteAllText(_folder.File("game/secret.txt"), "outside");
+        return new TextResources(content, _warnings.Add);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public class TextResourcesTests : IDisposable
         Assert.Null(resources.Load("localization/English.txt"));
         Assert.Null(resources.Load("localization/German"));
         Assert.Equal(new[] { "localization/English", "localization/Russian" }, resources.Names);
-        Assert.Empty(warnings);
+        Assert.Empty(_warnings);
     }
 
     [Theory]
@@ -45,16 +45,16 @@ public class TextResourcesTests : IDisposable
         var resources = Packaged();
         Assert.Null(resources.Load(name));
         Assert.False(resources.Exists(name));
-        Assert.Single(warnings);
+        Assert.Single(_warnings);
     }
 
     [Fact]
     public void TheContentFolderIsFoundNextToOrAboveTheStartFolder()
     {
         Packaged();
-        string deep = folder.File("game/bin/Debug/net10.0");
+        string deep = _folder.File("game/bin/Debug/net10.0");
         Directory.CreateDirectory(deep);
-        Assert.Equal(folder.File("game/content"), ContentLocator.Find(deep));
+        Assert.Equal(_folder.File("game/content"), ContentLocator.Find(deep));
 
         Directory.CreateDirectory(Path.Combine(deep, "content"));
         Assert.Equal(Path.Combine(deep, "content"), ContentLocator.Find(deep));
@@ -62,5 +62,5 @@ public class TextResourcesTests : IDisposable
 
     [Fact]
     public void NoContentFolderMeansNoResources() =>
-        Assert.Null(new TextResources(folder.File("nowhere"), warnings.Add).Load("localization/English"));
+        Assert.Null(new TextResources(_folder.File("nowhere"), _warnings.Add).Load("localization/English"));
 }

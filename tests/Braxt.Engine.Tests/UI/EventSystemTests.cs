@@ -3,6 +3,9 @@ using Braxt.Engine.UI;
 
 namespace Braxt.Engine.Tests.UI;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 public class EventSystemTests
 {
     private sealed class PointerLog : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler

@@ -9,7 +9,6 @@ namespace Braxt.Game.Tests.Aiming;
 [Collection(GameStaticsCollection.Name)]
 public class AttackControllerTests
 {
-    private static readonly Vector3 Plain = Vector3.One;
     private static readonly Vector3 Mirrored = new(1f, -1f, 1f);
     private static readonly Vector3 FacingLeft = new(-1f, 1f, 1f);
 

@@ -3,7 +3,6 @@ using Braxt.Engine;
 using Braxt.Engine.Physics;
 using Braxt.Game.Cameras;
 using Braxt.Game.Companions;
-using Braxt.Game.Level;
 using Braxt.Game.Player;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Projectiles;

@@ -1,4 +1,3 @@
-using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Game.Guns;
 using Braxt.Game.Tests.State;

@@ -50,11 +50,11 @@ internal sealed class GunRange : IDisposable
     public static readonly AudioClip Ambient = Clip("ambient");
     public static readonly Sprite HudPlaceholder = new("hud_placeholder", 16, 16);
 
-    private readonly GameTestWorld world;
+    private readonly GameTestWorld _world;
 
-    private GunRange(GameTestWorld world) => this.world = world;
+    private GunRange(GameTestWorld world) => _world = world;
 
-    public World World => world.World;
+    public World World => _world.World;
 
     public HeldKeys Keys { get; } = new();
 
@@ -113,7 +113,7 @@ internal sealed class GunRange : IDisposable
         return range;
     }
 
-    public void Frames(int count) => world.Frames(count);
+    public void Frames(int count) => _world.Frames(count);
 
     /// <summary>Projectiles now in the level, in spawn order.</summary>
     public List<Bullet> Projectiles() => World.FindAll<Bullet>();
@@ -129,7 +129,7 @@ internal sealed class GunRange : IDisposable
         return o;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private List<SceneObject> Build(Func<int, GunSetup> gunSetup, AudioClip[] battleMusic, float radius, float rotationSpeed, int[] owned, int inHand, bool setMasks)
     {

@@ -1,6 +1,5 @@
 using Braxt.Engine;
 using Braxt.Game.Enemies;
-using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 
 namespace Braxt.Game.Tests.Player;

@@ -3,7 +3,6 @@ using Braxt.Engine;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Game.Enemies;
-using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Shields;
 using Braxt.Game.State;

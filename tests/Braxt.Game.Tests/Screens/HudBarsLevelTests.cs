@@ -1,7 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.UI;
 using Braxt.Game.Guns;
-using Braxt.Game.Player;
 using Braxt.Game.Screens.HudBars;
 using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;

@@ -1,7 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
-using Braxt.Game.Guns;
 using Braxt.Game.Screens.HudBars;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;

@@ -15,21 +15,21 @@ namespace Braxt.Game.Tests.Shared;
 [Collection(GameStaticsCollection.Name)]
 public class ProjectTablesTests : IDisposable
 {
-    readonly string root = Path.Combine(Path.GetTempPath(), "braxt-tables-" + Guid.NewGuid().ToString("N"));
+    readonly string _root = Path.Combine(Path.GetTempPath(), "braxt-tables-" + Guid.NewGuid().ToString("N"));
 
     public ProjectTablesTests()
     {
-        string project = Path.Combine(root, "project");
+        string project = Path.Combine(_root, "project");
         Directory.CreateDirectory(project);
         foreach (string file in Directory.GetFiles(Path.Combine(ShippedContent.Root, "project")))
             File.Copy(file, Path.Combine(project, Path.GetFileName(file)));
     }
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => Directory.Delete(_root, recursive: true);
 
     void Edit(string file, string from, string to)
     {
-        string path = Path.Combine(root, "project", file);
+        string path = Path.Combine(_root, "project", file);
         string text = File.ReadAllText(path);
         Assert.Contains(from, text);
         File.WriteAllText(path, text.Replace(from, to));
@@ -66,7 +66,7 @@ public class ProjectTablesTests : IDisposable
     /// <summary>Three frames of the scene with J held from the first: what the bullet met, the draw order, whether "Fire" is held.</summary>
     (List<string> Met, List<string> DrawOrder, bool FireHeld) Run()
     {
-        using var w = new GameTestWorld(tables: new ContentLoader(root));
+        using var w = new GameTestWorld(tables: new ContentLoader(_root));
         InputSystem.Of(w.World).Device = ScriptedInputDevice.Parse("""{ "events": [ { "frame": 1, "do": "keyDown", "key": "J" } ] }"""u8);
         w.Launch("Test", () => Scene(w.World));
         w.Frames(3);

@@ -25,7 +25,7 @@ internal sealed class GameTestWorld : IDisposable
 {
     public const double FrameSeconds = 1.0 / 30.0;
 
-    private readonly TempFolder folder = new();
+    private readonly TempFolder _folder = new();
 
     /// <param name="languageFiles">Language name to file text, packaged as content/localization/NAME.txt.</param>
     /// <param name="tables">Content whose project tables the world takes (the shipped content if not given).</param>
@@ -36,9 +36,9 @@ internal sealed class GameTestWorld : IDisposable
         ContentLoader? tables = null)
     {
         ResetStatics();
-        DataPath = folder.File("data");
+        DataPath = _folder.File("data");
         Directory.CreateDirectory(DataPath);
-        string content = folder.File("content");
+        string content = _folder.File("content");
         Directory.CreateDirectory(Path.Combine(content, "localization"));
         foreach (var (name, text) in languageFiles ?? new Dictionary<string, string>())
         {
@@ -46,7 +46,7 @@ internal sealed class GameTestWorld : IDisposable
         }
         World = new World(seed, Log.ForTests());
         Platform = new HeadlessPlatformServices(
-            new DataFolders(DataPath, folder.File("cache")),
+            new DataFolders(DataPath, _folder.File("cache")),
             new TextResources(content, World.Log.Warning),
             deviceLanguage,
             World.Log.Info,
@@ -98,7 +98,7 @@ internal sealed class GameTestWorld : IDisposable
         finally
         {
             ResetStatics();
-            folder.Dispose();
+            _folder.Dispose();
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Braxt.Engine.Content.Binding;
 using Braxt.Engine.Content.Project;
 using Braxt.Engine.Content.Values;

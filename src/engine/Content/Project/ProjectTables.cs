@@ -63,7 +63,13 @@ public sealed class ProjectTables
         }
         return new ProjectTables
         {
-            Layers = layers, SortingLayers = sorting, Build = build, Tags = tags, Settings = settings, Controls = controls, Layout = layout,
+            Layers = layers,
+            SortingLayers = sorting,
+            Build = build,
+            Tags = tags,
+            Settings = settings,
+            Controls = controls,
+            Layout = layout,
         };
     }
 

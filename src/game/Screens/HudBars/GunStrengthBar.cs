@@ -1,6 +1,5 @@
 using Braxt.Engine;
 using Braxt.Game.Guns;
-using Braxt.Game.Player;
 
 namespace Braxt.Game.Screens.HudBars;
 
