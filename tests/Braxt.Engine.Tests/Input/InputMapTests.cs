@@ -19,7 +19,7 @@ public class InputMapTests : IDisposable
     }
 
     [Fact]
-    public void TheDefaultMapHasTheDesktopBindings()
+    public void The_default_map_has_the_desktop_bindings()
     {
         var map = TestTables.Controls();
         Assert.Equal(new[] { Key.Space }, map.Buttons["Fire"].Keys);
@@ -35,14 +35,14 @@ public class InputMapTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileGivesTheDefaultsSilently()
+    public void A_missing_file_gives_the_defaults_silently()
     {
         Assert.Equal(new[] { Key.Space }, LoadFile(null).Buttons["Fire"].Keys);
         Assert.Empty(_warnings);
     }
 
     [Fact]
-    public void NamedEntriesReplaceTheirDefaultsAndTheRestStays()
+    public void Named_entries_replace_their_defaults_and_the_rest_stays()
     {
         var map = LoadFile("""
             // my keys
@@ -68,7 +68,7 @@ public class InputMapTests : IDisposable
     [InlineData("{ \"axes\": { \"Vertical\": { \"deadZone\": 1.5 } } }", "axes.Vertical.deadZone")]
     [InlineData("{ \"controls\": {} }", "unknown section")]
     [InlineData("[]", "top level")]
-    public void ABadFileGivesTheDefaultsAndOneWarningNamingFileAndProblem(string content, string problem)
+    public void A_bad_file_gives_the_defaults_and_one_warning_naming_file_and_problem(string content, string problem)
     {
         var map = LoadFile(content);
         Assert.Equal(new[] { Key.Space }, map.Buttons["Fire"].Keys);
@@ -79,7 +79,7 @@ public class InputMapTests : IDisposable
     }
 
     [Fact]
-    public void ABadFileKeepsNoneOfItsGoodEntries()
+    public void A_bad_file_keeps_none_of_its_good_entries()
     {
         var map = LoadFile("{ \"buttons\": { \"Heal\": { \"keys\": [\"X\"] }, \"Fire\": { \"keys\": [\"Nope\"] } } }");
         Assert.Equal(new[] { Key.H }, map.Buttons["Heal"].Keys);

@@ -18,7 +18,7 @@ public class InputStateTests
     void Frame(IInputDevice device) => _input.Update(device, _frame, _frame++ / 30.0);
 
     [Fact]
-    public void DownAndUpLastExactlyOneFrameAndHeldLastsBetween()
+    public void Down_and_up_last_exactly_one_frame_and_held_lasts_between()
     {
         var device = Script("""
             {"frame": 1, "do": "keyDown", "key": "Space"},
@@ -34,7 +34,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void ATapWithinOneFrameStillCountsAsOneDown()
+    public void A_tap_within_one_frame_still_counts_as_one_down()
     {
         var device = Script("""
             {"frame": 2, "do": "keyDown", "key": "P"},
@@ -51,7 +51,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void EitherKeyOfAButtonHoldsItAndAxesCombineKeysAndStick()
+    public void Either_key_of_a_button_holds_it_and_axes_combine_keys_and_stick()
     {
         var device = Script("""
             {"frame": 0, "do": "keyDown", "key": "Escape"},
@@ -76,7 +76,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void PadButtonsAndTriggersPressButtons()
+    public void Pad_buttons_and_triggers_press_buttons()
     {
         var device = Script("""
             {"frame": 0, "do": "padConnect", "pad": 1, "name": "Second"},
@@ -90,7 +90,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void PadSlotsKeepAnEmptyNameAndTheKeyboardStandsInWhileNoPadIsPlugged()
+    public void Pad_slots_keep_an_empty_name_and_the_keyboard_stands_in_while_no_pad_is_plugged()
     {
         var device = Script("""
             {"frame": 1, "do": "padConnect", "name": "Gamepad One"},
@@ -114,7 +114,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void VirtualButtonsAreDownForTheFrameOfThePressAndSeparateFromHardware()
+    public void Virtual_buttons_are_down_for_the_frame_of_the_press_and_separate_from_hardware()
     {
         var device = Script("");
         Frame(device);
@@ -137,7 +137,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void FingersGoThroughTheirPhasesAndRaisePointerEvents()
+    public void Fingers_go_through_their_phases_and_raise_pointer_events()
     {
         var device = Script("""
             {"frame": 1, "do": "pointerDown", "x": 10, "y": 20},
@@ -163,7 +163,7 @@ public class InputStateTests
     }
 
     [Fact]
-    public void UnknownNamesReadAsIdleWithOneWarningEach()
+    public void Unknown_names_read_as_idle_with_one_warning_each()
     {
         Frame(Script(""));
         Assert.False(_input.GetButtonDown("Jump"));

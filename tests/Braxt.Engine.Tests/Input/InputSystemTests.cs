@@ -21,7 +21,7 @@ public class InputSystemTests
     }
 
     [Fact]
-    public void DownIsSeenOnceInUpdateAlsoWhileTheTimeScaleIsZero()
+    public void Down_is_seen_once_in_update_also_while_the_time_scale_is_zero()
     {
         var device = ScriptedInputDevice.Parse("""
             {"events": [

@@ -9,7 +9,7 @@ public class DataFoldersTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void XdgVariablesAndHomeDecideTheFolders()
+    public void Xdg_variables_and_home_decide_the_folders()
     {
         var env = new Dictionary<string, string?> { ["HOME"] = "/home/ann", ["XDG_DATA_HOME"] = "/xdg/data", ["XDG_CACHE_HOME"] = "" };
         var folders = DataFolders.FromEnvironment(null, k => env.GetValueOrDefault(k));
@@ -25,7 +25,7 @@ public class DataFoldersTests : IDisposable
     }
 
     [Fact]
-    public void FilesAreWrittenReadAndDeletedThroughConcatenatedPaths()
+    public void Files_are_written_read_and_deleted_through_concatenated_paths()
     {
         var folders = new DataFolders(_folder.File("data"), _folder.File("data/cache"));
         string save = folders.DataPath + "/playerSettings.dat";
@@ -50,7 +50,7 @@ public class DataFoldersTests : IDisposable
     [InlineData("sub\\file.dat")]
     [InlineData("/etc/passwd")]
     [InlineData("a\u0000b")]
-    public void BadNamesAreRefused(string name)
+    public void Bad_names_are_refused(string name)
     {
         var folders = new DataFolders(_folder.File("data"), _folder.File("cache"));
         Assert.Throws<PathRejectedException>(() => folders.DataFile(name));
@@ -60,7 +60,7 @@ public class DataFoldersTests : IDisposable
     }
 
     [Fact]
-    public void PathsOutsideBothFoldersAreRefused()
+    public void Paths_outside_both_folders_are_refused()
     {
         var folders = new DataFolders(_folder.File("data"), _folder.File("cache"));
         Assert.Throws<PathRejectedException>(() => folders.Exists(_folder.File("elsewhere.dat")));

@@ -24,7 +24,7 @@ public class HeadlessPlatformServicesTests : IDisposable
     [InlineData("/relative/path", false)]
     [InlineData("https://exa mple.org", false)]
     [InlineData("", false)]
-    public void OnlyAbsoluteWebAddressesOpen(string address, bool opens)
+    public void Only_absolute_web_addresses_open(string address, bool opens)
     {
         Assert.Equal(opens, _platform.OpenAddress(address));
         Assert.Equal(opens ? 1 : 0, _platform.OpenedAddresses.Count);
@@ -32,7 +32,7 @@ public class HeadlessPlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void CaptureCompletesOnlyAfterTheFrameIsDrawn()
+    public void Capture_completes_only_after_the_frame_is_drawn()
     {
         bool? result = null;
         _platform.CaptureScreen("shot.png", ok => result = ok);
@@ -44,7 +44,7 @@ public class HeadlessPlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void QuitOnlyRaisesTheFlag()
+    public void Quit_only_raises_the_flag()
     {
         Assert.False(_platform.QuitRequested);
         _platform.Quit();
@@ -52,7 +52,7 @@ public class HeadlessPlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void ProviderAReportsAWatchedVideoOnTheNextDelivery()
+    public void Provider_a_reports_a_watched_video_on_the_next_delivery()
     {
         var events = new List<string>();
         IRewardedVideoProviderA video = _platform.RewardedVideoA;
@@ -72,7 +72,7 @@ public class HeadlessPlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void ProviderAShowsNothingWithoutALoadedVideo()
+    public void Provider_a_shows_nothing_without_a_loaded_video()
     {
         var events = new List<string>();
         _platform.ScriptedVideoA.VideoLoaded = false;
@@ -94,7 +94,7 @@ public class HeadlessPlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void ProviderBFollowsItsScript()
+    public void Provider_b_follows_its_script()
     {
         var listener = new Listener();
         IRewardedVideoProviderB ads = _platform.RewardedVideoB;

@@ -13,7 +13,7 @@ public class PreferenceStoreTests : IDisposable
     PreferenceStore Open() => new(_folder.File(PreferenceStore.FileName), _warnings.Add, _errors.Add);
 
     [Fact]
-    public void ValuesSurviveSaveAndReopen()
+    public void Values_survive_save_and_reopen()
     {
         var store = Open();
         store.SetInt("difficulty", 2);
@@ -35,7 +35,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void WritesAreVisibleBeforeSaveAndMissingKeysReadAsDefault()
+    public void Writes_are_visible_before_save_and_missing_keys_read_as_default()
     {
         var store = Open();
         Assert.False(File.Exists(store.FilePath));
@@ -48,7 +48,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AKeyHoldsOneTypeAndTheOtherTypeReadsAsDefault()
+    public void A_key_holds_one_type_and_the_other_type_reads_as_default()
     {
         var store = Open();
         store.SetInt("x", 3);
@@ -58,7 +58,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void OutputIsOrderedAndDeterministic()
+    public void Output_is_ordered_and_deterministic()
     {
         var a = Open();
         a.SetInt("b", 1); a.SetInt("a", 2); a.SetFloat("z", 1f); a.SetFloat("Y", 2f);
@@ -71,7 +71,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedSaveKeepsTheOldFileAndReportsAnError()
+    public void Failed_save_keeps_the_old_file_and_reports_an_error()
     {
         var store = Open();
         store.SetInt("difficulty", 1);
@@ -95,7 +95,7 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("{\"ints\": {\"a\": 1.5}}")]
     [InlineData("{\"floats\": {\"a\": \"x\"}}")]
     [InlineData("{\"ints\": 3}")]
-    public void ABrokenFileIsKeptAsideAndTheStoreStartsEmpty(string content)
+    public void A_broken_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
         string path = _folder.File(PreferenceStore.FileName);
         File.WriteAllText(path, content);
@@ -115,7 +115,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeysAreNeverPaths()
+    public void Keys_are_never_paths()
     {
         var store = Open();
         store.SetInt("../../etc/passwd", 1);

@@ -20,7 +20,7 @@ public class TextResourcesTests : IDisposable
     }
 
     [Fact]
-    public void ResourcesAreFoundByExactNameWithoutExtension()
+    public void Resources_are_found_by_exact_name_without_extension()
     {
         var resources = Packaged();
         Assert.Equal("key=value", resources.Load("localization/English"));
@@ -40,7 +40,7 @@ public class TextResourcesTests : IDisposable
     [InlineData("localization//English")]
     [InlineData("./localization/English")]
     [InlineData("")]
-    public void PathLikeNamesAreRefused(string name)
+    public void Path_like_names_are_refused(string name)
     {
         var resources = Packaged();
         Assert.Null(resources.Load(name));
@@ -49,7 +49,7 @@ public class TextResourcesTests : IDisposable
     }
 
     [Fact]
-    public void TheContentFolderIsFoundNextToOrAboveTheStartFolder()
+    public void The_content_folder_is_found_next_to_or_above_the_start_folder()
     {
         Packaged();
         string deep = _folder.File("game/bin/Debug/net10.0");
@@ -61,6 +61,6 @@ public class TextResourcesTests : IDisposable
     }
 
     [Fact]
-    public void NoContentFolderMeansNoResources() =>
+    public void No_content_folder_means_no_resources() =>
         Assert.Null(new TextResources(_folder.File("nowhere"), _warnings.Add).Load("localization/English"));
 }

@@ -36,7 +36,7 @@ public class GunContentTests
     private static Gun GunOf(string template) => Content.Value.Templates.Get(template).Root.GetComponent<Gun>()!;
 
     [Fact]
-    public void EveryGunAndHudTemplateLoads()
+    public void Every_gun_and_hud_template_loads()
     {
         var errors = Content.Value.Templates.LoadAll()
             .Where(e => e.Message.StartsWith("content/templates/Guns/", StringComparison.Ordinal)
@@ -47,7 +47,7 @@ public class GunContentTests
 
     [Theory]
     [MemberData(nameof(GunNumbers))]
-    public void EachHeldGunIsComplete(int number)
+    public void Each_held_gun_is_complete(int number)
     {
         var gun = GunOf("Guns/" + GunTemplates[number]);
         var root = gun.SceneObject;
@@ -79,7 +79,7 @@ public class GunContentTests
 
     [Theory]
     [MemberData(nameof(GunNumbers))]
-    public void EachGunHasAPickupThatShowsTheSameFigures(int number)
+    public void Each_gun_has_a_pickup_that_shows_the_same_figures(int number)
     {
         var held = GunOf("Guns/" + GunTemplates[number]);
         var pickup = GunOf("Guns/Pickups/" + GunTemplates[number]);
@@ -96,7 +96,7 @@ public class GunContentTests
     }
 
     [Fact]
-    public void TheShopFiguresOfEveryGunFollowItsProjectileAndIntervalBeforeAnyGunStarts()
+    public void The_shop_figures_of_every_gun_follow_its_projectile_and_interval_before_any_gun_starts()
     {
         using var w = new GameTestWorld();
         w.Launch();
@@ -117,7 +117,7 @@ public class GunContentTests
     }
 
     [Fact]
-    public void TheGunSwitchButtonHoldsTheOnScreenButtonAndCarriesTheGunImage()
+    public void The_gun_switch_button_holds_the_on_screen_button_and_carries_the_gun_image()
     {
         var button = Content.Value.Templates.Get("HUD/GunSwitchButton").Root;
 
@@ -127,7 +127,7 @@ public class GunContentTests
     }
 
     [Fact]
-    public void TheTestRangeLoadsWithEveryGunOnTheFloorAndDummiesToShoot()
+    public void The_test_range_loads_with_every_gun_on_the_floor_and_dummies_to_shoot()
     {
         var result = Content.Value.LoadScene("Test");
         Assert.Empty(result.Errors.Select(e => e.Message));

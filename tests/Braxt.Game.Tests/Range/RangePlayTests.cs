@@ -30,7 +30,7 @@ public sealed class RangePlayTests : IDisposable
     public void Dispose() => _play.Dispose();
 
     [Fact]
-    public void EveryGunFiresAtTheRangeDummiesDieAndTheWornGunBreaksBackToThePistol()
+    public void Every_gun_fires_at_the_range_dummies_die_and_the_worn_gun_breaks_back_to_the_pistol()
     {
         _world.Launch("Test");
         Frames(2);
@@ -120,7 +120,7 @@ public sealed class RangePlayTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheRangeGivesBackThePlayersOwnGuns()
+    public void Leaving_the_range_gives_back_the_players_own_guns()
     {
         _world.Launch("Test");
         Frames(2);

@@ -47,7 +47,7 @@ public sealed class TurretTests : IDisposable
     private List<TrainingTurret> Turrets => _world.FindAll<TrainingTurret>();
 
     [Fact]
-    public void TurretsFireOnlyAtALivingHeroInTheirReachAndAimAtHim()
+    public void Turrets_fire_only_at_a_living_hero_in_their_reach_and_aim_at_him()
     {
         var turrets = Turrets;
         Assert.Equal(3, turrets.Count);
@@ -98,7 +98,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void HitsLowerHealthShakeTheCameraAndTheHeroDiesIfHeStays()
+    public void Hits_lower_health_shake_the_camera_and_the_hero_dies_if_he_stays()
     {
         var camera = _world.Find<CameraControl>()!;
         var healthText = _world.Find<LevelManager>()!.healthText!;
@@ -135,7 +135,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void TheShieldRaisedInTheBayAbsorbsUntilItBreaksAndLeavingTheRangeTakesItBack()
+    public void The_shield_raised_in_the_bay_absorbs_until_it_breaks_and_leaving_the_range_takes_it_back()
     {
         Assert.False(Control.shieldButtonOn);
         var shield = Hero.shield!.GetComponent<Shield>()!;
@@ -187,7 +187,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void ATurretLoadedWithThePlayersShotRefusesToFire()
+    public void A_turret_loaded_with_the_players_shot_refuses_to_fire()
     {
         var pistolShot = _play.Content.Templates.Get("Projectiles/Player/Pistol").Root.GetComponent<RigidBody>()!;
         var o = _world.CreateObject("WrongTurret");
