@@ -15,9 +15,6 @@ public static class Program
     /// <summary>Exit codes: 0 fine, 1 run failed, 2 bad command line.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        // Only scenes that are built into the game and have a file can be started.
-        if (Braxt.Engine.Platform.ContentLocator.Find() is { } content)
-            CommandLineParser.KnownScenes = CommandLineParser.ScenesIn(content);
         var parsed = CommandLineParser.Parse(args);
         if (!parsed.Ok)
         {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Rendering;
-using Braxt.Game.Level;
-using Braxt.Game.Player;
 using Braxt.Game.Companions;
+using Braxt.Game.Player;
 
 namespace Braxt.Game.Cameras;
 
@@ -32,7 +31,7 @@ public sealed class CameraControl : Behaviour, IScreenShake
     public Behaviour? companion;
     public Target? companionTarget;
 
-    private Camera? view;
+    private Camera? _view;
 
     float IScreenShake.ScreenShakeAmount { set => screenShakeAmount = value; }
 
@@ -41,7 +40,7 @@ public sealed class CameraControl : Behaviour, IScreenShake
     protected override void Start()
     {
         attackController = Find<AttackController>();
-        view = GetComponent<Camera>();
+        _view = GetComponent<Camera>();
         World.FindAll(targets);
         if (companion is not null)
         {
@@ -81,10 +80,10 @@ public sealed class CameraControl : Behaviour, IScreenShake
         else screenShakeActive = Vector3.Zero;
         Transform.position += screenShakeActive;
         // Held inside the map, the view keeps room for the shake so that it still shows at the edges.
-        if (view is not null)
+        if (_view is not null)
         {
-            view.shakeOffset = screenShakeActive;
-            view.shakeReach = reach;
+            _view.shakeOffset = screenShakeActive;
+            _view.shakeReach = reach;
         }
     }
 }

@@ -7,12 +7,12 @@ using Braxt.Engine.Audio;
 using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
+using Braxt.Game.Cameras;
+using Braxt.Game.Enemies;
 using Braxt.Game.Level;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
-using Braxt.Game.Cameras;
-using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Player;
 
@@ -62,13 +62,13 @@ public sealed class PlayerController : Behaviour
     /// <summary>Extra death effects, one picked at random; may be unset.</summary>
     public Template?[]? deathVFXs;
 
-    private InputState? input;
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private readonly List<Collider> ownColliders = new(4);
+    private InputState? _input;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private readonly List<Collider> _ownColliders = new(4);
 
     // Shots inside the hero now, with how many of his circles each is in: a shot that crosses both
     // circles, in one step or in two, is handled once, when it first reaches him.
-    private readonly List<(SceneObject Shot, int Circles)> shotsInside = new(8);
+    private readonly List<(SceneObject Shot, int Circles)> _shotsInside = new(8);
 
     protected override void Start()
     {
@@ -82,7 +82,7 @@ public sealed class PlayerController : Behaviour
         myAnim = GetComponent<AnimationController>();
         canShoot = true;
         cameraControl = Find<IScreenShake>();
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
     }
 
     protected override void FixedUpdate()
@@ -92,7 +92,7 @@ public sealed class PlayerController : Behaviour
         if (tempTime > GamepadCheckSeconds)
         {
             tempTime = 0f;
-            IReadOnlyList<string>? pads = input?.GetJoystickNames();
+            IReadOnlyList<string>? pads = _input?.GetJoystickNames();
             if (pads is { Count: > 0 })
                 gamePadConnected = !string.IsNullOrEmpty(pads[^1]);
         }
@@ -105,14 +105,14 @@ public sealed class PlayerController : Behaviour
         Vector3 direction = leftJoystick.OrNull()?.GetInputDirection() ?? Vector3.Zero;
         leftJoystickInput = direction;
         bool stickTouched = leftJoystick.OrNull()?.touched ?? false;
-        if (!stickTouched && input is not null)
+        if (!stickTouched && _input is not null)
         {
             if (gamePadConnected)
-                direction = new Vector3(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"), 0f);
+                direction = new Vector3(_input.GetAxisRaw("Horizontal"), _input.GetAxisRaw("Vertical"), 0f);
             else
             {
                 // The keyboard is not a pad that has to be found: its keys drive from the first step.
-                float x = input.GetKeyAxisRaw("Horizontal"), y = input.GetKeyAxisRaw("Vertical");
+                float x = _input.GetKeyAxisRaw("Horizontal"), y = _input.GetKeyAxisRaw("Vertical");
                 if (x != 0f || y != 0f)
                     direction = new Vector3(x, y, 0f);
             }
@@ -145,8 +145,8 @@ public sealed class PlayerController : Behaviour
         SoundManager? sound = SoundManager.instance.OrNull();
         if (sound is not null && !(sound.playerEfxSource2.OrNull()?.isPlaying ?? false) && playerHitSound is not null)
         {
-            oneClip[0] = playerHitSound;
-            sound.RandomizePlayerSfx(oneClip);
+            _oneClip[0] = playerHitSound;
+            sound.RandomizePlayerSfx(_oneClip);
         }
 
         GlobalControl? control = GlobalControl.control.OrNull();
@@ -171,10 +171,10 @@ public sealed class PlayerController : Behaviour
         HealthBarAnim()?.Play("PlayerDead");
         isDead = true;
 
-        SceneObject.GetComponents(ownColliders);
-        foreach (Collider c in ownColliders)
+        SceneObject.GetComponents(_ownColliders);
+        foreach (Collider c in _ownColliders)
             c.enabled = false;
-        ownColliders.Clear();
+        _ownColliders.Clear();
 
         if (createdInstance)
         {
@@ -236,15 +236,15 @@ public sealed class PlayerController : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         SceneObject shot = other.SceneObject;
-        for (int i = 0; i < shotsInside.Count; i++)
+        for (int i = 0; i < _shotsInside.Count; i++)
         {
-            if (!ReferenceEquals(shotsInside[i].Shot, shot))
+            if (!ReferenceEquals(_shotsInside[i].Shot, shot))
                 continue;
-            int circles = shotsInside[i].Circles - 1;
+            int circles = _shotsInside[i].Circles - 1;
             if (circles <= 0)
-                shotsInside.RemoveAt(i);
+                _shotsInside.RemoveAt(i);
             else
-                shotsInside[i] = (shot, circles);
+                _shotsInside[i] = (shot, circles);
             return;
         }
     }
@@ -252,17 +252,17 @@ public sealed class PlayerController : Behaviour
     // True when the shot was in none of the hero's circles before this one.
     private bool Reached(SceneObject shot)
     {
-        for (int i = shotsInside.Count - 1; i >= 0; i--)
+        for (int i = _shotsInside.Count - 1; i >= 0; i--)
         {
-            if (!shotsInside[i].Shot.IsAlive)
-                shotsInside.RemoveAt(i);
-            else if (ReferenceEquals(shotsInside[i].Shot, shot))
+            if (!_shotsInside[i].Shot.IsAlive)
+                _shotsInside.RemoveAt(i);
+            else if (ReferenceEquals(_shotsInside[i].Shot, shot))
             {
-                shotsInside[i] = (shot, shotsInside[i].Circles + 1);
+                _shotsInside[i] = (shot, _shotsInside[i].Circles + 1);
                 return false;
             }
         }
-        shotsInside.Add((shot, 1));
+        _shotsInside.Add((shot, 1));
         return true;
     }
 

@@ -18,13 +18,13 @@ public sealed class TouchControls : Behaviour
     /// <summary>Whether the controls are out now.</summary>
     public bool shown = true;
 
-    private InputState? input;
-    private bool[] hidden = [];
+    private InputState? _input;
+    private bool[] _hidden = [];
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
-        hidden = new bool[controls.Length];
+        _input = InputSystem.Of(World).State;
+        _hidden = new bool[controls.Length];
         Refresh();
     }
 
@@ -32,11 +32,11 @@ public sealed class TouchControls : Behaviour
 
     private void Refresh()
     {
-        if (input is null)
+        if (_input is null)
             return;
         double now = Time.unscaledTime;
-        bool keysLast = input.LastKeysOrPadUse > input.LastPointerUse;
-        bool show = !keysLast || now - input.LastPointerUse < HideAfterSeconds;
+        bool keysLast = _input.LastKeysOrPadUse > _input.LastPointerUse;
+        bool show = !keysLast || now - _input.LastPointerUse < HideAfterSeconds;
         if (show == shown)
             return;
         shown = show;
@@ -48,12 +48,12 @@ public sealed class TouchControls : Behaviour
             if (!show && control.ActiveSelf)
             {
                 control.SetActive(false);
-                hidden[i] = true;
+                _hidden[i] = true;
             }
-            else if (show && hidden[i])
+            else if (show && _hidden[i])
             {
                 control.SetActive(true);
-                hidden[i] = false;
+                _hidden[i] = false;
             }
         }
     }

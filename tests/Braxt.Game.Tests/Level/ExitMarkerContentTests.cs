@@ -1,9 +1,8 @@
 using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Platform;
 using Braxt.Engine.Physics;
+using Braxt.Engine.Platform;
 using Braxt.Game.Level;
 using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;

@@ -21,9 +21,8 @@ public class PlayerControllerTests
         var w = LevelKit.NewWorld();
         if (inputScript is not null)
         {
-            var map = InputMap.CreateDefault();
-            map.KeyboardAsPad = keyboardAsPad;
-            w.World.AddSystem(new InputSystem(w.World, ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(inputScript)), map));
+            InputSystem.Of(w.World).Device = ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(inputScript));
+            InputSystem.Of(w.World).State.KeyboardAsPad = keyboardAsPad;
         }
         w.Launch("Level1", new LevelKit { State = state, Extra = extra }.Build);
         w.Frames(1);

@@ -1,7 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Rendering;
-using Braxt.Engine.UI;
 using Braxt.Game.Level;
 using Braxt.Game.Shields;
 using Braxt.Game.State;
