@@ -328,6 +328,12 @@ public class LevelManagerTests
         m.SkipPlayerText();
         Assert.Equal((true, false, false), (hero.finished, hero.visible, mate.visible));
         Assert.False(m.textSkipButton.ActiveSelf);
+
+        // with the hero's speech gone the button still goes
+        m.textSkipButton.SetActive(true);
+        m.playerText = null;
+        m.SkipPlayerText();
+        Assert.False(m.textSkipButton.ActiveSelf);
     }
 
     [Fact]

@@ -266,6 +266,22 @@ public class BulletTests
     }
 
     [Fact]
+    public void A_shot_in_flight_keeps_flying_into_the_next_scene()
+    {
+        using var w = new Braxt.Game.Tests.Playtest.PlayWorld(Braxt.Game.Tests.Playtest.PlayWorld.Script());
+        w.Launch("Test");
+        w.Frames(2);
+        var shot = w.World.CreateObject("Shot").AddComponent<Bullet>();
+        var stays = w.World.CreateObject("SceneThing");
+        w.Frames(1);
+        w.World.LoadScene("Level1");
+        w.Frames(2);
+        Assert.Equal("Level1", w.World.ActiveScene.Name);
+        Assert.True(shot.IsAlive);
+        Assert.False(stays.IsAlive);
+    }
+
+    [Fact]
     public void RandomItem_draws_every_element_from_the_worlds_random_source()
     {
         var rng = new Rng(3);
