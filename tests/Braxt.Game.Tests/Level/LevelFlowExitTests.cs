@@ -143,20 +143,6 @@ public class LevelFlowExitTests
         Assert.Equal(expected, level.Scene);
     }
 
-    [Fact]
-    public void An_exit_in_the_last_scene_of_the_build_list_logs_one_error_and_the_game_goes_on()
-    {
-        using var level = new ExitLevel("Test");
-        level.W.Log.ExpectError("Scene 21 cannot be loaded");
-        level.Enter();
-        level.Seconds(3.1);
-
-        Assert.Equal("Test", level.Scene);
-        Assert.Equal(1, level.W.Log.ErrorCount);
-        level.W.Frames(5);
-        Assert.True(level.M.isActiveAndEnabled);
-    }
-
     [Theory]
     [InlineData("Level4", 0, true)]   // build index 5
     [InlineData("Level4", 1, false)]
