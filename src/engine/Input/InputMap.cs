@@ -36,7 +36,7 @@ public sealed class InputMap
     /// WASD and the arrows move; Space fires; E interacts; Q changes the gun; F raises the
     /// shield; Escape or P pauses; H heals; B opens the shop. On a pad: left stick or d-pad
     /// move; right trigger or right shoulder fire; A interact; Y change gun; left shoulder or
-    /// left trigger shield; Start pause; X heal; Back shop. Enter/A submit and Backspace/B
+    /// left trigger shield; Start pause; X heal; Back shop; M or the right stick opens the map. Enter/A submit and Backspace/B
     /// cancel in menus.
     /// </summary>
     public static InputMap CreateDefault()
@@ -53,6 +53,7 @@ public sealed class InputMap
         map.Buttons["Shop"] = new ButtonBinding([Key.B], [PadButton.Back]);
         map.Buttons["Submit"] = new ButtonBinding([Key.Enter], [PadButton.A]);
         map.Buttons["Cancel"] = new ButtonBinding([Key.Backspace], [PadButton.B]);
+        map.Buttons["Minimap"] = new ButtonBinding([Key.M], [PadButton.RightStick]);
         return map;
     }
 
