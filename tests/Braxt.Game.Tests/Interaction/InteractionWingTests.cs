@@ -21,6 +21,18 @@ public class InteractionWingTests
     static string Press(string key, int frame) =>
         $$"""{ "frame": {{frame}}, "do": "keyDown", "key": "{{key}}" }, { "frame": {{frame + 1}}, "do": "keyUp", "key": "{{key}}" }""";
 
+    static string PadPress(string button, int frame) =>
+        $$"""{ "frame": {{frame}}, "do": "padButtonDown", "button": "{{button}}" }, { "frame": {{frame + 1}}, "do": "padButtonUp", "button": "{{button}}" }""";
+
+    const string Pad = """{ "frame": 0, "do": "padConnect", "pad": 0, "name": "Scripted Pad" }""";
+
+    /// <summary>The same play by keyboard (E, M) and by pad (A, right stick): map, map, use the console, map.</summary>
+    public static TheoryData<string, string> Controls => new()
+    {
+        { "keyboard", PlayWorld.Script(Press("M", 60), Press("M", 70), Press("E", 100), Press("M", 110)) },
+        { "pad", PlayWorld.Script(Pad, PadPress("RightStick", 60), PadPress("RightStick", 70), PadPress("A", 100), PadPress("RightStick", 110)) },
+    };
+
     static void Place(PlayWorld w, Vector3 at)
     {
         w.Hero.Transform.position = at;
@@ -29,10 +41,12 @@ public class InteractionWingTests
 
     static Gates Door(PlayWorld w, string name) => w.World.Objects.Single(o => o.Name == name && o.IsAlive).GetComponent<Gates>()!;
 
-    [Fact]
-    public void The_console_opens_its_door_group_and_the_map_shows_what_is_still_locked()
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void The_console_opens_its_door_group_and_the_map_shows_what_is_still_locked(string controls, string script)
     {
-        using var w = new PlayWorld(PlayWorld.Script(Press("M", 60), Press("M", 70), Press("E", 100), Press("M", 110)));
+        Assert.NotEmpty(controls);
+        using var w = new PlayWorld(script);
         w.Launch("Test");
         w.Frames(50);
         Place(w, ByTheConsole);
