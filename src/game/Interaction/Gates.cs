@@ -55,6 +55,8 @@ public sealed class Gates : Behaviour
     public SceneObject? lockedLook;
 
     private BoxCollider? doorCollider;
+    private DoorSensor? presenceArea;
+    private bool wasLocked;
     private readonly AudioClip?[] oneClip = new AudioClip?[1];
 
     /// <summary>A mask the scene left empty opens for the hero, companions, enemies and bosses.</summary>
@@ -75,6 +77,8 @@ public sealed class Gates : Behaviour
             label.fontSize = LabelFontSize;
         iteractController = Find<IteractController>();
         doorCollider = GetComponent<BoxCollider>();
+        presenceArea = GetComponentInChildren<DoorSensor>(includeInactive: true);
+        wasLocked = gateLocked;
     }
 
     protected override void Update()
@@ -84,6 +88,11 @@ public sealed class Gates : Behaviour
             float radius = gatesType == GatesType.gates ? SenseRadius : 0f;
             IsSomeoneAround = World.Physics.OverlapCircle(Transform.position, radius, whoIsSomeone);
         }
+        // Locked while open (the story's lock behind the hero): it shuts once, whoever is still near it.
+        if (gateLocked && !wasLocked)
+            myAnim?.SetBool(OpenedFlag, false);
+        wasLocked = gateLocked;
+
         if (IsSomeoneAround && !gateLocked)
         {
             myAnim?.SetBool(OpeningFlag, true);
@@ -108,7 +117,27 @@ public sealed class Gates : Behaviour
             gates.Lock();
     }
 
+    // A door with a presence area of its own hears visitors through it; the door's own box is inside that area.
     protected override void OnTriggerEnter(Collider other)
+    {
+        if (presenceArea is null)
+            VisitorEntered(other);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (presenceArea is null)
+            VisitorStays(other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (presenceArea is null)
+            VisitorLeft(other);
+    }
+
+    /// <summary>Someone came into the door's trigger area: it opens; a disposal hatch heals the hero to full.</summary>
+    public void VisitorEntered(Collider other)
     {
         if (!IsVisitor(other))
             return;
@@ -120,13 +149,13 @@ public sealed class Gates : Behaviour
             control.healthPoints = control.maxHealthPoints;
     }
 
-    protected override void OnTriggerStay(Collider other)
+    public void VisitorStays(Collider other)
     {
         if (IsVisitor(other))
             myAnim?.SetBool(OpenedFlag, true);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void VisitorLeft(Collider other)
     {
         if (IsVisitor(other))
             myAnim?.SetBool(OpenedFlag, false);

@@ -99,6 +99,22 @@ public class GatesTests
     }
 
     [Fact]
+    public void A_door_stays_open_while_someone_waits_near_it_and_hisses_once()
+    {
+        using var room = Room.With("Interaction/DoorH", "Enemy", "Enemy");
+        var states = new List<string> { room.State };
+        room.Visitor.Transform.position = new Vector3(0f, -4f, 0f);
+        for (int i = 0; i < 150; i++)
+        {
+            room.Play.Frames(1);
+            if (states.Count == 0 || states[^1] != room.State)
+                states.Add(room.State);
+        }
+
+        Assert.Equal(["Closed", "Opening", "Open"], states);
+    }
+
+    [Fact]
     public void Presence_is_sensed_every_fifth_frame_and_acted_on_every_frame()
     {
         using var room = Room.With("Interaction/DoorH", "Enemy", "Enemy");
@@ -145,7 +161,8 @@ public class GatesTests
         using var room = Room.With("Interaction/DoorV", "Player", "PlayerTrigger");
         room.Move(Near, 20);
         room.Move(DoorAt, 10);
-        room.Move(new Vector3(3.5f, 0f, 0f), 5);
+        // Just past it, still close enough to hold it open.
+        room.Move(new Vector3(2.5f, 0f, 0f), 5);
 
         Gates.LockDoor(room.Door.SceneObject);
         room.Play.Frames(70);
