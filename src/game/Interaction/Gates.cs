@@ -54,10 +54,10 @@ public sealed class Gates : Behaviour
     /// <summary>The lock lights shown over the door while it is locked and shut; may be empty.</summary>
     public SceneObject? lockedLook;
 
-    private BoxCollider? doorCollider;
-    private DoorSensor? presenceArea;
-    private bool wasLocked;
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
+    private BoxCollider? _doorCollider;
+    private DoorSensor? _presenceArea;
+    private bool _wasLocked;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
 
     /// <summary>A mask the scene left empty opens for the hero, companions, enemies and bosses.</summary>
     protected override void Awake()
@@ -76,9 +76,9 @@ public sealed class Gates : Behaviour
         if (label is not null)
             label.fontSize = LabelFontSize;
         iteractController = Find<IteractController>();
-        doorCollider = GetComponent<BoxCollider>();
-        presenceArea = GetComponentInChildren<DoorSensor>(includeInactive: true);
-        wasLocked = gateLocked;
+        _doorCollider = GetComponent<BoxCollider>();
+        _presenceArea = GetComponentInChildren<DoorSensor>(includeInactive: true);
+        _wasLocked = gateLocked;
     }
 
     protected override void Update()
@@ -89,15 +89,15 @@ public sealed class Gates : Behaviour
             IsSomeoneAround = World.Physics.OverlapCircle(Transform.position, radius, whoIsSomeone);
         }
         // Locked while open (the story's lock behind the hero): it shuts once, whoever is still near it.
-        if (gateLocked && !wasLocked)
+        if (gateLocked && !_wasLocked)
             myAnim?.SetBool(OpenedFlag, false);
-        wasLocked = gateLocked;
+        _wasLocked = gateLocked;
 
         if (IsSomeoneAround && !gateLocked)
         {
             myAnim?.SetBool(OpeningFlag, true);
-            if (doorCollider is not null)
-                doorCollider.isTrigger = true;
+            if (_doorCollider is not null)
+                _doorCollider.isTrigger = true;
         }
         if (lockedLook is not null)
         {
@@ -120,19 +120,19 @@ public sealed class Gates : Behaviour
     // A door with a presence area of its own hears visitors through it; the door's own box is inside that area.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (presenceArea is null)
+        if (_presenceArea is null)
             VisitorEntered(other);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (presenceArea is null)
+        if (_presenceArea is null)
             VisitorStays(other);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (presenceArea is null)
+        if (_presenceArea is null)
             VisitorLeft(other);
     }
 
@@ -194,7 +194,7 @@ public sealed class Gates : Behaviour
         SoundManager? sound = SoundManager.instance.OrNull();
         if (sound is null || (sound.efxSource.OrNull()?.isPlaying ?? false))
             return;
-        oneClip[0] = opening;
-        sound.RandomizeSfx(oneClip);
+        _oneClip[0] = opening;
+        sound.RandomizeSfx(_oneClip);
     }
 }

@@ -108,17 +108,17 @@ public sealed partial class IteractController : Behaviour
     /// <summary>The hero's answers ("I have this gun already"); next to his speech, may be absent.</summary>
     public IHeroReplies? heroReplies;
 
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private InputState? input;
-    private Gun? ownGun;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private InputState? _input;
+    private Gun? _ownGun;
 
     protected override void Start()
     {
         canPickUp = false;
         timeLeft = StartingTimeLeft;
         anim = GetComponent<AnimationController>();
-        input = InputSystem.Of(World).State;
-        ownGun = GetComponent<Gun>();
+        _input = InputSystem.Of(World).State;
+        _ownGun = GetComponent<Gun>();
 
         fireButtonImage = Find<FireButtonImage>();
         ShowFireButtonLook(fireButtonImage?.attackImage);
@@ -220,14 +220,14 @@ public sealed partial class IteractController : Behaviour
         if (player.OrNull() is not PlayerController hero)
             return;
         Approach(hero);
-        input ??= InputSystem.Of(World).State;
-        if (arrowCreated && PressedThisFrame(input))
+        _input ??= InputSystem.Of(World).State;
+        if (arrowCreated && PressedThisFrame(_input))
             Act(hero);
     }
 
     /// <summary>The interact button, or the on-screen fire button, went down this frame.</summary>
-    public static bool PressedThisFrame(InputState input) =>
-        TriggerInput.WentDown(input, InteractButton, VirtualButtons.Fire);
+    public static bool PressedThisFrame(InputState _input) =>
+        TriggerInput.WentDown(_input, InteractButton, Gun.FireVirtualButton);
 
     private void Approach(PlayerController hero)
     {
@@ -297,7 +297,7 @@ public sealed partial class IteractController : Behaviour
                     if (_font.Length > 0)
                         label.font = _font;
                     label.fontStyle = FontStyle.Bold;
-                    label.text = ownGun is not null ? ownGun.gunName ?? "" : objectName;
+                    label.text = _ownGun is not null ? _ownGun.gunName ?? "" : objectName;
                 }
             }
         }
@@ -361,7 +361,7 @@ public sealed partial class IteractController : Behaviour
     {
         if (clip is null)
             return;
-        oneClip[0] = clip;
-        SoundManager.instance.OrNull()?.RandomizeSfx(oneClip);
+        _oneClip[0] = clip;
+        SoundManager.instance.OrNull()?.RandomizeSfx(_oneClip);
     }
 }

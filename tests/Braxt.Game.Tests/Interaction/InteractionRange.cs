@@ -20,7 +20,7 @@ namespace Braxt.Game.Tests.Interaction;
 /// <summary>
 /// The gun range with what interaction needs around it: a level manager holding the HUD pieces the controller
 /// animates, the fire button's two looks, the hero's speech (which records his answers), the floating notice, and
-/// the labels in the string table. Interactables are added with <see cref="Add"/>; the hero is moved by hand.
+/// the labels in the string table. Interactables come from <see cref="Interactable"/> and <see cref="Door"/>; the hero is moved by hand.
 /// </summary>
 internal sealed class InteractionRange : IDisposable
 {
@@ -124,7 +124,7 @@ internal sealed class InteractionRange : IDisposable
     /// <summary>The on-screen fire button pressed for one frame.</summary>
     public void PressFireButton()
     {
-        World.Find<VirtualPresser>()!.pressNext = VirtualButtons.Fire;
+        World.Find<VirtualPresser>()!.pressNext = Gun.FireVirtualButton;
         Frames(2);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Animation;
 using Braxt.Game.Interaction;
 using Braxt.Game.Screens.HudBars;
@@ -38,8 +37,6 @@ public class InteractionWingTests
         w.Hero.Transform.position = at;
         w.Frames(1);
     }
-
-    static Gates Door(PlayWorld w, string name) => w.World.Objects.Single(o => o.Name == name && o.IsAlive).GetComponent<Gates>()!;
 
     [Theory]
     [MemberData(nameof(Controls))]

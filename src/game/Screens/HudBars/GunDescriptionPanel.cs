@@ -24,8 +24,8 @@ public sealed class GunDescriptionPanel : Behaviour
     public float detectGunRadius = 3f;
     public LayerMask whatIsGun;
 
-    private readonly List<SceneObject> guns = new(32);
-    private Gun? shownGun;
+    private readonly List<SceneObject> _guns = new(32);
+    private Gun? _shownGun;
 
     protected override void Awake()
     {
@@ -47,10 +47,10 @@ public sealed class GunDescriptionPanel : Behaviour
         IsGunAround = World.Physics.OverlapCircle(at, detectGunRadius, whatIsGun);
         if (!IsGunAround)
             return;
-        World.FindAllWithTag(GunTag, guns);
+        World.FindAllWithTag(GunTag, _guns);
         float best = float.PositiveInfinity;
         Gun? nearest = null;
-        foreach (SceneObject gun in guns)
+        foreach (SceneObject gun in _guns)
         {
             Vector3 d = gun.Transform.position - at;
             float squared = d.X * d.X + d.Y * d.Y;
@@ -61,7 +61,7 @@ public sealed class GunDescriptionPanel : Behaviour
             if (gun.GetComponent<Gun>() is Gun stats)
                 nearest = stats;
         }
-        guns.Clear();
+        _guns.Clear();
         if (nearest is not null)
             Show(nearest);
     }
@@ -69,9 +69,9 @@ public sealed class GunDescriptionPanel : Behaviour
     // Texts change only when the nearest gun does.
     private void Show(Gun gun)
     {
-        if (ReferenceEquals(gun, shownGun))
+        if (ReferenceEquals(gun, _shownGun))
             return;
-        shownGun = gun;
+        _shownGun = gun;
         if (Damage is not null)
             Damage.text = gun.bulletDamage.ToString(CultureInfo.InvariantCulture);
         if (AttackRate is not null)

@@ -45,40 +45,40 @@ public sealed class MinimapPanel : Behaviour
     public int shownLockedDoors;
     public int shownExits;
 
-    private InputState? input;
-    private IFightSensor? fight;
-    private PlayerController? hero;
-    private RectBox? playerDot;
-    private Vector2 worldMin;
-    private float scale = 1f;
-    private Vector2 areaOrigin;
-    private readonly List<SceneObject> found = new(64);
-    private readonly List<BoxCollider> boxes = new(64);
-    private readonly List<SceneObject> drawn = new(128);
+    private InputState? _input;
+    private IFightSensor? _fight;
+    private PlayerController? _hero;
+    private RectBox? _playerDot;
+    private Vector2 _worldMin;
+    private float _scale = 1f;
+    private Vector2 _areaOrigin;
+    private readonly List<SceneObject> _found = new(64);
+    private readonly List<BoxCollider> _boxes = new(64);
+    private readonly List<SceneObject> _drawn = new(128);
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
-        hero = Find<PlayerController>();
-        fight = hero?.GetComponentInChildren<IFightSensor>();
+        _input = InputSystem.Of(World).State;
+        _hero = Find<PlayerController>();
+        _fight = _hero?.GetComponentInChildren<IFightSensor>();
         mapView?.SetActive(false);
         mapOpen = false;
     }
 
     protected override void Update()
     {
-        input ??= InputSystem.Of(World).State;
-        if (input.GetButtonDown(MinimapButton))
+        _input ??= InputSystem.Of(World).State;
+        if (_input.GetButtonDown(MinimapButton))
             ToggleMap();
         if (!mapOpen)
             return;
-        if (fight is not null && fight.EnemyAround)
+        if (_fight is not null && _fight.EnemyAround)
         {
             CloseMap();
             return;
         }
-        if (playerDot is not null && hero.OrNull() is PlayerController alive)
-            playerDot.anchoredPosition = ToMap(alive.Transform.position);
+        if (_playerDot is not null && _hero.OrNull() is PlayerController alive)
+            _playerDot.anchoredPosition = ToMap(alive.Transform.position);
     }
 
     /// <summary>The map button: opens the map, or closes it when it is open.</summary>
@@ -94,7 +94,7 @@ public sealed class MinimapPanel : Behaviour
     {
         if (mapView is null || mapArea is null)
             return;
-        if (fight is not null && fight.EnemyAround)
+        if (_fight is not null && _fight.EnemyAround)
             return;
         mapView.SetActive(true);
         mapOpen = true;
@@ -115,20 +115,20 @@ public sealed class MinimapPanel : Behaviour
         if (!FitWalls())
             return;
 
-        foreach (SceneObject walls in found)
+        foreach (SceneObject walls in _found)
         {
-            walls.GetComponents(boxes);
-            foreach (BoxCollider box in boxes)
+            walls.GetComponents(_boxes);
+            foreach (BoxCollider box in _boxes)
             {
                 if (!box.enabled)
                     continue;
                 (Vector2 centre, Vector2 size) = WorldBox(walls, box);
-                Draw(ToMap(new Vector3(centre, 0f)), Vector2.Max(size * scale, new Vector2(1f, 1f)), null, wallColour);
+                Draw(ToMap(new Vector3(centre, 0f)), Vector2.Max(size * _scale, new Vector2(1f, 1f)), null, wallColour);
                 shownWalls++;
             }
         }
-        boxes.Clear();
-        found.Clear();
+        _boxes.Clear();
+        _found.Clear();
 
         foreach (ComputerMapMarker marker in FindAll<ComputerMapMarker>())
         {
@@ -147,34 +147,34 @@ public sealed class MinimapPanel : Behaviour
             DrawIcon(exit.Transform.position, exitIcon, exitColour);
             shownExits++;
         }
-        if (hero.OrNull() is PlayerController alive)
-            playerDot = DrawIcon(alive.Transform.position, playerIcon, playerColour);
+        if (_hero.OrNull() is PlayerController alive)
+            _playerDot = DrawIcon(alive.Transform.position, playerIcon, playerColour);
     }
 
     /// <summary>Finds the walls and fits their bounds into the map area; false when the level has none.</summary>
     private bool FitWalls()
     {
-        World.FindAllWithTag(WallsTag, found);
+        World.FindAllWithTag(WallsTag, _found);
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (SceneObject walls in found)
+        foreach (SceneObject walls in _found)
         {
-            walls.GetComponents(boxes);
-            foreach (BoxCollider box in boxes)
+            walls.GetComponents(_boxes);
+            foreach (BoxCollider box in _boxes)
             {
                 (Vector2 centre, Vector2 size) = WorldBox(walls, box);
                 min = Vector2.Min(min, centre - size * 0.5f);
                 max = Vector2.Max(max, centre + size * 0.5f);
             }
         }
-        boxes.Clear();
+        _boxes.Clear();
         if (!(max.X > min.X) || !(max.Y > min.Y) || mapArea is null)
             return false;
         Vector2 area = mapArea.size;
         Vector2 extent = max - min;
-        scale = MathF.Min(area.X / extent.X, area.Y / extent.Y);
-        worldMin = min;
+        _scale = MathF.Min(area.X / extent.X, area.Y / extent.Y);
+        _worldMin = min;
         // Centred in the area, whose own centre is its local origin.
-        areaOrigin = -extent * scale * 0.5f;
+        _areaOrigin = -extent * _scale * 0.5f;
         return true;
     }
 
@@ -187,7 +187,7 @@ public sealed class MinimapPanel : Behaviour
         return (centre, size);
     }
 
-    private Vector2 ToMap(Vector3 world) => areaOrigin + (new Vector2(world.X, world.Y) - worldMin) * scale;
+    private Vector2 ToMap(Vector3 world) => _areaOrigin + (new Vector2(world.X, world.Y) - _worldMin) * _scale;
 
     private RectBox DrawIcon(Vector3 world, Sprite? icon, Color colour) =>
         Draw(ToMap(world), new Vector2(iconSize, iconSize), icon, colour);
@@ -202,15 +202,15 @@ public sealed class MinimapPanel : Behaviour
         image.sprite = sprite;
         image.color = colour;
         image.raycastTarget = false;
-        drawn.Add(item);
+        _drawn.Add(item);
         return box;
     }
 
     private void ClearDrawn()
     {
-        foreach (SceneObject item in drawn)
+        foreach (SceneObject item in _drawn)
             Destroy(item);
-        drawn.Clear();
-        playerDot = null;
+        _drawn.Clear();
+        _playerDot = null;
     }
 }
