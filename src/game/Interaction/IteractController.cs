@@ -226,8 +226,8 @@ public sealed partial class IteractController : Behaviour
     }
 
     /// <summary>The interact button, or the on-screen fire button, went down this frame.</summary>
-    public static bool PressedThisFrame(InputState _input) =>
-        TriggerInput.WentDown(_input, InteractButton, Gun.FireVirtualButton);
+    public static bool PressedThisFrame(InputState input) =>
+        TriggerInput.WentDown(input, InteractButton, Gun.FireVirtualButton);
 
     private void Approach(PlayerController hero)
     {
