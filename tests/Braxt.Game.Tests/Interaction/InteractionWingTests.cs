@@ -78,6 +78,25 @@ public class InteractionWingTests
         Assert.Equal("Open", armoury.GetComponent<AnimationController>()!.currentStateName);
     }
 
+    [Fact]
+    public void The_map_closes_by_itself_when_a_fight_starts_and_does_not_open_in_one()
+    {
+        using var w = new PlayWorld(PlayWorld.Script(Press("M", 60), Press("M", 80)));
+        w.Launch("Test");
+        w.Frames(50);
+        Place(w, ByTheConsole);
+        var map = w.World.Find<MinimapPanel>()!;
+        w.Frames(10);
+        Assert.True(map.mapOpen);
+
+        // Among the training dummies.
+        Place(w, new Vector3(8f, 4f, 0f));
+        w.Frames(2);
+        Assert.False(map.mapOpen);
+        w.Frames(20); // M at 80
+        Assert.False(map.mapOpen);
+    }
+
     static bool HasDoorMarker(Gates door)
     {
         for (int i = 0; i < door.Transform.childCount; i++)
