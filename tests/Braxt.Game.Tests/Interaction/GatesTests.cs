@@ -3,6 +3,7 @@ using Braxt.Engine;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Physics;
 using Braxt.Game.Interaction;
+using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Level;
 using Braxt.Game.Tests.Playtest;
@@ -39,6 +40,7 @@ public class GatesTests
                 return [global];
             });
             room.World.Launch("Test");
+            room.World.Spawn(room.Play.Content.Templates.Get("Sound/SoundManager"), Vector3.Zero, 0f);
             room.Play.Frames(1);
             var doorObject = room.World.Spawn(room.Play.Content.Templates.Get(door), DoorAt, 0f);
             room.Door = doorObject.GetComponent<Gates>()!;
@@ -88,6 +90,7 @@ public class GatesTests
 
         room.Move(Near, 20);
         Assert.Equal("Open Untagged 0 open", room.Look);
+        Assert.Equal("doors/opening", SoundManager.instance!.efxSource!.clip?.Name);
 
         // Through the doorway and out the other side.
         room.Move(DoorAt, 10);
