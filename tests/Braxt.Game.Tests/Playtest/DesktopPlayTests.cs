@@ -52,13 +52,13 @@ public class DesktopPlayTests
             """{ "frame": 130, "do": "pointerDown", "x": 640, "y": 300 }""", """{ "frame": 131, "do": "pointerUp" }"""));
         w.Launch("Level1");
         SceneObject Named(string name) => w.World.Objects.Single(o => o.Name == name && o.IsAlive);
-        SceneObject stick = Named("Joystick"), shield = Named("ShieldButton");
+        SceneObject stick = Named("Joystick"), shield = Named("ShieldButton"), fire = Named("FireButton");
         w.Frames(80);
-        Assert.True(stick.ActiveSelf && shield.ActiveSelf); // keys for two seconds after a click: still out
+        Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf); // keys for two seconds after a click: still out
         w.Frames(30);
-        Assert.False(stick.ActiveSelf || shield.ActiveSelf);
+        Assert.False(stick.ActiveSelf || shield.ActiveSelf || fire.ActiveSelf);
         w.Frames(21);
-        Assert.True(stick.ActiveSelf && shield.ActiveSelf);
+        Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf);
     }
 
     [Fact]
@@ -70,13 +70,13 @@ public class DesktopPlayTests
         w.Launch("Level1");
         w.Frames(2);
         var controls = w.World.Find<TouchControls>()!;
-        controls.controls[1]!.SetActive(false); // the layout screen took the shield button off
+        controls.controls[2]!.SetActive(false); // the layout screen took the shield button off
         w.Frames(10);
         Assert.False(controls.shown);
         w.Frames(12);
         Assert.True(controls.shown);
-        Assert.True(controls.controls[0]!.ActiveSelf);
-        Assert.False(controls.controls[1]!.ActiveSelf);
+        Assert.True(controls.controls[0]!.ActiveSelf && controls.controls[1]!.ActiveSelf);
+        Assert.False(controls.controls[2]!.ActiveSelf);
     }
 
     [Fact]

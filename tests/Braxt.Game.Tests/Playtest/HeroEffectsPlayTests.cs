@@ -86,6 +86,8 @@ public class HeroEffectsPlayTests
     {
         using var w = Level1();
         Assert.NotNull(w.Hero.gunBrokeText);
+        Assert.NotNull(w.Hero.firstAidPoint); // its text comes from the kit that heals
+        Assert.NotNull(w.Hero.gunFixedVFX);
         w.World.Spawn(w.Hero.gunBrokeText!, w.Hero.Transform.position, 0f);
         w.Frames(1);
         Assert.Equal("Gun broken!", Live(w.World, "GunBroke").Single().GetComponentInChildren<TextLabel>()!.text);
