@@ -144,6 +144,9 @@ public sealed partial class Enemy : Behaviour, IEnemyHealth, ILevelEnemy
         enemyAttackController = GetComponentInChildren<EnemyAttackController>();
         target = player?.Transform;
         agent = GetComponent<NavAgent>();
+        // Measured now, not first on the next fourth frame: a patrol noticing the hero before then would
+        // take a distance of 0 for "near" and give up its round at once.
+        distToPlayer = CurrentTarget is Transform aim ? GameMath.PlanarDistance(aim.position, Transform.position) : float.PositiveInfinity;
     }
 
     protected override void Update()
