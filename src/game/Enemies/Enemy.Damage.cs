@@ -14,6 +14,8 @@ public sealed partial class Enemy
     public const float PushFactor = 10f;
 
     private readonly List<Collider> ownColliders = new(2);
+    private Bullet? lastShot;
+    private int lastShotFrame = -1;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -27,6 +29,11 @@ public sealed partial class Enemy
         }
         if (tag != Bullet.PlayerSideTag || other.SceneObject.GetComponent<Bullet>() is not Bullet shot)
             return;
+        // A shot that reaches the body and the reach circle in one step is still one shot.
+        if (ReferenceEquals(shot, lastShot) && Time.frameCount == lastShotFrame)
+            return;
+        lastShot = shot;
+        lastShotFrame = Time.frameCount;
 
         switch (shot.bulletType)
         {

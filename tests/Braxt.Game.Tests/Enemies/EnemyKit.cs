@@ -52,6 +52,7 @@ internal sealed class EnemyKit : IDisposable
 
     public EnemyKit Start()
     {
+        Game.Platform.Preferences.SetInt(Bullet.DifficultyKey, 2);
         Game.Launch("Test", Kit.Build);
         // Four enemy channels, as every level has them.
         var sound = SoundManager.instance!;
@@ -118,6 +119,28 @@ internal sealed class EnemyKit : IDisposable
         var o = new SceneObject(name) { Tag = tag };
         o.Transform.position = at;
         return o;
+    }
+
+    /// <summary>A resting player's-side shot of <paramref name="kind"/> laid on <paramref name="at"/> (it reaches what is there next step).</summary>
+    public Bullet PlayerShot(BulletType kind, Vector2 at, int damage = 10)
+    {
+        var o = World.CreateObject("Shot");
+        o.Tag = Bullet.PlayerSideTag;
+        o.Layer = World.Physics.Layers.LayerOf("PlayerBullet");
+        o.Transform.position = new Vector3(at, 0f);
+        o.AddComponent<RigidBody>().mass = 1f;
+        var c = o.AddComponent<CircleCollider>();
+        c.radius = 0.1f;
+        c.isTrigger = true;
+        var b = o.AddComponent<Bullet>();
+        b.bulletType = kind;
+        b.projectileSpeed = 0f;
+        b.minHitPoints = damage;
+        b.maxHitPoints = damage + 1;
+        b.knockBackForce = 1f;
+        // Shots outlast their first contact by a second, so what the enemy does with them shows.
+        b.minDestroyRange = b.maxDestroyRange = 1f;
+        return b;
     }
 
     public LevelManager Manager => World.Find<LevelManager>()!;
