@@ -52,7 +52,9 @@ public sealed class EnemyAttackController : Behaviour
                 continue;
             targetPlayer = candidate.Transform;
             gunMoveInPlayerDir();
-            if (MathF.Sqrt(distance) <= enemygunRangeRadius && candidate.ActiveInHierarchy && ActiveGun() is EnemyGun gun)
+            // The reach is measured on the floor: enemies stand a little in front of what they shoot at.
+            if (GameMath.PlanarDistance(candidate.Transform.position, here) <= enemygunRangeRadius && candidate.ActiveInHierarchy
+                && ActiveGun() is EnemyGun gun)
                 gun.Fire();
             best = distance;
         }
