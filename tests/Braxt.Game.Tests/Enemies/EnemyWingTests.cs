@@ -100,6 +100,29 @@ public sealed class EnemyWingTests : IDisposable
     }
 
     [Fact]
+    public void The_security_chief_shows_the_boss_bar_and_calls_his_guards_once_at_599()
+    {
+        var chief = Pen("SecurityChief");
+        var bar = world.Find<EnemyBossHealthBar>()!;
+        Assert.Same(chief.GetComponent<Boss>(), bar.boss);
+        int before = world.FindAll<Enemy>().Count;
+        Hero.Transform.position = chief.Transform.position + new Vector3(5f, 0f, 0f);
+        play.Frames(10);
+        Assert.Equal(EnemyBossHealthBar.BarIn, bar.bossHealthAnim!.currentStateName);
+        Assert.Equal("1200/1200", bar.bossHealthText!.text);
+
+        chief.healthPoints = 600;
+        play.Frames(10);
+        Assert.Equal(before, world.FindAll<Enemy>().Count);
+        chief.EnemyHit(1);
+        play.Frames(10);
+        Assert.Equal("599/1200", bar.bossHealthText.text);
+        Assert.Equal(before + 4, world.FindAll<Enemy>().Count);
+        play.Frames(30);
+        Assert.Equal(before + 4, world.FindAll<Enemy>().Count);
+    }
+
+    [Fact]
     public void The_heros_shield_takes_the_riflemans_shots_and_not_his_own()
     {
         var rifleman = Pen("Rifleman");
