@@ -13,9 +13,9 @@ public sealed partial class Enemy
 {
     public const float PushFactor = 10f;
 
-    private readonly List<Collider> ownColliders = new(2);
-    private Bullet? lastShot;
-    private int lastShotFrame = -1;
+    private readonly List<Collider> _ownColliders = new(2);
+    private Bullet? _lastShot;
+    private int _lastShotFrame = -1;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -30,10 +30,10 @@ public sealed partial class Enemy
         if (tag != Bullet.PlayerSideTag || other.SceneObject.GetComponent<Bullet>() is not Bullet shot)
             return;
         // A shot that reaches the body and the reach circle in one step is still one shot.
-        if (ReferenceEquals(shot, lastShot) && Time.frameCount == lastShotFrame)
+        if (ReferenceEquals(shot, _lastShot) && Time.frameCount == _lastShotFrame)
             return;
-        lastShot = shot;
-        lastShotFrame = Time.frameCount;
+        _lastShot = shot;
+        _lastShotFrame = Time.frameCount;
 
         switch (shot.bulletType)
         {
@@ -116,16 +116,16 @@ public sealed partial class Enemy
         {
             if (generalIdle && die is not null)
             {
-                oneClip[0] = die;
-                sound!.RandomizeSfx(oneClip);
+                _oneClip[0] = die;
+                sound!.RandomizeSfx(_oneClip);
             }
             if (levelManager.OrNull()?.deathVFXs is { Length: > 0 } effects && effects[Rng.Range(0, effects.Length)] is Template effect)
                 Spawn(effect, Transform.position, Transform.rotation);
         }
         else if (generalIdle && robotDie is not null)
         {
-            oneClip[0] = robotDie;
-            sound!.RandomizeSfx(oneClip);
+            _oneClip[0] = robotDie;
+            sound!.RandomizeSfx(_oneClip);
         }
         if (enemyType == EnemyType.bossCaptain && objectToActivate.OrNull() is SceneObject left)
             EnableInteraction(left);
@@ -143,10 +143,10 @@ public sealed partial class Enemy
     public void Die()
     {
         invincible = false;
-        SceneObject.GetComponents(ownColliders);
-        foreach (var c in ownColliders)
+        SceneObject.GetComponents(_ownColliders);
+        foreach (var c in _ownColliders)
             c.enabled = false;
-        ownColliders.Clear();
+        _ownColliders.Clear();
         SceneObject.Tag = DeadTag;
         if (spriteRenderer is not null)
         {

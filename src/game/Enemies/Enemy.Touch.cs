@@ -68,11 +68,11 @@ public sealed partial class Enemy
     {
         if (attack is null || SoundManager.instance.OrNull() is not SoundManager sound)
             return;
-        oneClip[0] = attack;
+        _oneClip[0] = attack;
         if (Idle(sound.enemyEfxSource))
-            sound.RandomizeEnemySfx(oneClip);
+            sound.RandomizeEnemySfx(_oneClip);
         else if (Idle(sound.enemyEfxSource2))
-            sound.RandomizeEnemySfx2(oneClip);
+            sound.RandomizeEnemySfx2(_oneClip);
     }
 
     protected override void OnTriggerStay(Collider other)

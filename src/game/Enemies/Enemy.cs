@@ -98,7 +98,7 @@ public sealed partial class Enemy : Behaviour, IEnemyHealth, ILevelEnemy
     private static readonly Vector3 FacingRight = Vector3.One;
     private static readonly Vector3 FacingLeft = new(-1f, 1f, 1f);
 
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
 
     bool IEnemyHealth.isDead => isDead;
     bool IEnemyHealth.invincible { get => invincible; set => invincible = value; }
@@ -196,8 +196,8 @@ public sealed partial class Enemy : Behaviour, IEnemyHealth, ILevelEnemy
         if (sound.enemyEfxSource.OrNull() is AudioSource source && source.isPlaying)
             return;
         enemySoundPlayed = true;
-        oneClip[0] = clip;
-        sound.RandomizeEnemySfx(oneClip);
+        _oneClip[0] = clip;
+        sound.RandomizeEnemySfx(_oneClip);
         enemySoundPlayed = false;
     }
 

@@ -21,7 +21,7 @@ public sealed class EnemyAttackController : Behaviour
     public float enemygunRangeRadius;
     public Enemy? enemy;
 
-    private readonly List<EnemyGun> guns = new(4);
+    private readonly List<EnemyGun> _guns = new(4);
 
     protected override void Awake()
     {
@@ -32,7 +32,7 @@ public sealed class EnemyAttackController : Behaviour
     {
         enemygunRangeRadius = Rng.Range(8, 11);
         enemy = GetComponentInParent<Enemy>();
-        SceneObject.GetComponentsInChildren(guns, includeInactive: true);
+        SceneObject.GetComponentsInChildren(_guns, includeInactive: true);
     }
 
     protected override void Update()
@@ -74,9 +74,9 @@ public sealed class EnemyAttackController : Behaviour
     // The gun in hand: the captain switches between several by activating one.
     private EnemyGun? ActiveGun()
     {
-        for (int i = 0; i < guns.Count; i++)
+        for (int i = 0; i < _guns.Count; i++)
         {
-            EnemyGun gun = guns[i];
+            EnemyGun gun = _guns[i];
             if (gun.IsAlive && gun.isActiveAndEnabled)
                 return gun;
         }

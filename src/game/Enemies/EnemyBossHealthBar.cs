@@ -25,8 +25,8 @@ public sealed class EnemyBossHealthBar : FilledBar
     public AnimationController? bossHealthAnim;
     public AnimationController? pointsAnim;
 
-    private Enemy? bossEnemy;
-    private int shownHealth = int.MinValue;
+    private Enemy? _bossEnemy;
+    private int _shownHealth = int.MinValue;
 
     /// <summary>Sets the fill from a health value (nothing in the bar itself uses it).</summary>
     public float Value
@@ -41,14 +41,14 @@ public sealed class EnemyBossHealthBar : FilledBar
         attackController = Find<AttackController>();
         if (boss is null)
             return;
-        bossEnemy = boss.GetComponentInParent<Enemy>();
+        _bossEnemy = boss.GetComponentInParent<Enemy>();
         MaxValue = boss.bossMaxHealth;
-        ShowText(bossEnemy?.healthPoints ?? boss.bossMaxHealth);
+        ShowText(_bossEnemy?.healthPoints ?? boss.bossMaxHealth);
     }
 
     protected override void Update()
     {
-        if (boss.OrNull() is null || bossEnemy.OrNull() is not Enemy e)
+        if (boss.OrNull() is null || _bossEnemy.OrNull() is not Enemy e)
             return;
         bool inRange = attackController.OrNull()?.isBossAround ?? false;
         if (!e.isDead && inRange)
@@ -69,9 +69,9 @@ public sealed class EnemyBossHealthBar : FilledBar
     // The readout changes only when the health does, so a steady fight builds no strings.
     private void ShowText(int health)
     {
-        if (bossHealthText.OrNull() is not UIText text || health == shownHealth)
+        if (bossHealthText.OrNull() is not UIText text || health == _shownHealth)
             return;
-        shownHealth = health;
+        _shownHealth = health;
         text.text = Readout(health, MaxValue);
     }
 

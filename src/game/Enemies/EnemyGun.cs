@@ -30,7 +30,7 @@ public sealed class EnemyGun : Behaviour
     /// <summary>Trigger pulls that fired (a shotgun's fan counts once).</summary>
     public int shotsFired;
 
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
 
     protected override void Start()
     {
@@ -81,11 +81,11 @@ public sealed class EnemyGun : Behaviour
     {
         if (enemyGunSound is null || SoundManager.instance.OrNull() is not SoundManager sound)
             return;
-        oneClip[0] = enemyGunSound;
-        if (Idle(sound.enemyEfxSource)) sound.RandomizeEnemySfx(oneClip);
-        else if (Idle(sound.enemyEfxSource2)) sound.RandomizeEnemySfx2(oneClip);
-        else if (Idle(sound.enemyEfxSource3)) sound.RandomizeEnemySfx3(oneClip);
-        else if (Idle(sound.enemyEfxSource4)) sound.RandomizeEnemySfx4(oneClip);
+        _oneClip[0] = enemyGunSound;
+        if (Idle(sound.enemyEfxSource)) sound.RandomizeEnemySfx(_oneClip);
+        else if (Idle(sound.enemyEfxSource2)) sound.RandomizeEnemySfx2(_oneClip);
+        else if (Idle(sound.enemyEfxSource3)) sound.RandomizeEnemySfx3(_oneClip);
+        else if (Idle(sound.enemyEfxSource4)) sound.RandomizeEnemySfx4(_oneClip);
     }
 
     private static bool Idle(AudioSource? channel) => channel.OrNull() is AudioSource c && !c.isPlaying;

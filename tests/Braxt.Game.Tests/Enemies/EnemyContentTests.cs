@@ -1,4 +1,3 @@
-using Braxt.Engine;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Content;
 using Braxt.Engine.Physics;

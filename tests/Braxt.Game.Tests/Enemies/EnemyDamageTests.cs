@@ -7,7 +7,6 @@ using Braxt.Game.Enemies;
 using Braxt.Game.Interaction;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Shields;
-using Braxt.Game.Tests.Level;
 using Braxt.Game.Tests.Projectiles;
 using Braxt.Game.Tests.State;
 

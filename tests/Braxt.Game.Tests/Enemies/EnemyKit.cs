@@ -25,12 +25,12 @@ internal sealed class EnemyKit : IDisposable
     public static readonly AudioClip Alert = LevelKit.Clip("alert");
     public static readonly AudioClip Shot = LevelKit.Clip("shot");
 
-    private readonly List<SceneObject> extra = [];
+    private readonly List<SceneObject> _extra = [];
 
     public EnemyKit(int seed = 1, Action<GlobalControl>? state = null)
     {
         Game = LevelKit.NewWorld(seed);
-        Kit = new LevelKit { State = state, Extra = () => extra };
+        Kit = new LevelKit { State = state, Extra = () => _extra };
     }
 
     public GameTestWorld Game { get; }
@@ -46,7 +46,7 @@ internal sealed class EnemyKit : IDisposable
     /// <summary>Adds roots to the arena before it starts.</summary>
     public EnemyKit With(params SceneObject[] roots)
     {
-        extra.AddRange(roots);
+        _extra.AddRange(roots);
         return this;
     }
 

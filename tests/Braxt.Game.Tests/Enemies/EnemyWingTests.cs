@@ -21,34 +21,34 @@ public sealed class EnemyWingTests : IDisposable
         ["Rifleman", "Shotgunner", "Flamer", "Rocketeer", "LaserBot", "ShieldTrooper", "Brute", "Crawler", "Drone", "Patrol", "Hunter", "Sergeant"];
     private static readonly string[] Bosses = ["SecurityChief", "Chemist", "Engineer", "Captain"];
 
-    private readonly HeldKeys keys = new();
-    private readonly PlayWorld play;
-    private readonly World world;
+    private readonly HeldKeys _keys = new();
+    private readonly PlayWorld _play;
+    private readonly World _world;
 
     public EnemyWingTests()
     {
-        play = new PlayWorld(keys, 11);
-        world = play.World;
-        world.Launch("Test");
-        play.Frames(2);
+        _play = new PlayWorld(_keys, 11);
+        _world = _play.World;
+        _world.Launch("Test");
+        _play.Frames(2);
     }
 
-    public void Dispose() => play.Dispose();
+    public void Dispose() => _play.Dispose();
 
-    private PlayerController Hero => world.Find<PlayerController>()!;
+    private PlayerController Hero => _world.Find<PlayerController>()!;
 
-    private Enemy Pen(string name) => world.FindAll<Enemy>().Single(e => e.SceneObject.Name == name);
+    private Enemy Pen(string name) => _world.FindAll<Enemy>().Single(e => e.SceneObject.Name == name);
 
     [Fact]
     public void The_wing_holds_one_of_every_kind_and_boss_with_spawners_for_the_bosses()
     {
-        var names = world.FindAll<Enemy>().Select(e => e.SceneObject.Name).Order().ToArray();
+        var names = _world.FindAll<Enemy>().Select(e => e.SceneObject.Name).Order().ToArray();
         Assert.Equal(Roster.Concat(Bosses).Order(), names);
         foreach (var boss in Bosses)
         {
             var e = Pen(boss);
             Assert.NotNull(e.GetComponent<Boss>());
-            Assert.Equal("Boss", world.Physics.Layers.NameOf(e.SceneObject.Layer));
+            Assert.Equal("Boss", _world.Physics.Layers.NameOf(e.SceneObject.Layer));
             Assert.NotEmpty(e.enemySpawners!);
         }
         Assert.NotNull(Pen("Sergeant").GetComponent<SemiBoss>());
@@ -83,7 +83,7 @@ public sealed class EnemyWingTests : IDisposable
         float moved = 0f;
         while ((GlobalControl.control!.healthPoints == 200 || frames < 150) && frames++ < 450)
         {
-            play.Frames(1);
+            _play.Frames(1);
             moved = MathF.Max(moved, Vector3.Distance(start, enemy.Transform.position));
         }
         Assert.True(GlobalControl.control.healthPoints < 200, $"{name} did not hurt the hero in 15 s");
@@ -92,7 +92,7 @@ public sealed class EnemyWingTests : IDisposable
         int kills = GlobalControl.control.killedEnemies;
         enemy.invincible = false;
         enemy.EnemyHit(100000);
-        play.Frames(30);
+        _play.Frames(30);
         Assert.True(enemy.isDead);
         Assert.True(enemy.SceneObject.ActiveInHierarchy);
         Assert.Equal(kills + 1, GlobalControl.control.killedEnemies);
@@ -103,23 +103,23 @@ public sealed class EnemyWingTests : IDisposable
     public void The_security_chief_shows_the_boss_bar_and_calls_his_guards_once_at_599()
     {
         var chief = Pen("SecurityChief");
-        var bar = world.Find<EnemyBossHealthBar>()!;
+        var bar = _world.Find<EnemyBossHealthBar>()!;
         Assert.Same(chief.GetComponent<Boss>(), bar.boss);
-        int before = world.FindAll<Enemy>().Count;
+        int before = _world.FindAll<Enemy>().Count;
         Hero.Transform.position = chief.Transform.position + new Vector3(5f, 0f, 0f);
-        play.Frames(10);
+        _play.Frames(10);
         Assert.Equal(EnemyBossHealthBar.BarIn, bar.bossHealthAnim!.currentStateName);
         Assert.Equal("1200/1200", bar.bossHealthText!.text);
 
         chief.healthPoints = 600;
-        play.Frames(10);
-        Assert.Equal(before, world.FindAll<Enemy>().Count);
+        _play.Frames(10);
+        Assert.Equal(before, _world.FindAll<Enemy>().Count);
         chief.EnemyHit(1);
-        play.Frames(10);
+        _play.Frames(10);
         Assert.Equal("599/1200", bar.bossHealthText.text);
-        Assert.Equal(before + 4, world.FindAll<Enemy>().Count);
-        play.Frames(30);
-        Assert.Equal(before + 4, world.FindAll<Enemy>().Count);
+        Assert.Equal(before + 4, _world.FindAll<Enemy>().Count);
+        _play.Frames(30);
+        Assert.Equal(before + 4, _world.FindAll<Enemy>().Count);
     }
 
     [Fact]
@@ -130,26 +130,26 @@ public sealed class EnemyWingTests : IDisposable
         GlobalControl.control!.shieldButtonOn = true;
         GlobalControl.control.playerInvincibleOn = true;
         Hero.Transform.position = rifleman.Transform.position + new Vector3(5f, 0f, 0f);
-        play.Frames(2);
+        _play.Frames(2);
         Assert.True(shield.SceneObject.ActiveInHierarchy);
         int frames = 0;
         while (shield.healthPoints == shield.startHealthPoints && frames++ < 300)
-            play.Frames(1);
+            _play.Frames(1);
         Assert.True(shield.healthPoints < shield.startHealthPoints, "the rifleman's shots reached the shield");
         Assert.Equal(200, GlobalControl.control.healthPoints);
 
         // The hero's own shots leave through his bubble without wearing it.
         rifleman.GetComponentInChildren<EnemyGun>()!.timestamp = float.MaxValue;
-        play.Frames(90);
+        _play.Frames(90);
         int strength = shield.healthPoints;
-        keys.Down.Add(Key.Space);
+        _keys.Down.Add(Key.Space);
         int ownShots = 0;
         for (int i = 0; i < 60; i++)
         {
-            play.Frames(1);
-            ownShots += world.FindAll<Bullet>().Count(b => b.SceneObject.Tag == Bullet.PlayerSideTag);
+            _play.Frames(1);
+            ownShots += _world.FindAll<Bullet>().Count(b => b.SceneObject.Tag == Bullet.PlayerSideTag);
         }
-        keys.Down.Remove(Key.Space);
+        _keys.Down.Remove(Key.Space);
         Assert.True(ownShots > 0);
         Assert.Equal(strength, shield.healthPoints);
     }

@@ -3,13 +3,12 @@ using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
+using Braxt.Game.Enemies;
 using Braxt.Game.Level;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
-using Braxt.Game.Tests.State;
-
-using Braxt.Game.Enemies;
 using Braxt.Game.Tests.Enemies;
+using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Level;
 
