@@ -33,6 +33,7 @@ public sealed class DesktopPlatformServices : IPlatformServices
         this.error = error;
         this.capture = capture;
         Folders = folders;
+        AtomicFile.RemoveStaleTemporaries(folders.DataPath);
         Preferences = PreferenceStore.Open(folders, warning, error);
         TextResources = textResources;
         DeviceLanguage = deviceLanguage;

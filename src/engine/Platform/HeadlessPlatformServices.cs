@@ -27,6 +27,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
         this.warning = warning ?? PlatformLog.Warning;
         this.error = error ??= PlatformLog.Error;
         Folders = folders;
+        AtomicFile.RemoveStaleTemporaries(folders.DataPath);
         Preferences = PreferenceStore.Open(folders, this.warning, error);
         TextResources = textResources ?? new TextResources(null, this.warning);
         DeviceLanguage = deviceLanguage;

@@ -73,20 +73,40 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void FailedSaveKeepsTheOldFileAndReportsAnError()
     {
+        // A folder with something in it holds the file's place, so the new file cannot be moved there.
+        Directory.CreateDirectory(folder.File(PreferenceStore.FileName));
+        File.WriteAllBytes(Path.Combine(folder.File(PreferenceStore.FileName), "inside"), [1]);
         var store = Open();
-        store.SetInt("difficulty", 1);
-        Assert.True(store.Save());
-        byte[] before = File.ReadAllBytes(store.FilePath);
-
-        // The temp file's place is taken by a folder, so the write cannot even start.
-        Directory.CreateDirectory(store.FilePath + AtomicFile.TempSuffix);
         store.SetInt("difficulty", 3);
         Assert.False(store.Save());
 
-        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Equal([1], File.ReadAllBytes(Path.Combine(store.FilePath, "inside")));
         Assert.Single(errors);
         Assert.Equal(3, store.GetInt("difficulty"));
-        Assert.Equal(1, Open().GetInt("difficulty"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + AtomicFile.TempSuffix));
+    }
+
+    [Fact]
+    public void AFileStartingWithAByteOrderMarkIsRead()
+    {
+        File.WriteAllBytes(folder.File(PreferenceStore.FileName), [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"difficulty\": 3}}"u8]);
+
+        Assert.Equal(3, Open().GetInt("difficulty"));
+        Assert.Empty(warnings);
+        Assert.False(File.Exists(folder.File(PreferenceStore.FileName) + PreferenceStore.BadSuffix));
+    }
+
+    [Fact]
+    public void AnOversizedFileIsKeptAsideWithOneLine()
+    {
+        string path = folder.File(PreferenceStore.FileName);
+        File.WriteAllText(path, "{\"ints\": {}, \"pad\": \"" + new string('x', PreferenceStore.MaxFileBytes) + "\"}");
+
+        var store = Open();
+
+        Assert.False(store.HasKey("difficulty"));
+        Assert.Contains("larger than 64 KiB", Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.True(File.Exists(path + PreferenceStore.BadSuffix));
     }
 
     [Theory]

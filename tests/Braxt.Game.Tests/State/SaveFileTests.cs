@@ -19,7 +19,7 @@ public class SaveFileTests
         saved.GunsAvailable![5] = true;
         saved.CompanionsAvailable![2] = true;
         saved.CompHealthPoints![2] = 640;
-        Assert.True(SaveFile.SaveProgress(path, saved, out string? error), error);
+        Assert.True(SaveFile.SaveProgress(path, saved, out string? error, out _), error);
 
         var live = new LiveState();
         string pointsAndOptionsBefore = PointsAndOptions(live);
@@ -43,7 +43,7 @@ public class SaveFileTests
             MusicOff = true, HardcoreON = true, AppLaunches = 17, JoystickStaysInFixedPosition = false,
             HealthPoints = 1,
         };
-        Assert.True(SaveFile.SavePointsAndSettings(path, saved, out string? error), error);
+        Assert.True(SaveFile.SavePointsAndSettings(path, saved, out string? error, out _), error);
 
         var live = new LiveState { HealthPoints = 150 };
         live.GunsAvailable![3] = true;
@@ -60,7 +60,7 @@ public class SaveFileTests
     {
         using var folder = new TempFolder();
         string path = folder.File("playerSettings.dat");
-        Assert.True(SaveFile.SaveProgress(path, new LiveState { GunsAvailable = [] }, out _));
+        Assert.True(SaveFile.SaveProgress(path, new LiveState { GunsAvailable = [] }, out _, out _));
         Assert.Null(SaveFile.Read(path).Data!.gunsAvailable);
 
         var live = new LiveState();
@@ -79,7 +79,7 @@ public class SaveFileTests
     {
         using var folder = new TempFolder();
         string path = folder.File("playerSettings.dat");
-        Assert.True(SaveFile.SavePointsAndSettings(path, new LiveState(), out _));
+        Assert.True(SaveFile.SavePointsAndSettings(path, new LiveState(), out _, out _));
         var live = new LiveState();
         live.CompHealthPoints![1] = 333;
         string arraysBefore = Arrays(live);
@@ -140,10 +140,10 @@ public class SaveFileTests
     {
         using var folder = new TempFolder();
         string path = folder.File("playerSettings.dat");
-        Assert.True(SaveFile.SaveProgress(path, new LiveState(), out _));
+        Assert.True(SaveFile.SaveProgress(path, new LiveState(), out _, out _));
         byte[] before = File.ReadAllBytes(path);
 
-        bool ok = SaveFile.SaveProgress(path, new LiveState { MoveSpeed = float.NaN }, out string? error);
+        bool ok = SaveFile.SaveProgress(path, new LiveState { MoveSpeed = float.NaN }, out string? error, out _);
 
         Assert.False(ok);
         Assert.Contains("'moveSpeed' is not a finite number", error, StringComparison.Ordinal);
