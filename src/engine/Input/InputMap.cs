@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Engine.Input;
 
@@ -63,21 +64,17 @@ public sealed class InputMap
     public static InputMap Load(string path, Action<string> warning)
     {
         InputMap map = CreateDefault();
-        byte[] bytes;
-        try
+        byte[]? bytes = SmallFile.Read(path, MaxFileBytes, out string? problem);
+        if (bytes is null)
         {
-            if (!File.Exists(path))
-                return map;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warning($"{path}: could not be read ({e.Message}); using the default controls.");
+            if (problem is not null)
+                warning($"{path}: {problem}; using the default controls.");
             return map;
         }
         try
         {
-            var overrides = Parse(bytes);
+            var overrides = Parse(WithoutByteOrderMark(bytes));
+            overrides.DropUnknownNames(map, name => warning($"{path}: {name}; it is left out."));
             overrides.ApplyTo(map);
         }
         catch (Exception e) when (e is JsonException or FormatException)
@@ -88,13 +85,41 @@ public sealed class InputMap
         return map;
     }
 
-    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    /// <summary>A control map is a few hundred bytes; a file far past that is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    // Editors may start the file with a byte-order mark, which the parser does not take.
+    static byte[] WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
+
+    static string OneLine(string text) => LogText.OneLine(text);
 
     sealed class Overrides
     {
         public readonly Dictionary<string, ButtonBinding> Buttons = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AxisBinding> Axes = new(StringComparer.Ordinal);
         public bool? KeyboardAsPad;
+
+        /// <summary>Leaves out the buttons and axes the map does not have, telling <paramref name="unknown"/> about each.</summary>
+        public void DropUnknownNames(InputMap map, Action<string> unknown)
+        {
+            Drop(Buttons, map.Buttons, "button", unknown);
+            Drop(Axes, map.Axes, "axis", unknown);
+        }
+
+        static void Drop<T>(Dictionary<string, T> given, Dictionary<string, T> known, string kind, Action<string> unknown)
+        {
+            foreach (string name in given.Keys.ToList())
+            {
+                if (known.ContainsKey(name))
+                    continue;
+                given.Remove(name);
+                string? near = known.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+                unknown(near is null
+                    ? $"there is no {kind} \"{name}\" (there are {string.Join(", ", known.Keys.Order(StringComparer.Ordinal))})"
+                    : $"there is no {kind} \"{name}\" (names are case-sensitive: \"{near}\")");
+            }
+        }
 
         public void ApplyTo(InputMap map)
         {
@@ -202,9 +227,13 @@ public sealed class InputMap
 
     static T Name<T>(JsonElement element, string where) where T : struct, Enum
     {
+        // One name exactly (any case): no numbers, no "A, B" combinations.
         string? text = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
-        if (text == null || !Enum.TryParse(text, ignoreCase: true, out T value) || !Enum.IsDefined(value) || int.TryParse(text, out _))
-            throw new FormatException($"\"{where}\": \"{element}\" is not a {typeof(T).Name} name");
-        return value;
+        foreach (string name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+                return Enum.Parse<T>(name);
+        }
+        throw new FormatException($"\"{where}\": {LogText.OneLine(element.GetRawText())} is not a {typeof(T).Name} name");
     }
 }

@@ -50,10 +50,11 @@ public class InputMapTests : IDisposable
               "axes": { "Horizontal": { "negative": ["J"], "positive": ["L"], "padAxis": "RightX", "deadZone": 0.3 } },
               "keyboardAsPad": false }
             """);
-        Assert.Empty(warnings);
+        // A button the game does not have binds nothing: it is left out with a warning.
+        Assert.Contains("there is no button \"Dash\"", Assert.Single(warnings));
+        Assert.False(map.Buttons.ContainsKey("Dash"));
         Assert.Equal(new[] { Key.LeftControl, Key.Space }, map.Buttons["Fire"].Keys);
         Assert.Empty(map.Buttons["Fire"].PadButtons);
-        Assert.Equal(new[] { PadButton.B }, map.Buttons["Dash"].PadButtons);
         Assert.Equal(new[] { Key.E }, map.Buttons["Iteract"].Keys);
         Assert.Equal(PadAxis.RightX, map.Axes["Horizontal"].PadAxis);
         Assert.Equal(new[] { Key.W, Key.Up }, map.Axes["Vertical"].PositiveKeys);
@@ -68,6 +69,11 @@ public class InputMapTests : IDisposable
     [InlineData("{ \"axes\": { \"Vertical\": { \"deadZone\": 1.5 } } }", "axes.Vertical.deadZone")]
     [InlineData("{ \"controls\": {} }", "unknown section")]
     [InlineData("[]", "top level")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\"A, B\"] } } }", "buttons.Fire.keys")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\"A,B\"] } } }", "buttons.Fire.keys")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"pad\": [\"A, X\"] } } }", "buttons.Fire.pad")]
+    [InlineData("{ \"axes\": { \"Vertical\": { \"padAxis\": \"LeftX, LeftY\" } } }", "axes.Vertical.padAxis")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\" Space\"] } } }", "buttons.Fire.keys")]
     public void ABadFileGivesTheDefaultsAndOneWarningNamingFileAndProblem(string content, string problem)
     {
         var map = LoadFile(content);
@@ -84,5 +90,31 @@ public class InputMapTests : IDisposable
         var map = LoadFile("{ \"buttons\": { \"Heal\": { \"keys\": [\"X\"] }, \"Fire\": { \"keys\": [\"Nope\"] } } }");
         Assert.Equal(new[] { Key.H }, map.Buttons["Heal"].Keys);
         Assert.Single(warnings);
+    }
+
+    [Theory]
+    [InlineData("Interact", "there is no button \"Interact\" (there are ")]
+    [InlineData("iteract", "names are case-sensitive: \"Iteract\"")]
+    [InlineData("FIRE", "names are case-sensitive: \"Fire\"")]
+    public void AnUnknownButtonIsLeftOutWithAWarningAndTheRestIsKept(string name, string problem)
+    {
+        var map = LoadFile($"{{ \"buttons\": {{ \"{name}\": {{ \"keys\": [\"X\"] }}, \"Heal\": {{ \"keys\": [\"J\"] }} }} }}");
+
+        Assert.Equal(new[] { Key.J }, map.Buttons["Heal"].Keys);
+        Assert.False(map.Buttons.ContainsKey(name));
+        Assert.Contains(problem, Assert.Single(warnings));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAcceptedAndAnOversizedFileIsRefusedWithOneLine()
+    {
+        string path = folder.File(InputMap.FileName);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{ \"buttons\": { \"Heal\": { \"keys\": [\"J\"] } } }"u8]);
+        Assert.Equal(new[] { Key.J }, InputMap.Load(path, warnings.Add).Buttons["Heal"].Keys);
+        Assert.Empty(warnings);
+
+        File.WriteAllText(path, "{ \"buttons\": {} }" + new string(' ', InputMap.MaxFileBytes));
+        Assert.Equal(new[] { Key.H }, InputMap.Load(path, warnings.Add).Buttons["Heal"].Keys);
+        Assert.Contains("larger than 64 KiB", Assert.Single(warnings));
     }
 }
