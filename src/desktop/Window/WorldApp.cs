@@ -31,6 +31,7 @@ public sealed class WorldApp : IDesktopApp
     private IAudioDevice? audio;
     private HostOverlay? overlay;
     private Notice? notice;
+    private readonly FailureScreen failure = new();
 
     private readonly Boot.StartupLoads loads;
 
@@ -52,6 +53,9 @@ public sealed class WorldApp : IDesktopApp
 
     /// <summary>Why the game could not start, when it could not.</summary>
     public string? LoadFailure { get; private set; }
+
+    /// <summary>Why the game could not go on (a scene it needed could not be built), shown on screen until the player quits.</summary>
+    public string? SceneFailure => failure.Text;
 
     /// <summary>
     /// Plugs the desktop's devices into the world through the game's set-up, once the window
@@ -108,6 +112,13 @@ public sealed class WorldApp : IDesktopApp
         painter = new Painter(game.GraphicsDevice, atlas, fonts);
         Renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), world.Log.Warning);
         Renderer.Overlay += overlay!.Draw;
+        Renderer.Overlay += failure.Draw;
+        // A level that cannot be built sends the game back to the menu; say why there.
+        world.SceneBuildFailed += line =>
+        {
+            if (world.FatalSceneFailure is null)
+                notice!.Show(line, Notice.ShowProblemFor);
+        };
         Window = new EngineWindow(game);
         world.Renderer = Renderer;
         world.AddSystem(Renderer);
@@ -115,6 +126,8 @@ public sealed class WorldApp : IDesktopApp
         KeepDisplayCurrent(game);
         world.Launch(firstScene);
         Boot.StartupTrace.Mark("scene");
+        if (world.FatalSceneFailure is { } line)
+            failure.Show(line);
     }
 
     public void Frame(DesktopGame game, TimeSpan elapsed)
@@ -126,7 +139,10 @@ public sealed class WorldApp : IDesktopApp
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
         overlay!.Update(game, (float)seconds, scriptedInput is null);
+        failure.Update(game, scriptedInput is null);
         world.Frame(seconds);
+        if (failure.Text is null && world.FatalSceneFailure is { } line)
+            failure.Show(line);
         Boot.StartupTrace.Mark("frame");
         if (world.IsQuitRequested)
             game.StopRequested = true;
