@@ -22,6 +22,7 @@ public static class CommandLineParser
     [
         new("--help", null, "show this help and exit", (o, _) => { o.ShowHelp = true; return null; }),
         new("--version", null, "print the version and exit", (o, _) => { o.ShowVersion = true; return null; }),
+        new("--install-desktop-entry", null, "add the game to the desktop's launcher (~/.local/share/applications) and exit", (o, _) => { o.InstallDesktopEntry = true; return null; }),
         new("--dump-save", "FILE", "print a save file's members as JSON and exit", (o, v) => { o.DumpSaveFile = v; return PathError(v, "--dump-save"); }),
         new("--headless", null, "run without a window: fixed 1/30 s frames, as fast as possible", (o, _) => { o.Headless = true; return null; }),
         new("--scene", "NAME", "start in this scene (default MainMenu)", (o, v) => { o.Scene = v; return SceneError(v); }),

@@ -64,6 +64,7 @@ public sealed class WorldApp : IDesktopApp
     public void Prepare(DesktopGame game)
     {
         var log = world.Log;
+        WindowIcon.Apply(game.Window, content, log.Warning);
         var ads = new HouseAdPlayer(log.Error);
         notice = new Notice();
         Platform = new DesktopPlatformServices(
