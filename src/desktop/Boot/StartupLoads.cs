@@ -15,7 +15,8 @@ public sealed class StartupLoads
 {
     private readonly HeldLog atlasLog = new();
     private readonly HeldLog contentLog = new();
-    private readonly Task<AtlasBuilder.Picture> atlas;
+    // Let go once taken: the atlas's pixels live on the graphics card from then on.
+    private Task<AtlasBuilder.Picture>? atlas;
     private readonly Task<FontLibrary> fonts;
     private readonly Task<GameSetup.OpenedContent> content;
     private Task<ContentLoadResult<LoadedScene>?>? firstScene;
@@ -60,9 +61,11 @@ public sealed class StartupLoads
     /// <summary>The packed atlas; rethrows what its loading threw.</summary>
     public AtlasBuilder.Picture TakeAtlas(Log log)
     {
+        var loading = atlas ?? throw new InvalidOperationException("the atlas was taken already");
+        atlas = null;
         try
         {
-            return atlas.GetAwaiter().GetResult();
+            return loading.GetAwaiter().GetResult();
         }
         finally
         {
