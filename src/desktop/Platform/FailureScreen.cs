@@ -12,7 +12,7 @@ namespace Braxt.Desktop.Platform;
 public sealed class FailureScreen
 {
     private const int WrapAt = 90;
-    private bool released;
+    private bool _released;
 
     /// <summary>The problem, or null while the game runs.</summary>
     public string? Text { get; private set; }
@@ -30,8 +30,8 @@ public sealed class FailureScreen
             || Mouse.GetState().LeftButton == ButtonState.Pressed
             || pad.IsButtonDown(Buttons.A) || pad.IsButtonDown(Buttons.B) || pad.IsButtonDown(Buttons.Start);
         if (!pressed)
-            released = true;
-        else if (released)
+            _released = true;
+        else if (_released)
             game.StopRequested = true;
     }
 

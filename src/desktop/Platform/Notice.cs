@@ -10,8 +10,8 @@ public sealed class Notice
     /// <summary>A problem the player should be able to read whole.</summary>
     public static readonly TimeSpan ShowProblemFor = TimeSpan.FromSeconds(12);
 
-    private long shownAt;
-    private TimeSpan showingFor = ShowFor;
+    private long _shownAt;
+    private TimeSpan _showingFor = ShowFor;
 
     public string? Text { get; private set; }
 
@@ -20,8 +20,8 @@ public sealed class Notice
     public void Show(string text, TimeSpan duration)
     {
         Text = text;
-        showingFor = duration;
-        shownAt = Stopwatch.GetTimestamp();
+        _showingFor = duration;
+        _shownAt = Stopwatch.GetTimestamp();
     }
 
     /// <summary>The text to show now, or null once it has timed out.</summary>
@@ -29,7 +29,7 @@ public sealed class Notice
     {
         if (Text is null)
             return null;
-        if (Stopwatch.GetElapsedTime(shownAt) > showingFor)
+        if (Stopwatch.GetElapsedTime(_shownAt) > _showingFor)
             Text = null;
         return Text;
     }

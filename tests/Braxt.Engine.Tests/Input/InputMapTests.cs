@@ -5,23 +5,23 @@ namespace Braxt.Engine.Tests.Input;
 
 public class InputMapTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<string> warnings = [];
+    readonly TempFolder _folder = new();
+    readonly List<string> _warnings = [];
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     InputMap LoadFile(string? content)
     {
-        string path = folder.File(InputMap.FileName);
+        string path = _folder.File(InputMap.FileName);
         if (content != null)
             File.WriteAllText(path, content);
-        return InputMap.Load(path, warnings.Add);
+        return InputMap.Load(TestTables.Controls(), path, _warnings.Add);
     }
 
     [Fact]
-    public void TheDefaultMapHasTheDesktopBindings()
+    public void The_default_map_has_the_desktop_bindings()
     {
-        var map = InputMap.CreateDefault();
+        var map = TestTables.Controls();
         Assert.Equal(new[] { Key.Space }, map.Buttons["Fire"].Keys);
         Assert.Equal(new[] { Key.E }, map.Buttons["Iteract"].Keys);
         Assert.Equal(new[] { Key.Q }, map.Buttons["ChangeGun"].Keys);
@@ -35,14 +35,14 @@ public class InputMapTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileGivesTheDefaultsSilently()
+    public void A_missing_file_gives_the_defaults_silently()
     {
         Assert.Equal(new[] { Key.Space }, LoadFile(null).Buttons["Fire"].Keys);
-        Assert.Empty(warnings);
+        Assert.Empty(_warnings);
     }
 
     [Fact]
-    public void NamedEntriesReplaceTheirDefaultsAndTheRestStays()
+    public void Named_entries_replace_their_defaults_and_the_rest_stays()
     {
         var map = LoadFile("""
             // my keys
@@ -51,7 +51,7 @@ public class InputMapTests : IDisposable
               "keyboardAsPad": false }
             """);
         // A button the game does not have binds nothing: it is left out with a warning.
-        Assert.Contains("there is no button \"Dash\"", Assert.Single(warnings));
+        Assert.Contains("there is no button \"Dash\"", Assert.Single(_warnings));
         Assert.False(map.Buttons.ContainsKey("Dash"));
         Assert.Equal(new[] { Key.LeftControl, Key.Space }, map.Buttons["Fire"].Keys);
         Assert.Empty(map.Buttons["Fire"].PadButtons);
@@ -74,47 +74,47 @@ public class InputMapTests : IDisposable
     [InlineData("{ \"buttons\": { \"Fire\": { \"pad\": [\"A, X\"] } } }", "buttons.Fire.pad")]
     [InlineData("{ \"axes\": { \"Vertical\": { \"padAxis\": \"LeftX, LeftY\" } } }", "axes.Vertical.padAxis")]
     [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\" Space\"] } } }", "buttons.Fire.keys")]
-    public void ABadFileGivesTheDefaultsAndOneWarningNamingFileAndProblem(string content, string problem)
+    public void A_bad_file_gives_the_defaults_and_one_warning_naming_file_and_problem(string content, string problem)
     {
         var map = LoadFile(content);
         Assert.Equal(new[] { Key.Space }, map.Buttons["Fire"].Keys);
-        string warning = Assert.Single(warnings);
-        Assert.StartsWith(folder.File(InputMap.FileName) + ": ", warning);
+        string warning = Assert.Single(_warnings);
+        Assert.StartsWith(_folder.File(InputMap.FileName) + ": ", warning);
         Assert.Contains(problem, warning);
         Assert.DoesNotContain('\n', warning);
     }
 
     [Fact]
-    public void ABadFileKeepsNoneOfItsGoodEntries()
+    public void A_bad_file_keeps_none_of_its_good_entries()
     {
         var map = LoadFile("{ \"buttons\": { \"Heal\": { \"keys\": [\"X\"] }, \"Fire\": { \"keys\": [\"Nope\"] } } }");
         Assert.Equal(new[] { Key.H }, map.Buttons["Heal"].Keys);
-        Assert.Single(warnings);
+        Assert.Single(_warnings);
     }
 
     [Theory]
     [InlineData("Interact", "there is no button \"Interact\" (there are ")]
     [InlineData("iteract", "names are case-sensitive: \"Iteract\"")]
     [InlineData("FIRE", "names are case-sensitive: \"Fire\"")]
-    public void AnUnknownButtonIsLeftOutWithAWarningAndTheRestIsKept(string name, string problem)
+    public void An_unknown_button_is_left_out_with_a_warning_and_the_rest_is_kept(string name, string problem)
     {
         var map = LoadFile($"{{ \"buttons\": {{ \"{name}\": {{ \"keys\": [\"X\"] }}, \"Heal\": {{ \"keys\": [\"J\"] }} }} }}");
 
         Assert.Equal(new[] { Key.J }, map.Buttons["Heal"].Keys);
         Assert.False(map.Buttons.ContainsKey(name));
-        Assert.Contains(problem, Assert.Single(warnings));
+        Assert.Contains(problem, Assert.Single(_warnings));
     }
 
     [Fact]
-    public void AByteOrderMarkIsAcceptedAndAnOversizedFileIsRefusedWithOneLine()
+    public void A_byte_order_mark_is_accepted_and_an_oversized_file_is_refused_with_one_line()
     {
-        string path = folder.File(InputMap.FileName);
+        string path = _folder.File(InputMap.FileName);
         File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{ \"buttons\": { \"Heal\": { \"keys\": [\"J\"] } } }"u8]);
-        Assert.Equal(new[] { Key.J }, InputMap.Load(path, warnings.Add).Buttons["Heal"].Keys);
-        Assert.Empty(warnings);
+        Assert.Equal(new[] { Key.J }, InputMap.Load(TestTables.Controls(), path, _warnings.Add).Buttons["Heal"].Keys);
+        Assert.Empty(_warnings);
 
         File.WriteAllText(path, "{ \"buttons\": {} }" + new string(' ', InputMap.MaxFileBytes));
-        Assert.Equal(new[] { Key.H }, InputMap.Load(path, warnings.Add).Buttons["Heal"].Keys);
-        Assert.Contains("larger than 64 KiB", Assert.Single(warnings));
+        Assert.Equal(new[] { Key.H }, InputMap.Load(TestTables.Controls(), path, _warnings.Add).Buttons["Heal"].Keys);
+        Assert.Contains("larger than 64 KiB", Assert.Single(_warnings));
     }
 }

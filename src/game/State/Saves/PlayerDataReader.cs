@@ -58,8 +58,8 @@ public static class PlayerDataReader
     /// <summary>Walks the bytes once, front to back; the first thing out of shape ends the read.</summary>
     private ref struct Decoder(ReadOnlySpan<byte> bytes)
     {
-        private readonly ReadOnlySpan<byte> bytes = bytes;
-        private int at;
+        private readonly ReadOnlySpan<byte> _bytes = bytes;
+        private int _at;
 
         public PlayerData Decode()
         {
@@ -76,25 +76,25 @@ public static class PlayerDataReader
             }
             ReadArrays(data, arrays, ids);
 
-            int end = at;
+            int end = _at;
             if (Byte("the end marker") != MessageEnd)
             {
                 Fail(end, "expected the end marker after the last record");
             }
-            if (at != bytes.Length)
+            if (_at != _bytes.Length)
             {
-                Fail(at, "unexpected data after the end of the record");
+                Fail(_at, "unexpected data after the end of the record");
             }
             return data;
         }
 
         private int ReadHeader()
         {
-            if (bytes[0] != SerializedStreamHeader || bytes.Length < 17)
+            if (_bytes[0] != SerializedStreamHeader || _bytes.Length < 17)
             {
-                throw new SaveFormatException(bytes[0] == SerializedStreamHeader ? "file is truncated" : "not a save file (no stream header)");
+                throw new SaveFormatException(_bytes[0] == SerializedStreamHeader ? "file is truncated" : "not a save file (no stream header)");
             }
-            at = 1;
+            _at = 1;
             int rootId = Int32("the stream header");
             int headerId = Int32("the stream header");
             int major = Int32("the stream header");
@@ -120,7 +120,7 @@ public static class PlayerDataReader
 
         private void ReadClass(int rootId, int libraryId, HashSet<int> ids)
         {
-            int start = at;
+            int start = _at;
             byte type = Byte("the class record");
             if (type != ClassWithMembersAndTypes)
             {
@@ -145,7 +145,7 @@ public static class PlayerDataReader
             }
             for (int i = 0; i < members.Count; i++)
             {
-                int nameAt = at;
+                int nameAt = _at;
                 string name = Text("a member name", PlayerDataLayout.MaxStringLength, strict: false);
                 if (name != members[i].Name)
                 {
@@ -154,7 +154,7 @@ public static class PlayerDataReader
             }
             foreach (var (name, kind) in members)
             {
-                int typeAt = at;
+                int typeAt = _at;
                 byte declared = Byte("the member types");
                 byte expected = kind switch
                 {
@@ -173,7 +173,7 @@ public static class PlayerDataReader
                 {
                     continue; // strings carry no additional info
                 }
-                int infoAt = at;
+                int infoAt = _at;
                 byte declared = Byte("the member types");
                 byte expected = ElementType(kind);
                 if (declared != expected)
@@ -181,7 +181,7 @@ public static class PlayerDataReader
                     Fail(infoAt, $"member '{name}' is declared as {PrimitiveName(declared)}, expected {KindName(kind)}");
                 }
             }
-            int libraryAt = at;
+            int libraryAt = _at;
             int classLibrary = Int32("the class record");
             if (classLibrary != libraryId)
             {
@@ -192,7 +192,7 @@ public static class PlayerDataReader
         private void ReadValue(PlayerData data, string name, SaveMemberKind kind, HashSet<int> ids,
             List<(int Id, string Member, SaveMemberKind Kind)> arrays)
         {
-            int start = at;
+            int start = _at;
             string what = $"member '{name}'";
             switch (kind)
             {
@@ -219,7 +219,7 @@ public static class PlayerDataReader
                     else if (record == BinaryObjectString)
                     {
                         Unique(Int32(what), ids, start);
-                        int textAt = at;
+                        int textAt = _at;
                         string text = Text(what, int.MaxValue, strict: true);
                         if (text.Length > PlayerDataLayout.MaxStringLength)
                         {
@@ -256,12 +256,12 @@ public static class PlayerDataReader
                 {
                     if (earlier.Kind != kind)
                     {
-                        Fail(at, $"member '{member}' points at the array of another member, which holds other values");
+                        Fail(_at, $"member '{member}' points _at the array of another member, which holds other values");
                     }
                     SetArray(data, member, (Array)earlier.Values.Clone());
                     continue;
                 }
-                int start = at;
+                int start = _at;
                 string what = $"the array of '{member}'";
                 byte record = Byte(what);
                 if (record != ArraySinglePrimitive)
@@ -378,7 +378,7 @@ public static class PlayerDataReader
 
         private void Expect(byte record, string what)
         {
-            int start = at;
+            int start = _at;
             byte found = Byte(what);
             if (found != record)
             {
@@ -388,7 +388,7 @@ public static class PlayerDataReader
 
         private bool Boolean(string what)
         {
-            int start = at;
+            int start = _at;
             byte value = Byte(what);
             if (value > 1)
             {
@@ -401,10 +401,10 @@ public static class PlayerDataReader
 
         private int Int32(string what) => BinaryPrimitives.ReadInt32LittleEndian(Take(4, what));
 
-        /// <summary>A length-prefixed UTF-8 text (7 bits of the length a byte, at most 5 bytes).</summary>
+        /// <summary>A length-prefixed UTF-8 text (7 bits of the length a byte, _at most 5 _bytes).</summary>
         private string Text(string what, int maxChars, bool strict)
         {
-            int start = at;
+            int start = _at;
             int length = 0;
             for (int shift = 0; ; shift += 7)
             {
@@ -419,11 +419,11 @@ public static class PlayerDataReader
                     break;
                 }
             }
-            if (length < 0 || length > bytes.Length - at)
+            if (length < 0 || length > _bytes.Length - _at)
             {
                 Fail(start, $"{what} is longer than the rest of the file (file is truncated or damaged)");
             }
-            // UTF-8 never takes fewer bytes than characters, so this bounds the text before decoding it.
+            // UTF-8 never takes fewer _bytes than characters, so this bounds the text before decoding it.
             if (length > maxChars * 4L)
             {
                 Fail(start, $"{what} is longer than {maxChars} characters");
@@ -446,16 +446,16 @@ public static class PlayerDataReader
 
         private ReadOnlySpan<byte> Take(int count, string what)
         {
-            if (count > bytes.Length - at)
+            if (count > _bytes.Length - _at)
             {
                 throw new SaveFormatException($"file is truncated (in {what})");
             }
-            ReadOnlySpan<byte> span = bytes.Slice(at, count);
-            at += count;
+            ReadOnlySpan<byte> span = _bytes.Slice(_at, count);
+            _at += count;
             return span;
         }
 
-        private static void Fail(int where, string message) => throw new SaveFormatException($"{message} (at byte {where})");
+        private static void Fail(int where, string message) => throw new SaveFormatException($"{message} (_at byte {where})");
     }
 
     private static byte ElementType(SaveMemberKind kind) => kind switch
