@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-
 namespace Braxt.Engine.Platform;
 
 /// <summary>
@@ -110,8 +108,8 @@ public static class AtomicFile
         return true;
     }
 
-    static string TempPathFor(string full) =>
-        $"{full}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TagLength / 2))}{TempSuffix}";
+    // A fresh name is enough: CreateNew refuses whatever is there, so the name need not be secret.
+    static string TempPathFor(string full) => $"{full}.{Guid.NewGuid().ToString("N")[..TagLength]}{TempSuffix}";
 
     static void TryDelete(string temp)
     {
