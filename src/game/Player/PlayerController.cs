@@ -87,7 +87,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void FixedUpdate()
     {
-        // 1. Pads come and go; look every two seconds.
+        // Pads come and go; look every two seconds.
         tempTime += Time.deltaTime;
         if (tempTime > GamepadCheckSeconds)
         {
@@ -97,18 +97,18 @@ public sealed class PlayerController : Behaviour
                 gamePadConnected = !string.IsNullOrEmpty(pads[^1]);
         }
 
-        // 2. The shield goes up here; it comes down by itself.
+        // The shield goes up here; it comes down by itself.
         if (GlobalControl.control.OrNull() is { playerInvincibleOn: true } && shield is not null)
             shield.SetActive(true);
 
-        // 3, 4. The stick under the thumb wins; an untouched one lets the pad drive.
+        // The stick under the thumb wins; an untouched one lets the pad drive.
         Vector3 direction = leftJoystick.OrNull()?.GetInputDirection() ?? Vector3.Zero;
         leftJoystickInput = direction;
         bool stickTouched = leftJoystick.OrNull()?.touched ?? false;
         if (gamePadConnected && !stickTouched && input is not null)
             direction = new Vector3(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"), 0f);
 
-        // 5. Standing still keeps the last facing.
+        // Standing still keeps the last facing.
         if (playerBody is not null)
         {
             if (direction.X > 0f)
@@ -117,7 +117,7 @@ public sealed class PlayerController : Behaviour
                 playerBody.Transform.localScale = new Vector3(-1f, 1f, 1f);
         }
 
-        // 6, 7.
+        // walk at the hero's speed; the run animation follows the speed
         if (myRigidBody is not null)
         {
             myRigidBody.velocity = new Vector2(direction.X * moveSpeed, direction.Y * moveSpeed);
