@@ -156,6 +156,8 @@ public sealed partial class PauseScreen : Behaviour
         bottomAnim?.Play("InGamBtnBottomMoveUp");
         blackScreenAnim?.Play("FadeOut");
         appeared = false;
+        // The options bar leaves with the pause menu it sits in; put away, it is not up again at the next pause.
+        optionsBar?.SetActive(false);
         StartSequence(nameof(WaitToDeactivate));
         options?.buttonDescription?.SetActive(false);
         pauseButtonsAnim?.Play("PauseBtnMoveUp");
