@@ -16,11 +16,17 @@ internal sealed class KeysAndPad : IInputDevice
     public readonly HashSet<PadButton> Pad = [];
     public bool PadPlugged;
 
+    /// <summary>Where the mouse is held down, if it is.</summary>
+    public Vector2? Finger;
+
     public void Poll(RawInput into, long frame, double unscaledTime)
     {
         Array.Clear(into.Keys);
         foreach (var key in Keys)
             into.Keys[(int)key] = true;
+        into.Contacts.Clear();
+        if (Finger is { } at)
+            into.Contacts.Add(new RawContact(0, at));
         if (!PadPlugged)
             return;
         var pad = into.Pad(0);
@@ -91,6 +97,15 @@ internal sealed class ScreenPlay : IDisposable
         Input.Pad.Add(button);
         Frames(1);
         Input.Pad.Remove(button);
+        Frames(settle);
+    }
+
+    /// <summary>A click of the mouse at <paramref name="at"/> (canvas units).</summary>
+    public void Click(Vector2 at, int settle = 12)
+    {
+        Input.Finger = at;
+        Frames(1);
+        Input.Finger = null;
         Frames(settle);
     }
 
