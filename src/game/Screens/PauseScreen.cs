@@ -210,11 +210,15 @@ public sealed partial class PauseScreen : Behaviour
         questionToMenuAnim?.Play("PauseBtnMoveUp");
     }
 
+    // The on-screen fire and gun buttons go with the others: a control being dragged, or one under a screen, must
+    // not fire.
     private static void SetButtonsEnabled(SceneObject? bar, bool enabled)
     {
         if (bar is null)
             return;
         foreach (UIButton button in bar.GetComponentsInChildren<UIButton>(includeInactive: true))
+            button.enabled = enabled;
+        foreach (VirtualButton button in bar.GetComponentsInChildren<VirtualButton>(includeInactive: true))
             button.enabled = enabled;
     }
 }

@@ -60,7 +60,12 @@ public class ControlLayoutTests
         Assert.Equal("SaveButton", s.Focused);
         Assert.True(s.Pause.joystickButtonHandler!.enabled);
 
-        s.Drag(fire, new Vector2(300, 200));
+        var virtualButtons = s.World.GetSystem<InputSystem>()!.State.Virtual;
+        s.Events.Press(3, At(fire));
+        s.Frames(1);
+        Assert.False(virtualButtons.GetButton("Fire")); // dragging the fire button does not fire
+        s.Events.Drag(3, new Vector2(300, 200), Vector2.Zero);
+        s.Events.Release(3, new Vector2(300, 200));
         Assert.Equal(new Vector2(300, 200), At(fire));
         s.Tap(Key.Enter, 15); // save
         Assert.Equal(1f, s.TimeScale);
