@@ -1,5 +1,3 @@
-using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
 using Braxt.Game.Screens;
