@@ -33,6 +33,7 @@ public sealed class WorldApp : IDesktopApp
     private IAudioDevice? _audio;
     private HostOverlay? _overlay;
     private Notice? _notice;
+    private readonly FailureScreen _failure = new();
 
     private readonly Boot.StartupLoads _loads;
 
@@ -55,6 +56,9 @@ public sealed class WorldApp : IDesktopApp
     /// <summary>Why the game could not start, when it could not.</summary>
     public string? LoadFailure { get; private set; }
 
+    /// <summary>Why the game could not go on (a scene it needed could not be built), shown on screen until the player quits.</summary>
+    public string? SceneFailure => _failure.Text;
+
     /// <summary>
     /// Plugs the desktop's devices into the world through the game's set-up, once the window
     /// exists and before it runs (so scenes can be built when the window loads).
@@ -62,6 +66,7 @@ public sealed class WorldApp : IDesktopApp
     public void Prepare(DesktopGame game)
     {
         var log = _world.Log;
+        WindowIcon.Apply(game.Window, _content, log.Warning);
         var ads = new HouseAdPlayer(log.Error);
         _notice = new Notice();
         Platform = new DesktopPlatformServices(
@@ -111,6 +116,13 @@ public sealed class WorldApp : IDesktopApp
         _painter = new Painter(game.GraphicsDevice, _atlas, _fonts);
         Renderer = new MonoGameRenderer(_painter, () => (game.Frame.Width, game.Frame.Height), _world.Log.Warning);
         Renderer.Overlay += _overlay!.Draw;
+        Renderer.Overlay += _failure.Draw;
+        // A level that cannot be built sends the game back to the menu; say why there.
+        _world.SceneBuildFailed += line =>
+        {
+            if (_world.FatalSceneFailure is null)
+                _notice!.Show(line, Notice.ShowProblemFor);
+        };
         Window = new EngineWindow(game);
         _world.Renderer = Renderer;
         _world.AddSystem(Renderer);
@@ -118,6 +130,8 @@ public sealed class WorldApp : IDesktopApp
         KeepDisplayCurrent(game);
         _world.Launch(_firstScene);
         Boot.StartupTrace.Mark("scene");
+        if (_world.FatalSceneFailure is { } line)
+            _failure.Show(line);
     }
 
     public bool Frame(DesktopGame game, TimeSpan elapsed)
@@ -133,6 +147,7 @@ public sealed class WorldApp : IDesktopApp
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
         _overlay!.Update(game, (float)seconds, _scriptedInput is null);
+        _failure.Update(game, _scriptedInput is null);
         if (!paced)
         {
             _sinceGameFrame = 0;
@@ -167,6 +182,8 @@ public sealed class WorldApp : IDesktopApp
     private void RunGameFrame(DesktopGame game, double seconds)
     {
         _world.Frame(seconds);
+        if (_failure.Text is null && _world.FatalSceneFailure is { } line)
+            _failure.Show(line);
         Boot.StartupTrace.Mark("frame");
         if (_world.IsQuitRequested)
             game.StopRequested = true;

@@ -38,10 +38,11 @@ public sealed class LevelManager : Behaviour
     public static readonly Color HealthLowColour = new(1f, 0f, 0f, 1f);
 
     /// <summary>
-    /// Where the joystick's bottom-right corner (its pivot once it starts) sits after a resume, from the HUD's
-    /// bottom-left: the corner of the HUD's 200-unit stick centred at (176, 140), so that a resume leaves it in place.
+    /// Where a resume puts the joystick if it is asked before the level's first frame. Otherwise a resume puts it
+    /// back where it rested then: the stick hangs by its bottom-right corner from whatever holds it, so a fixed
+    /// place (the one the screens were first written for was 24 units off the left edge) never fits the HUD.
     /// </summary>
-    public static readonly Vector2 JoystickRestPosition = new(276f, 40f);
+    public static readonly Vector2 JoystickRestPosition = new(176f, 140f);
 
     public AnimationController? topAnim;
     public AnimationController? bottomAnim;
@@ -87,6 +88,7 @@ public sealed class LevelManager : Behaviour
     private int _shownPoints = int.MinValue;
     private int _shownHealth = int.MinValue;
     private int _shownMaxHealth = int.MinValue;
+    private Vector2? _joystickRest;
 
     protected override void Awake()
     {
@@ -221,6 +223,10 @@ public sealed class LevelManager : Behaviour
 
     protected override void Update()
     {
+        // by the first frame every HUD part has started and the stick hangs where it rests
+        if (_joystickRest is null && joystick?.GetComponent<RectBox>() is { } stick)
+            _joystickRest = stick.anchoredPosition;
+
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is null)
             return;
@@ -425,7 +431,7 @@ public sealed class LevelManager : Behaviour
         SetJoystickImageEnabled(true);
         RectBox? box = joystick?.GetComponent<RectBox>();
         if (box is not null)
-            box.anchoredPosition = JoystickRestPosition;
+            box.anchoredPosition = _joystickRest ?? JoystickRestPosition;
     }
 
     public void addHPButton() => addHP = true;

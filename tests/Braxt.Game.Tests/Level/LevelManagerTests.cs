@@ -374,12 +374,16 @@ public class LevelManagerTests
         using var _ = w;
         w.World.Time.timeScale = 0f;
         m.joystick!.GetComponent<UIImage>()!.enabled = false;
+        var stick = m.joystick.GetComponent<RectBox>()!;
+        w.Frames(1); // the first frame notes where the stick rests
+        Vector2 rest = stick.anchoredPosition;
+        stick.anchoredPosition = new Vector2(500, 400); // a floating stick followed the thumb
         m.Resume();
         Assert.Equal(1f, w.World.Time.timeScale);
         Assert.Equal("InGamBtnTopMoveDown", m.topAnim!.currentStateName);
         Assert.Equal("InGamBtnBottomMoveUp", m.bottomAnim!.currentStateName);
         Assert.True(m.joystick.GetComponent<UIImage>()!.enabled);
-        Assert.Equal(LevelManager.JoystickRestPosition, m.joystick.GetComponent<RectBox>()!.anchoredPosition);
+        Assert.Equal(rest, stick.anchoredPosition);
 
         m.addHPButton();
         m.addXPButton();

@@ -52,12 +52,19 @@ public class DesktopPlayTests
             """{ "frame": 130, "do": "pointerDown", "x": 640, "y": 300 }""", """{ "frame": 131, "do": "pointerUp" }"""));
         w.Launch("Level1");
         SceneObject Named(string name) => w.World.Objects.Single(o => o.Name == name && o.IsAlive);
-        SceneObject stick = Named("Joystick"), shield = Named("ShieldButton"), fire = Named("FireButton");
+        SceneObject stick = Named("JoystickHandle"), shield = Named("ShieldButton"), fire = Named("FireButton");
         w.Frames(80);
         Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf); // keys for two seconds after a click: still out
         w.Frames(30);
         Assert.False(stick.ActiveSelf || shield.ActiveSelf || fire.ActiveSelf);
-        w.Frames(21);
+        // a screen that holds the game brings them out (its buttons lead to arranging them)
+        w.World.Time.timeScale = 0f;
+        w.Frames(1);
+        Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf);
+        w.World.Time.timeScale = 1f;
+        w.Frames(1);
+        Assert.False(stick.ActiveSelf || shield.ActiveSelf || fire.ActiveSelf);
+        w.Frames(19);
         Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf);
     }
 
@@ -89,8 +96,10 @@ public class DesktopPlayTests
         var box = manager.joystick!.GetComponent<Braxt.Engine.UI.RectBox>()!;
         Vector3 start = box.position;
         Assert.Equal(new Vector3(276f, 40f, 0f), start); // its bottom-right corner, for a stick centred where the thumb rests
-        box.anchoredPosition = new Vector2(600f, 300f); // moved by the control layout
+        box.anchoredPosition = new Vector2(600f, 300f); // a floating stick followed the thumb
         manager.Resume();
         Assert.Equal(start, box.position);
+        var (min, _) = box.WorldBounds;
+        Assert.True(min.X >= 0f && min.Y >= 0f, $"the stick reaches off the screen to {min}");
     }
 }
