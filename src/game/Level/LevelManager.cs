@@ -309,9 +309,9 @@ public sealed class LevelManager : Behaviour
         healthText.text = HealthReadout(health, maxHealth);
     }
 
-    /// <summary>"health/max", as the HUD shows it.</summary>
+    /// <summary>"health/max", as the HUD shows it; a killing blow reads 0, not below.</summary>
     public static string HealthReadout(int health, int maxHealth) =>
-        health.ToString(CultureInfo.InvariantCulture) + "/" + maxHealth.ToString(CultureInfo.InvariantCulture);
+        Math.Max(health, 0).ToString(CultureInfo.InvariantCulture) + "/" + maxHealth.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Red below 40, the normal green otherwise.</summary>
     public static Color HealthColour(int health) => health < LowHealth ? HealthLowColour : HealthNormalColour;
