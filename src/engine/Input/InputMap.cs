@@ -36,8 +36,8 @@ public sealed class InputMap
     /// WASD and the arrows move; Space fires; E interacts; Q changes the gun; F raises the
     /// shield; Escape or P pauses; H heals; B opens the shop. On a pad: left stick or d-pad
     /// move; right trigger or right shoulder fire; A interact; Y change gun; left shoulder or
-    /// left trigger shield; Start pause; X heal; Back shop. Enter/A submit and Backspace/B
-    /// cancel in menus.
+    /// left trigger shield; Start pause; X heal; Back shop. Enter, Space or A press the focused
+    /// button and Escape, Backspace or B go back in menus (Escape pauses while no panel takes it).
     /// </summary>
     public static InputMap CreateDefault()
     {
@@ -51,8 +51,8 @@ public sealed class InputMap
         map.Buttons["Pause"] = new ButtonBinding([Key.Escape, Key.P], [PadButton.Start]);
         map.Buttons["Heal"] = new ButtonBinding([Key.H], [PadButton.X]);
         map.Buttons["Shop"] = new ButtonBinding([Key.B], [PadButton.Back]);
-        map.Buttons["Submit"] = new ButtonBinding([Key.Enter], [PadButton.A]);
-        map.Buttons["Cancel"] = new ButtonBinding([Key.Backspace], [PadButton.B]);
+        map.Buttons["Submit"] = new ButtonBinding([Key.Enter, Key.Space], [PadButton.A]);
+        map.Buttons["Cancel"] = new ButtonBinding([Key.Escape, Key.Backspace], [PadButton.B]);
         return map;
     }
 

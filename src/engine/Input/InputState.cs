@@ -60,6 +60,9 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => touches[index];
 
+    /// <summary>Where the mouse rests over the canvas, pressed or not; null without one.</summary>
+    public Vector2? HoverPosition => raw.Hover;
+
     /// <summary>Press, drag and release of each finger this frame, for the UI to route.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
 

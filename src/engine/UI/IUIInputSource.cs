@@ -20,4 +20,7 @@ public interface IUIInputSource
 
     /// <summary>Submit went down this frame.</summary>
     bool Submit { get; }
+
+    /// <summary>Back (cancel) went down this frame.</summary>
+    bool Back { get; }
 }

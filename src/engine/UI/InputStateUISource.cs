@@ -5,7 +5,7 @@ namespace Braxt.Engine.UI;
 
 /// <summary>
 /// The UI's view of the input model: the frame's pointer events, a navigation step when
-/// "Horizontal" or "Vertical" first leaves rest (arrows, WASD, d-pad, stick), and "Submit".
+/// "Horizontal" or "Vertical" first leaves rest (arrows, WASD, d-pad, stick), "Submit" and "Cancel" (back).
 /// </summary>
 public sealed class InputStateUISource(InputState state) : IUIInputSource
 {
@@ -27,11 +27,10 @@ public sealed class InputStateUISource(InputState state) : IUIInputSource
         return new UIPointerEvent(phase, e.FingerId, e.Position, e.Delta);
     }
 
-    // The input model reports the mouse only while it is pressed (as finger 0).
     public bool TryGetHoverPosition(out Vector2 position)
     {
-        position = default;
-        return false;
+        position = state.HoverPosition ?? default;
+        return state.HoverPosition.HasValue;
     }
 
     public MoveDirection Navigation
@@ -51,4 +50,6 @@ public sealed class InputStateUISource(InputState state) : IUIInputSource
     }
 
     public bool Submit => state.GetButtonDown("Submit");
+
+    public bool Back => state.GetButtonDown("Cancel");
 }
