@@ -32,6 +32,8 @@ public static class GameContent
     public static void Install(World world, ContentLoader content)
     {
         PhysicsWorld.Install(world, content.Project.Layers);
+        // The store page and the video service's identifiers, for the behaviours that need them.
+        world.AddSystem(content.Project.Settings);
         Register(content, world.Log.Warning);
         world.DefaultSceneFactory = content.BuildScene;
     }
