@@ -15,7 +15,7 @@ namespace Braxt.Game.Screens;
 /// seconds, freezes the game and slides in with the points and the kills. Reviving (for points or by video) and
 /// restarting load the level again from its start; the menu and quit leave.
 /// </summary>
-public sealed class GameOverScreen : Behaviour
+public sealed class GameOverScreen : Behaviour, IGameOverPanel
 {
     public const int RevivePrice = 200;
     public const int RevivedCompanionHealth = 1200;
@@ -41,8 +41,7 @@ public sealed class GameOverScreen : Behaviour
     public AnimationController? questionBarAnim;
     public bool gameOverScreenActive;
 
-    /// <summary>The button that has the keyboard and pad focus when the panel opens (scene).</summary>
-    public SceneObject? firstSelected;
+    public bool GameOverShown => gameOverScreenActive;
 
     // The counters change rarely: texts are rebuilt only when the numbers move.
     private int shownPoints = int.MinValue;
@@ -82,7 +81,7 @@ public sealed class GameOverScreen : Behaviour
     private void GameOver()
     {
         gameOverScreenActive = true;
-        SetButtonsInteractable(inGameButtonsBottom, false);
+        SetButtonsEnabled(inGameButtonsBottom, false);
         PlayClip(buySoundDenied);
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is not null)
@@ -94,7 +93,6 @@ public sealed class GameOverScreen : Behaviour
         blackScreenAnim?.Play("FadeIn");
         gameOverButtons?.SetActive(true);
         gameOverButtonsAnim?.Play("PauseBtnMoveDown");
-        Focus(firstSelected);
     }
 
     /// <summary>Revive for 200 points: the level again from its start, at full health.</summary>
@@ -199,18 +197,11 @@ public sealed class GameOverScreen : Behaviour
         audioSource.Play();
     }
 
-    private void Focus(SceneObject? button)
-    {
-        EventSystem? events = Find<EventSystem>();
-        if (events is not null && button is not null)
-            events.SetSelectedObject(button);
-    }
-
-    internal static void SetButtonsInteractable(SceneObject? bar, bool on)
+    internal static void SetButtonsEnabled(SceneObject? bar, bool on)
     {
         if (bar is null)
             return;
         foreach (UIButton button in bar.GetComponentsInChildren<UIButton>(includeInactive: true))
-            button.interactable = on;
+            button.enabled = on;
     }
 }

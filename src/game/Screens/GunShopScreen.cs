@@ -18,7 +18,7 @@ namespace Braxt.Game.Screens;
 /// bar shows the inventory's guns one at a time (picture, name, damage, rate, price). The shown gun is bought with
 /// points and goes straight into the hero's hands; the wallet panel offers points for a video.
 /// </summary>
-public sealed class GunShopScreen : Behaviour
+public sealed class GunShopScreen : Behaviour, IGunShopPanel
 {
     public const string ShopButton = "Shop";
     public const float DeactivateDelay = 0.4f;
@@ -56,6 +56,9 @@ public sealed class GunShopScreen : Behaviour
 
     private readonly AudioClip?[] oneClip = new AudioClip?[1];
     private InputState? input;
+    private PauseScreen? pause;
+
+    public bool ShopShown => gunShopBarShowed;
 
     protected override void Start()
     {
@@ -65,6 +68,7 @@ public sealed class GunShopScreen : Behaviour
         gunsToBuy = inventoryManager is null ? [] : (SceneObject?[])inventoryManager.guns.Clone();
         HideNotes();
         input = InputSystem.Of(World).State;
+        pause = pauseScreen?.GetComponent<PauseScreen>();
         if (gunName is not null)
             gunName.text = Locale.Lookup("gun_1");
     }
@@ -78,8 +82,8 @@ public sealed class GunShopScreen : Behaviour
             PauseGame();
     }
 
-    // Another screen that freezes the game (pause, heal, a prompt, the tutorial) keeps the shop shut.
-    private bool OtherScreenOpen() => !gunShopBarShowed && Time.timeScale == 0f;
+    // The pause menu, a prompt or the heal bar keeps the shop shut.
+    private bool OtherScreenOpen() => pause is { IsAlive: true } p && (p.pausedScreenActive || p.healScreenActive);
 
     /// <summary>Opens the shop, or closes it when it is open.</summary>
     public void PauseGame()
@@ -89,8 +93,8 @@ public sealed class GunShopScreen : Behaviour
             ResumeGame();
             return;
         }
-        GameOverScreen.SetButtonsInteractable(inGameButtonsTop, false);
-        GameOverScreen.SetButtonsInteractable(inGameButtonsBottom, false);
+        GameOverScreen.SetButtonsEnabled(inGameButtonsTop, false);
+        GameOverScreen.SetButtonsEnabled(inGameButtonsBottom, false);
         pauseButtonsAnim?.SceneObject.SetActive(true);
         PlaySfx(gunShopSound);
         blackScreen?.SetActive(true);
@@ -99,16 +103,16 @@ public sealed class GunShopScreen : Behaviour
         bottomAnim?.Play("InGamBtnBottomMoveDown");
         pauseButtonsAnim?.Play("PauseBtnMoveDown");
         blackScreenAnim?.Play("FadeIn");
-        SetButtonInteractable(pauseButton, false);
-        SetButtonInteractable(gunshopButton, false);
+        SetButtonEnabled(pauseButton, false);
+        SetButtonEnabled(gunshopButton, false);
         gunShopBarShowed = true;
     }
 
     /// <summary>Closes the shop; the game runs on.</summary>
     public void ResumeGame()
     {
-        GameOverScreen.SetButtonsInteractable(inGameButtonsTop, true);
-        GameOverScreen.SetButtonsInteractable(inGameButtonsBottom, true);
+        GameOverScreen.SetButtonsEnabled(inGameButtonsTop, true);
+        GameOverScreen.SetButtonsEnabled(inGameButtonsBottom, true);
         PlaySfx(gunShopSound);
         Time.timeScale = 1f;
         inGameButtonsBottom?.SetActive(true);
@@ -117,8 +121,8 @@ public sealed class GunShopScreen : Behaviour
         blackScreenAnim?.Play("FadeOut");
         StartSequence(nameof(WaitToDeactivate));
         HideNotes();
-        SetButtonInteractable(pauseButton, true);
-        SetButtonInteractable(gunshopButton, true);
+        SetButtonEnabled(pauseButton, true);
+        SetButtonEnabled(gunshopButton, true);
         gunShopBarShowed = false;
     }
 
@@ -251,11 +255,11 @@ public sealed class GunShopScreen : Behaviour
         purchaseFailure?.SetActive(false);
     }
 
-    private static void SetButtonInteractable(SceneObject? holder, bool on)
+    private static void SetButtonEnabled(SceneObject? holder, bool on)
     {
         UIButton? button = holder?.GetComponent<UIButton>();
         if (button is not null)
-            button.interactable = on;
+            button.enabled = on;
     }
 
     private void PlaySfx(AudioClip? clip)

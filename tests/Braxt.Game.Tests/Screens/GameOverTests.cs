@@ -72,8 +72,9 @@ public class GameOverTests
         Assert.Equal("340", screen.pointsCount!.text);
         Assert.Equal("12", screen.enemyCount!.text);
         Assert.Same(screen.buySoundDenied, screen.audioSource!.clip);
-        Assert.All(screen.inGameButtonsBottom!.GetComponentsInChildren<UIButton>(includeInactive: true), b => Assert.False(b.interactable));
-        Assert.Same(screen.firstSelected, w.World.Find<EventSystem>()!.selectedObject);
+        Assert.All(screen.inGameButtonsBottom!.GetComponentsInChildren<UIButton>(includeInactive: true), b => Assert.False(b.enabled));
+        w.Frames(2);
+        Assert.Equal("Revive", w.World.Find<EventSystem>()!.selectedObject?.Name);
     }
 
     [Theory]
