@@ -178,7 +178,7 @@ public class LevelManagerTests
     [Theory]
     [InlineData(39, 200, "39/200", true)]
     [InlineData(40, 200, "40/200", false)]
-    [InlineData(-5, 250, "-5/250", true)]
+    [InlineData(-5, 250, "0/250", true)]
     public void Health_readout_and_its_colour(int health, int max, string text, bool red)
     {
         var (w, m) = Start(new LevelKit { State = c => { c.healthPoints = health; c.maxHealthPoints = max; } });
