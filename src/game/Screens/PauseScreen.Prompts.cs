@@ -112,15 +112,19 @@ public sealed partial class PauseScreen : ILevelEndPrompts
             fade.enabled = true;
     }
 
-    // The address is a setting: anything but an absolute http(s) address is refused, and the exit goes on.
-    private void OpenStorePage()
+    private void OpenStorePage() => OpenStorePage(PlatformSystem.Of(World), World.GetSystem<GameSettings>()?.StoreAddress, Log);
+
+    /// <summary>
+    /// The address is a setting, so it may be anything: only an absolute http or https address reaches the browser;
+    /// anything else is logged and skipped, and the exit goes on.
+    /// </summary>
+    internal static bool OpenStorePage(IPlatformServices? platform, string? address, Log log)
     {
-        string? address = World.GetSystem<GameSettings>()?.StoreAddress;
         if (!WebAddress.TryParse(address, out Uri uri, out string problem))
         {
-            Log.Warning($"Not opening the store page '{address}': {problem}");
-            return;
+            log.Warning($"Not opening the store page '{address}': {problem}");
+            return false;
         }
-        PlatformSystem.Of(World)?.OpenAddress(uri.AbsoluteUri);
+        return platform?.OpenAddress(uri.AbsoluteUri) ?? false;
     }
 }
