@@ -1,8 +1,7 @@
 using System.Globalization;
 using Braxt.Desktop.Graphics;
-using Braxt.Desktop.Window;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
+using Braxt.Engine.Input;
 
 namespace Braxt.Desktop.Platform;
 
@@ -18,7 +17,9 @@ public sealed class HostOverlay
 
     private readonly Notice notice;
     private readonly HouseAdPlayer ads;
-    private bool wasPressed;
+    private readonly bool[] keysBefore = new bool[RawInput.KeyCount];
+    private readonly bool[] padBefore = new bool[RawPad.ButtonCount];
+    private System.Numerics.Vector2? fingerAt;
     private int shownSeconds = -1;
     private string countdown = "";
 
@@ -28,30 +29,60 @@ public sealed class HostOverlay
         this.ads = ads;
     }
 
-    /// <summary>Counts the ad down; with live input, a click on Skip (or Enter) skips it.</summary>
-    public void Update(DesktopGame game, float unscaledSeconds, bool liveInput)
+    /// <summary>
+    /// Counts the ad down. Escape, Backspace or Enter, the pad's B or A, or a click or tap let go on Skip skips it;
+    /// <paramref name="input"/> is what the keyboard, pads and mouse (or the input script) report.
+    /// </summary>
+    public void Update(RawInput input, float unscaledSeconds)
     {
         if (!ads.IsShowing)
         {
-            wasPressed = false;
+            Remember(input);
             return;
         }
-        if (liveInput && game.IsActive)
+        if (SkipPressed(input))
         {
-            var mouse = Mouse.GetState();
-            var pressed = mouse.LeftButton == ButtonState.Pressed;
-            var box = Letterbox.For(game.Frame.Width, game.Frame.Height);
-            var (x, y) = box.ScreenToCanvas(mouse.X, mouse.Y);
-            var onSkip = x >= SkipX && x < SkipX + SkipW && y >= SkipY && y < SkipY + SkipH;
-            if ((wasPressed && !pressed && onSkip) || Keyboard.GetState().IsKeyDown(Keys.Enter))
-            {
-                ads.Skip();
-                wasPressed = false;
-                return;
-            }
-            wasPressed = pressed;
+            ads.Skip();
+            Remember(input);
+            return;
         }
+        Remember(input);
         ads.Advance(unscaledSeconds);
+    }
+
+    private bool SkipPressed(RawInput input)
+    {
+        foreach (var key in SkipKeys)
+        {
+            if ((input.Key(key) || input.KeyTaps[(int)key]) && !keysBefore[(int)key])
+                return true;
+        }
+        foreach (var pad in input.Pads)
+        {
+            foreach (var button in SkipButtons)
+            {
+                if (pad.Buttons[(int)button] && !padBefore[(int)button])
+                    return true;
+            }
+        }
+        // a finger (or the mouse) let go on the button
+        return input.Contacts.Count == 0 && fingerAt is { } at
+            && at.X >= SkipX && at.X < SkipX + SkipW && at.Y >= SkipY && at.Y < SkipY + SkipH;
+    }
+
+    private static readonly Key[] SkipKeys = [Key.Escape, Key.Backspace, Key.Enter];
+    private static readonly PadButton[] SkipButtons = [PadButton.B, PadButton.A];
+
+    private void Remember(RawInput input)
+    {
+        input.Keys.CopyTo(keysBefore, 0);
+        Array.Clear(padBefore);
+        foreach (var pad in input.Pads)
+        {
+            for (var i = 0; i < padBefore.Length; i++)
+                padBefore[i] |= pad.Buttons[i];
+        }
+        fingerAt = input.Contacts.Count > 0 ? input.Contacts[0].Position : null;
     }
 
     public void Draw(Painter painter)

@@ -31,6 +31,8 @@ public sealed class WorldApp : IDesktopApp
     private IAudioDevice? audio;
     private HostOverlay? overlay;
     private Notice? notice;
+    private HouseAdPlayer? ads;
+    private AdInputGate? gate;
 
     private readonly Boot.StartupLoads loads;
 
@@ -60,7 +62,7 @@ public sealed class WorldApp : IDesktopApp
     public void Prepare(DesktopGame game)
     {
         var log = world.Log;
-        var ads = new HouseAdPlayer(log.Error);
+        ads = new HouseAdPlayer(log.Error);
         notice = new Notice();
         Platform = new DesktopPlatformServices(
             folders,
@@ -74,9 +76,11 @@ public sealed class WorldApp : IDesktopApp
             log.Error);
         overlay = new HostOverlay(notice, ads);
         var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
+        // While a house ad shows, what is pressed goes to its panel and not to the game.
+        gate = new AdInputGate(device, ads);
         audio = MonoGameAudioDevice.Open(log.Warning);
         Boot.StartupTrace.Mark("audio");
-        if (Boot.GameSetup.Configure(world, folders, device, audio, Platform, loads.TakeContent))
+        if (Boot.GameSetup.Configure(world, folders, gate, audio, Platform, loads.TakeContent))
         {
             var loader = Boot.GameSetup.Content!;
             world.DefaultSceneFactory = (w, name) =>
@@ -125,8 +129,9 @@ public sealed class WorldApp : IDesktopApp
         game.VSync = world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
-        overlay!.Update(game, (float)seconds, scriptedInput is null);
-        world.Frame(seconds);
+        overlay!.Update(gate!.Seen, (float)seconds);
+        // Behind a video the game stands still, as an app does behind a full-screen ad: frames are drawn, no time passes.
+        world.Frame(ads!.IsShowing || gate.Muted ? 0 : seconds);
         Boot.StartupTrace.Mark("frame");
         if (world.IsQuitRequested)
             game.StopRequested = true;

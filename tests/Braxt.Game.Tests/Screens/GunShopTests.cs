@@ -64,6 +64,8 @@ public class GunShopTests
         Assert.Equal(0f, s.W.World.Time.timeScale);
         Assert.True(s.Screen.pauseButtonsAnim!.SceneObject.ActiveSelf);
         Assert.True(s.Screen.blackScreen!.ActiveSelf);
+        s.W.Frames(12);
+        Assert.Equal(0xB0, (int)MathF.Round(s.Screen.blackScreen.GetComponent<UIImage>()!.color.a * 255f));
         Assert.False(s.Screen.levelNameText!.ActiveSelf);
         Assert.False(s.Screen.gunshopButton!.GetComponent<UIButton>()!.enabled);
         // before any choice the name is the first gun's and the figures are the placeholders
