@@ -20,6 +20,7 @@ public sealed class HostOverlay
     private readonly bool[] keysBefore = new bool[RawInput.KeyCount];
     private readonly bool[] padBefore = new bool[RawPad.ButtonCount];
     private System.Numerics.Vector2? fingerAt;
+    private bool wasShowing;
     private int shownSeconds = -1;
     private string countdown = "";
 
@@ -37,7 +38,16 @@ public sealed class HostOverlay
     {
         if (!ads.IsShowing)
         {
+            wasShowing = false;
             Remember(input);
+            return;
+        }
+        // The press that asked for the video is still down when it starts: only a new press skips.
+        if (!wasShowing)
+        {
+            wasShowing = true;
+            Remember(input);
+            ads.Advance(unscaledSeconds);
             return;
         }
         if (SkipPressed(input))

@@ -205,5 +205,7 @@ public class GameOverTests
         Assert.False(w.World.Find<GameOverScreen>()!.gameOverScreenActive);
         Assert.Equal(control.maxHealthPoints, control.healthPoints);
         Assert.Equal(10, control.xPoints);
+        // the video revive shows a video as well; no reward is marked, so it grants nothing
+        Assert.Equal(1, w.Platform.ScriptedVideoA.ShowCount);
     }
 }
