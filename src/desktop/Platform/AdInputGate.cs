@@ -10,18 +10,18 @@ namespace Braxt.Desktop.Platform;
 /// </summary>
 public sealed class AdInputGate(IInputDevice inner, HouseAdPlayer ads) : IInputDevice
 {
-    private bool muted;
+    private bool _muted;
 
     /// <summary>What the device reported at the last poll, whether the world saw it or not.</summary>
     public RawInput Seen { get; } = new();
 
     /// <summary>Whether the world was kept blind at the last poll.</summary>
-    public bool Muted => muted;
+    public bool Muted => _muted;
 
     public void Poll(RawInput into, long frame, double unscaledTime)
     {
         inner.Poll(Seen, frame, unscaledTime);
-        muted = ads.IsShowing || (muted && AnythingHeld(Seen));
+        _muted = ads.IsShowing || (_muted && AnythingHeld(Seen));
         Seen.Keys.CopyTo(into.Keys, 0);
         Seen.KeyTaps.CopyTo(into.KeyTaps, 0);
         for (int i = 0; i < Seen.Pads.Count; i++)
@@ -29,7 +29,7 @@ public sealed class AdInputGate(IInputDevice inner, HouseAdPlayer ads) : IInputD
         into.Contacts.Clear();
         into.Contacts.AddRange(Seen.Contacts);
         into.Hover = Seen.Hover;
-        if (!muted)
+        if (!_muted)
             return;
         Array.Clear(into.Keys);
         Array.Clear(into.KeyTaps);

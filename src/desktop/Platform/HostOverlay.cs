@@ -1,13 +1,13 @@
 using System.Globalization;
 using Braxt.Desktop.Graphics;
-using Microsoft.Xna.Framework;
 using Braxt.Engine.Input;
+using Microsoft.Xna.Framework;
 
 namespace Braxt.Desktop.Platform;
 
 /// <summary>
 /// What the desktop host draws over the game: the short notice (where a shared picture was
-/// saved) and the house-ad panel with its countdown and skip button.
+/// saved) and the house-ad panel with its _countdown and skip button.
 /// </summary>
 public sealed class HostOverlay
 {
@@ -15,19 +15,19 @@ public sealed class HostOverlay
     private const float PanelX = 280, PanelY = 160, PanelW = 720, PanelH = 400;
     private const float SkipX = PanelX + PanelW - 180, SkipY = PanelY + 24, SkipW = 156, SkipH = 56;
 
-    private readonly Notice notice;
-    private readonly HouseAdPlayer ads;
-    private readonly bool[] keysBefore = new bool[RawInput.KeyCount];
-    private readonly bool[] padBefore = new bool[RawPad.ButtonCount];
-    private System.Numerics.Vector2? fingerAt;
-    private bool wasShowing;
-    private int shownSeconds = -1;
-    private string countdown = "";
+    private readonly Notice _notice;
+    private readonly HouseAdPlayer _ads;
+    private readonly bool[] _keysBefore = new bool[RawInput.KeyCount];
+    private readonly bool[] _padBefore = new bool[RawPad.ButtonCount];
+    private System.Numerics.Vector2? _fingerAt;
+    private bool _wasShowing;
+    private int _shownSeconds = -1;
+    private string _countdown = "";
 
     public HostOverlay(Notice notice, HouseAdPlayer ads)
     {
-        this.notice = notice;
-        this.ads = ads;
+        _notice = notice;
+        _ads = ads;
     }
 
     /// <summary>
@@ -36,47 +36,47 @@ public sealed class HostOverlay
     /// </summary>
     public void Update(RawInput input, float unscaledSeconds)
     {
-        if (!ads.IsShowing)
+        if (!_ads.IsShowing)
         {
-            wasShowing = false;
+            _wasShowing = false;
             Remember(input);
             return;
         }
         // The press that asked for the video is still down when it starts: only a new press skips.
-        if (!wasShowing)
+        if (!_wasShowing)
         {
-            wasShowing = true;
+            _wasShowing = true;
             Remember(input);
-            ads.Advance(unscaledSeconds);
+            _ads.Advance(unscaledSeconds);
             return;
         }
         if (SkipPressed(input))
         {
-            ads.Skip();
+            _ads.Skip();
             Remember(input);
             return;
         }
         Remember(input);
-        ads.Advance(unscaledSeconds);
+        _ads.Advance(unscaledSeconds);
     }
 
     private bool SkipPressed(RawInput input)
     {
         foreach (var key in SkipKeys)
         {
-            if ((input.Key(key) || input.KeyTaps[(int)key]) && !keysBefore[(int)key])
+            if ((input.Key(key) || input.KeyTaps[(int)key]) && !_keysBefore[(int)key])
                 return true;
         }
         foreach (var pad in input.Pads)
         {
             foreach (var button in SkipButtons)
             {
-                if (pad.Buttons[(int)button] && !padBefore[(int)button])
+                if (pad.Buttons[(int)button] && !_padBefore[(int)button])
                     return true;
             }
         }
         // a finger (or the mouse) let go on the button
-        return input.Contacts.Count == 0 && fingerAt is { } at
+        return input.Contacts.Count == 0 && _fingerAt is { } at
             && at.X >= SkipX && at.X < SkipX + SkipW && at.Y >= SkipY && at.Y < SkipY + SkipH;
     }
 
@@ -85,21 +85,21 @@ public sealed class HostOverlay
 
     private void Remember(RawInput input)
     {
-        input.Keys.CopyTo(keysBefore, 0);
-        Array.Clear(padBefore);
+        input.Keys.CopyTo(_keysBefore, 0);
+        Array.Clear(_padBefore);
         foreach (var pad in input.Pads)
         {
-            for (var i = 0; i < padBefore.Length; i++)
-                padBefore[i] |= pad.Buttons[i];
+            for (var i = 0; i < _padBefore.Length; i++)
+                _padBefore[i] |= pad.Buttons[i];
         }
-        fingerAt = input.Contacts.Count > 0 ? input.Contacts[0].Position : null;
+        _fingerAt = input.Contacts.Count > 0 ? input.Contacts[0].Position : null;
     }
 
     public void Draw(Painter painter)
     {
-        if (ads.IsShowing)
+        if (_ads.IsShowing)
             DrawAd(painter);
-        if (notice.Current() is { } text)
+        if (_notice.Current() is { } text)
         {
             var width = painter.MeasureScreenText(text, 20 * painter.View.Scale, false).X / painter.View.Scale + 40;
             var x = (Letterbox.CanvasWidth - width) / 2;
@@ -117,13 +117,13 @@ public sealed class HostOverlay
         painter.DrawCanvasText("BRAXT", PanelX + PanelW / 2, PanelY + PanelH - 90, 72, true, new Color(166, 225, 124), 0.5f, 0.5f);
         painter.DrawCanvasText("Fight your way out of the station.", PanelX + PanelW / 2, PanelY + PanelH - 170, 26, false, Color.White, 0.5f, 0.5f);
 
-        var seconds = (int)MathF.Ceiling(ads.Remaining);
-        if (seconds != shownSeconds)
+        var seconds = (int)MathF.Ceiling(_ads.Remaining);
+        if (seconds != _shownSeconds)
         {
-            shownSeconds = seconds;
-            countdown = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+            _shownSeconds = seconds;
+            _countdown = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
-        painter.DrawCanvasText(countdown, PanelX + 32, SkipY + SkipH / 2, 24, false, new Color(200, 210, 200), 0f, 0.5f);
+        painter.DrawCanvasText(_countdown, PanelX + 32, SkipY + SkipH / 2, 24, false, new Color(200, 210, 200), 0f, 0.5f);
         painter.DrawCanvasSprite(white, SkipX, SkipY, SkipW, SkipH, new Color(60, 70, 90));
         painter.DrawCanvasText("Skip", SkipX + SkipW / 2, SkipY + SkipH / 2, 24, true, Color.White, 0.5f, 0.5f);
     }

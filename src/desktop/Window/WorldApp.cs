@@ -19,31 +19,31 @@ public sealed class WorldApp : IDesktopApp
     // A long stall (a dragged window, a debugger) must not turn into a burst of catch-up.
     private const double MaxFrameSeconds = 0.25;
 
-    private readonly World world;
-    private readonly string firstScene;
-    private readonly string content;
-    private readonly DataFolders folders;
-    private readonly IInputDevice? scriptedInput;
-    private bool focused = true;
-    private SpriteAtlas? atlas;
-    private FontLibrary? fonts;
-    private Painter? painter;
-    private IAudioDevice? audio;
-    private HostOverlay? overlay;
-    private Notice? notice;
-    private HouseAdPlayer? ads;
-    private AdInputGate? gate;
+    private readonly World _world;
+    private readonly string _firstScene;
+    private readonly string _content;
+    private readonly DataFolders _folders;
+    private readonly IInputDevice? _scriptedInput;
+    private bool _focused = true;
+    private SpriteAtlas? _atlas;
+    private FontLibrary? _fonts;
+    private Painter? _painter;
+    private IAudioDevice? _audio;
+    private HostOverlay? _overlay;
+    private Notice? _notice;
+    private HouseAdPlayer? _ads;
+    private AdInputGate? _gate;
 
-    private readonly Boot.StartupLoads loads;
+    private readonly Boot.StartupLoads _loads;
 
     public WorldApp(World world, Boot.StartupLoads loads, string content, DataFolders folders, IInputDevice? scriptedInput)
     {
-        this.world = world;
-        this.loads = loads;
-        firstScene = loads.FirstScene;
-        this.content = content;
-        this.folders = folders;
-        this.scriptedInput = scriptedInput;
+        _world = world;
+        _loads = loads;
+        _firstScene = loads.FirstScene;
+        _content = content;
+        _folders = folders;
+        _scriptedInput = scriptedInput;
     }
 
     public MonoGameRenderer? Renderer { get; private set; }
@@ -61,33 +61,33 @@ public sealed class WorldApp : IDesktopApp
     /// </summary>
     public void Prepare(DesktopGame game)
     {
-        var log = world.Log;
-        ads = new HouseAdPlayer(log.Error);
-        notice = new Notice();
+        var log = _world.Log;
+        var ads = _ads = new HouseAdPlayer(log.Error);
+        _notice = new Notice();
         Platform = new DesktopPlatformServices(
-            folders,
-            new TextResources(content, log.Warning),
+            _folders,
+            new TextResources(_content, log.Warning),
             DeviceLanguage.FromEnvironment(),
             () => game.Frame.CapturePng(),
-            notice,
+            _notice,
             ads,
             log.Info,
             log.Warning,
             log.Error);
-        overlay = new HostOverlay(notice, ads);
-        var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
+        _overlay = new HostOverlay(_notice, ads);
+        var device = _scriptedInput ?? new MonoGameInputDevice(game.Window, () => _painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
         // While a house ad shows, what is pressed goes to its panel and not to the game.
-        gate = new AdInputGate(device, ads);
-        audio = MonoGameAudioDevice.Open(log.Warning);
+        _gate = new AdInputGate(device, ads);
+        _audio = MonoGameAudioDevice.Open(log.Warning);
         Boot.StartupTrace.Mark("audio");
-        if (Boot.GameSetup.Configure(world, folders, gate, audio, Platform, loads.TakeContent))
+        if (Boot.GameSetup.Configure(_world, _folders, _gate, _audio, Platform, _loads.TakeContent))
         {
             var loader = Boot.GameSetup.Content!;
-            world.DefaultSceneFactory = (w, name) =>
+            _world.DefaultSceneFactory = (w, name) =>
             {
                 // The loader is the worker's until its scene is done; after that it is ours alone.
-                var prepared = loads.TakeFirstScene(w.Log);
-                return prepared is not null && name == firstScene ? prepared.GetOrThrow().Roots : loader.BuildScene(w, name);
+                var prepared = _loads.TakeFirstScene(w.Log);
+                return prepared is not null && name == _firstScene ? prepared.GetOrThrow().Roots : loader.BuildScene(w, name);
             };
         }
         Boot.StartupTrace.Mark("content");
@@ -98,9 +98,9 @@ public sealed class WorldApp : IDesktopApp
         try
         {
             Boot.StartupTrace.Mark("graphics");
-            atlas = AtlasBuilder.Upload(game.GraphicsDevice, loads.TakeAtlas(world.Log));
+            _atlas = AtlasBuilder.Upload(game.GraphicsDevice, _loads.TakeAtlas(_world.Log));
             Boot.StartupTrace.Mark("upload");
-            fonts = loads.TakeFonts();
+            _fonts = _loads.TakeFonts();
             Boot.StartupTrace.Mark("fonts");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -109,15 +109,15 @@ public sealed class WorldApp : IDesktopApp
             game.StopRequested = true;
             return;
         }
-        painter = new Painter(game.GraphicsDevice, atlas, fonts);
-        Renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), world.Log.Warning);
-        Renderer.Overlay += overlay!.Draw;
+        _painter = new Painter(game.GraphicsDevice, _atlas, _fonts);
+        Renderer = new MonoGameRenderer(_painter, () => (game.Frame.Width, game.Frame.Height), _world.Log.Warning);
+        Renderer.Overlay += _overlay!.Draw;
         Window = new EngineWindow(game);
-        world.Renderer = Renderer;
-        world.AddSystem(Renderer);
-        world.AddSystem(Window);
+        _world.Renderer = Renderer;
+        _world.AddSystem(Renderer);
+        _world.AddSystem(Window);
         KeepDisplayCurrent(game);
-        world.Launch(firstScene);
+        _world.Launch(_firstScene);
         Boot.StartupTrace.Mark("scene");
     }
 
@@ -125,39 +125,39 @@ public sealed class WorldApp : IDesktopApp
     {
         if (LoadFailure is not null)
             return;
-        game.TargetFrameRate = world.Time.targetFrameRate;
-        game.VSync = world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
+        game.TargetFrameRate = _world.Time.targetFrameRate;
+        game.VSync = _world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
-        overlay!.Update(gate!.Seen, (float)seconds);
+        _overlay!.Update(_gate!.Seen, (float)seconds);
         // Behind a video the game stands still, as an app does behind a full-screen ad: frames are drawn, no time passes.
-        world.Frame(ads!.IsShowing || gate.Muted ? 0 : seconds);
+        _world.Frame(_ads!.IsShowing || _gate.Muted ? 0 : seconds);
         Boot.StartupTrace.Mark("frame");
-        if (world.IsQuitRequested)
+        if (_world.IsQuitRequested)
             game.StopRequested = true;
     }
 
     public void FocusChanged(bool focused)
     {
-        if (LoadFailure is not null || focused == this.focused || !world.IsLaunched)
+        if (LoadFailure is not null || focused == _focused || !_world.IsLaunched)
             return;
-        this.focused = focused;
-        world.ReportAppPause(!focused);
+        _focused = focused;
+        _world.ReportAppPause(!focused);
     }
 
     public void Quit()
     {
-        if (world.IsLaunched)
-            world.Quit();
-        loads.Settle(world.Log);
-        painter?.Dispose();
-        fonts?.Dispose();
-        atlas?.Dispose();
+        if (_world.IsLaunched)
+            _world.Quit();
+        _loads.Settle(_world.Log);
+        _painter?.Dispose();
+        _fonts?.Dispose();
+        _atlas?.Dispose();
     }
 
     private void KeepDisplayCurrent(DesktopGame game)
     {
-        var display = world.Display;
+        var display = _world.Display;
         display.width = game.Frame.Width;
         display.height = game.Frame.Height;
         Renderer!.QualityLevel = display.qualityLevel;

@@ -8,7 +8,7 @@ namespace Braxt.Engine.UI;
 /// graphic's object or its nearest parent with a button, an on-screen button or a pointer
 /// handler. That element then gets every drag of the finger, inside it or not, and its
 /// release; a release over the same element clicks its button. Keyboard and gamepad steps
-/// move the selection to the nearest button in that direction; Submit clicks it; Back presses
+/// move the selection to the nearest button in that direction; the submit button clicks it; Back presses
 /// the back button of the top panel (<see cref="FocusPanel"/>).
 /// </summary>
 public sealed class EventSystem : Component
@@ -29,7 +29,7 @@ public sealed class EventSystem : Component
         set => EnabledCore = value;
     }
 
-    /// <summary>The selected object (navigation and Submit start from it), or null.</summary>
+    /// <summary>The selected object (navigation and submit start from it), or null.</summary>
     public SceneObject? selectedObject => _selected is { IsAlive: true } s ? s : null;
 
     public void SetSelectedObject(SceneObject? obj) => _selected = obj;
@@ -105,7 +105,7 @@ public sealed class EventSystem : Component
         if (f.Button is { IsInteractable: true } b && ReferenceEquals(HandlerAt(position), f.Pressed))
         {
             // A click inside a panel moves the keyboard focus there too, so the keys go on from it.
-            if (Ui.PanelHolding(f.Pressed) is { IsOpen: true }) _selected = f.Pressed;
+            if (UISystem.PanelOf(f.Pressed) is { IsOpen: true }) _selected = f.Pressed;
             b.Click();
         }
     }
@@ -213,7 +213,7 @@ public sealed class EventSystem : Component
     {
         if (!IsEffectivelyEnabled) return;
         var top = Ui.TopPanel();
-        if (_selected is { } sel && (!sel.IsAlive || !sel.ActiveInHierarchy || (Ui.PanelHolding(sel) is { } holder && !holder.IsOpen)))
+        if (_selected is { } sel && (!sel.IsAlive || !sel.ActiveInHierarchy || (UISystem.PanelOf(sel) is { } holder && !holder.IsOpen)))
             _selected = null;
         if (top is null) return;
         if (Usable(_selected) && top.Holds(_selected))
@@ -226,7 +226,7 @@ public sealed class EventSystem : Component
         else if (Usable(top.firstSelected)) pick = top.firstSelected;
         else
         {
-            var buttons = Ui.InteractableButtonsIn(top.SceneObject);
+            var buttons = Ui.InteractableButtonsOf(top);
             if (buttons.Count > 0) pick = buttons[0].SceneObject;
         }
         if (pick is null) return;
@@ -256,7 +256,7 @@ public sealed class EventSystem : Component
                 _selected = first;
             return;
         }
-        var buttons = top is not null ? Ui.InteractableButtonsIn(top.SceneObject) : Ui.InteractableButtons();
+        var buttons = top is not null ? Ui.InteractableButtonsOf(top) : Ui.InteractableButtons();
         var dir = direction switch
         {
             MoveDirection.Left => new Vector2(-1f, 0f),

@@ -44,13 +44,8 @@ public sealed class FocusPanel : Component
         }
     }
 
-    /// <summary>True when <paramref name="o"/> is this panel's object or lies inside it.</summary>
-    public bool Holds(SceneObject? o)
-    {
-        for (var p = o; p is not null; p = p.Parent)
-            if (ReferenceEquals(p, Owner)) return true;
-        return false;
-    }
+    /// <summary>True when <paramref name="o"/> belongs to this panel: inside it and not inside a panel within it.</summary>
+    public bool Holds(SceneObject? o) => ReferenceEquals(UISystem.PanelOf(o), this);
 
     private (Vector2, Vector2) CanvasBounds()
     {

@@ -18,9 +18,9 @@ public interface IUIInputSource
     /// <summary>The navigation step asked for this frame (arrows, stick, d-pad), or none.</summary>
     MoveDirection Navigation { get; }
 
-    /// <summary>Submit went down this frame.</summary>
+    /// <summary>The menu submit button went down this frame.</summary>
     bool Submit { get; }
 
-    /// <summary>Back (cancel) went down this frame.</summary>
+    /// <summary>The menu back button went down this frame.</summary>
     bool Back { get; }
 }

@@ -4,8 +4,8 @@ using Braxt.Engine.Input;
 namespace Braxt.Engine.UI;
 
 /// <summary>
-/// The UI's view of the input model: the frame's pointer events, a navigation step when
-/// "Horizontal" or "Vertical" first leaves rest (arrows, WASD, d-pad, stick), "Submit" and "Cancel" (back).
+/// The UI's view of the input model: the frame's pointer events, a navigation step when the
+/// map's menu axes first leave rest, its menu submit and back buttons, and where the mouse hovers.
 /// </summary>
 public sealed class InputStateUISource(InputState state) : IUIInputSource
 {
@@ -39,7 +39,7 @@ public sealed class InputStateUISource(InputState state) : IUIInputSource
         {
             if (_frame == state.Frame) return _navigation;
             _frame = state.Frame;
-            float h = state.GetAxisRaw(InputMap.Horizontal), v = state.GetAxisRaw(InputMap.Vertical);
+            float h = Axis(state.MenuHorizontal), v = Axis(state.MenuVertical);
             _navigation = MoveDirection.None;
             if (h != 0f && _lastHorizontal == 0f) _navigation = h > 0f ? MoveDirection.Right : MoveDirection.Left;
             else if (v != 0f && _lastVertical == 0f) _navigation = v > 0f ? MoveDirection.Up : MoveDirection.Down;
@@ -49,7 +49,9 @@ public sealed class InputStateUISource(InputState state) : IUIInputSource
         }
     }
 
-    public bool Submit => state.GetButtonDown("Submit");
+    public bool Submit => state.MenuSubmit.Length > 0 && state.GetButtonDown(state.MenuSubmit);
 
-    public bool Back => state.GetButtonDown("Cancel");
+    public bool Back => state.MenuBack.Length > 0 && state.GetButtonDown(state.MenuBack);
+
+    private float Axis(string name) => name.Length > 0 ? state.GetAxisRaw(name) : 0f;
 }

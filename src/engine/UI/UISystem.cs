@@ -99,11 +99,11 @@ public sealed class UISystem : IFrameSystem
         return top;
     }
 
-    /// <summary>The open panel that holds <paramref name="o"/>, or null.</summary>
-    internal FocusPanel? PanelHolding(SceneObject o)
+    /// <summary>The innermost panel <paramref name="o"/> lies in (a panel inside another owns its own buttons), or null.</summary>
+    internal static FocusPanel? PanelOf(SceneObject? o)
     {
-        for (int i = 0; i < _panels.Count; i++)
-            if (_panels[i].Holds(o)) return _panels[i];
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<FocusPanel>() is { IsEffectivelyEnabled: true } panel) return panel;
         return null;
     }
 
@@ -264,12 +264,14 @@ public sealed class UISystem : IFrameSystem
         return list;
     }
 
-    /// <summary>The interactable buttons inside <paramref name="root"/>, in draw order (a reused list).</summary>
-    internal List<UIButton> InteractableButtonsIn(SceneObject root)
+    /// <summary>The interactable buttons of <paramref name="panel"/> (not those of panels inside it), in draw order (a reused list).</summary>
+    internal List<UIButton> InteractableButtonsOf(FocusPanel panel)
     {
         var list = _buttonScratch;
         list.Clear();
-        CollectButtons(root, list);
+        CollectButtons(panel.SceneObject, list);
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (!ReferenceEquals(PanelOf(list[i].SceneObject), panel)) list.RemoveAt(i);
         return list;
     }
 

@@ -21,21 +21,21 @@ public sealed class RewardedAdsButton : Behaviour, IRewardedVideos, IRewardedVid
     public AudioClip? rewardSound;
     public LevelManager? levelManager;
 
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private IRewardedVideoProviderB? service;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private IRewardedVideoProviderB? _service;
 
     protected override void Start()
     {
         if (string.IsNullOrEmpty(gameId))
             gameId = World.GetSystem<GameSettings>()?.GameId ?? "";
-        service = PlatformSystem.Of(World)?.RewardedVideoB;
-        if (service is null)
+        _service = PlatformSystem.Of(World)?.RewardedVideoB;
+        if (_service is null)
             return;
-        service.AddListener(this);
-        service.Initialize(gameId, testMode: false);
+        _service.AddListener(this);
+        _service.Initialize(gameId, testMode: false);
     }
 
-    protected override void OnDestroy() => service?.RemoveListener(this);
+    protected override void OnDestroy() => _service?.RemoveListener(this);
 
     /// <summary>A watch-a-video button: the sounds, then the placement's video.</summary>
     public void DisplayAds()
@@ -45,16 +45,16 @@ public sealed class RewardedAdsButton : Behaviour, IRewardedVideos, IRewardedVid
         {
             if (buttonSound is not null)
             {
-                oneClip[0] = buttonSound;
-                sound.RandomizeSfx(oneClip);
+                _oneClip[0] = buttonSound;
+                sound.RandomizeSfx(_oneClip);
             }
             if (rewardSound is not null)
             {
-                oneClip[0] = rewardSound;
-                sound.RandomizePlayerSfx(oneClip);
+                _oneClip[0] = rewardSound;
+                sound.RandomizePlayerSfx(_oneClip);
             }
         }
-        service?.Show(myPlacementId);
+        _service?.Show(myPlacementId);
     }
 
     public void OnVideoReady(string placementId) { }

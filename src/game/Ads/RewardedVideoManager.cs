@@ -18,7 +18,7 @@ public sealed class RewardedVideoManager : Behaviour, IRewardedVideos
     public AudioClip? rewardSound;
     public LevelManager? levelManager;
 
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
 
     protected override void Start()
     {
@@ -56,13 +56,13 @@ public sealed class RewardedVideoManager : Behaviour, IRewardedVideos
         {
             if (buttonSound is not null)
             {
-                oneClip[0] = buttonSound;
-                sound.RandomizeSfx(oneClip);
+                _oneClip[0] = buttonSound;
+                sound.RandomizeSfx(_oneClip);
             }
             if (rewardSound is not null)
             {
-                oneClip[0] = rewardSound;
-                sound.RandomizePlayerSfx(oneClip);
+                _oneClip[0] = rewardSound;
+                sound.RandomizePlayerSfx(_oneClip);
             }
         }
         if (rewardBasedVideo is not null && rewardBasedVideo.IsLoaded())

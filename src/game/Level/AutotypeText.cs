@@ -23,21 +23,21 @@ public sealed class AutotypeText : Behaviour
     /// <summary>The full text being typed.</summary>
     public string myString = "";
 
-    private InputState? input;
-    private bool skipped;
+    private InputState? _input;
+    private bool _skipped;
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
         Invoke(nameof(Typing), TypingDelay);
         Invoke(nameof(LoadLeve1), LevelDelay);
     }
 
     protected override void Update()
     {
-        if (skipped || input is null || !SkipInput.Pressed(input))
+        if (_skipped || _input is null || !SkipInput.Pressed(_input))
             return;
-        skipped = true;
+        _skipped = true;
         LoadLeve1();
     }
 

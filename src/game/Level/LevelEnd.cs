@@ -4,8 +4,8 @@ using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
 using Braxt.Game.Player;
-using Braxt.Game.State;
 using Braxt.Game.Screens;
+using Braxt.Game.State;
 
 namespace Braxt.Game.Level;
 
@@ -35,28 +35,28 @@ public sealed class LevelEnd : Behaviour
     public bool testLevelLoaded;
 
     // The hero's solid circle and his trigger circle cross the line together: one arrival, not two.
-    private int arrivalFrame = -1;
+    private int _arrivalFrame = -1;
 
     /// <summary>Whether the exit at build index <paramref name="sceneID"/> may ask for a rating (when the preference lets it).</summary>
     public static bool IsRatePromptLevel(int sceneID) => sceneID is 5 or 12 or 17;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        // 1. Only the hero's own trigger: companions, enemies and shots pass through.
+        // Only the hero's own trigger: companions, enemies and shots pass through.
         SceneObject who = other.SceneObject;
         if (who.Tag != PlayerTriggerTag || who.GetComponent<PlayerController>() is null)
             return;
-        if (arrivalFrame == Time.frameCount)
+        if (_arrivalFrame == Time.frameCount)
             return;
-        arrivalFrame = Time.frameCount;
+        _arrivalFrame = Time.frameCount;
 
-        // 2.
+        // the level's manager holds the HUD the exit fades out
         levelManager = Find<LevelManager>();
         LevelManager? manager = levelManager;
         if (manager is null)
             return;
 
-        // 3. The rate prompt's buttons carry the exit on from here.
+        // The rate prompt's buttons carry the exit on from here.
         if (IsRatePromptLevel(manager.sceneID) && RatePromptAllowed())
         {
             pauseScreen = Find<ILevelEndPrompts>();
@@ -64,12 +64,20 @@ public sealed class LevelEnd : Behaviour
             return;
         }
 
-        // 4. Only the points and settings: the next level writes the progress as it starts.
+        // Only the points and settings: the next level writes the progress as it starts.
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is null)
             return;
         control.SavePointsAndGameSettings();
         StartSequence(nameof(WaitToLoad));
+        FadeOutHud(manager);
+        if (manager.sceneID == CrowdfundingIndex)
+            ShowCrowdfundingPopUp(manager);
+    }
+
+    // The black screen comes down, the button bars slide away and the loading screen shows.
+    private static void FadeOutHud(LevelManager manager)
+    {
         manager.blackScreen?.Play("BlackScreenFadeIn");
         manager.topAnim?.Play("InGamBtnTopMoveUp");
         manager.bottomAnim?.Play("InGamBtnBottomMoveDown");
@@ -77,20 +85,20 @@ public sealed class LevelEnd : Behaviour
         UIImage? joystickImage = manager.joystick?.GetComponent<UIImage>();
         if (joystickImage is not null)
             joystickImage.enabled = false;
+    }
 
-        // 5. The pop-up pauses the game, so the wait above only runs out once it is closed; the black screen holds
-        // until the pop-up's buttons let it move again.
-        if (manager.sceneID == CrowdfundingIndex)
+    // The pop-up pauses the game, so the wait for the next level only runs out once it is closed; the black screen
+    // holds until the pop-up's buttons let it move again.
+    private void ShowCrowdfundingPopUp(LevelManager manager)
+    {
+        pauseScreen = Find<ILevelEndPrompts>();
+        if (pauseScreen is null)
+            return;
+        pauseScreen.KickstarterPopUp();
+        if (manager.blackScreen is not null)
         {
-            pauseScreen = Find<ILevelEndPrompts>();
-            if (pauseScreen is null)
-                return;
-            pauseScreen.KickstarterPopUp();
-            if (manager.blackScreen is not null)
-            {
-                manager.blackScreen.Play("BlackScreenFadeIn");
-                manager.blackScreen.enabled = false;
-            }
+            manager.blackScreen.Play("BlackScreenFadeIn");
+            manager.blackScreen.enabled = false;
         }
     }
 

@@ -8,13 +8,13 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
+using Braxt.Game.Companions;
+using Braxt.Game.Dialogue;
+using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Localization;
-using Braxt.Game.Companions;
-using Braxt.Game.Dialogue;
-using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Level;
 
@@ -77,13 +77,13 @@ public sealed class LevelManager : Behaviour
     public bool addXP;
 
     // HUD upkeep reads these every frame: found once, kept.
-    private InputState? input;
-    private UIButton? shieldButton;
-    private RectBox? textSkipBox;
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private int shownPoints = int.MinValue;
-    private int shownHealth = int.MinValue;
-    private int shownMaxHealth = int.MinValue;
+    private InputState? _input;
+    private UIButton? _shieldButton;
+    private RectBox? _textSkipBox;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private int _shownPoints = int.MinValue;
+    private int _shownHealth = int.MinValue;
+    private int _shownMaxHealth = int.MinValue;
 
     protected override void Awake()
     {
@@ -92,86 +92,106 @@ public sealed class LevelManager : Behaviour
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
-        PreferenceStore? prefs = Preferences;
-
-        // 1. Every level start allows the rate prompt; level 4 turns it back off below.
-        if (prefs is not null)
-        {
-            prefs.SetInt(RateUsKey, 1);
-            prefs.Save();
-        }
-
-        // 2. The player's stored language, once per run.
+        _input = InputSystem.Of(World).State;
+        AllowRatePrompt();
         LocalizeBase.ApplyStoredLanguageOnce();
-
-        // 3.
+        // nobody speaks yet: the skip button waits for the first speech
         textSkipButton?.SetActive(false);
+        SaveAsContinuePoint();
+        StartAmbientMusic();
+        ApplyFrameRate();
+        FadeInHud();
+        PlaceStartMarkerAtPlayer();
+        ShowLevelTitle();
+        FindLevelParts();
+        AcivateCompanions(0);
+        LevelSetup();
+        loadingScreen?.SetActive(false);
+        SetJoystickImageEnabled(true);
+        FindSpeakersAndButtons();
+    }
 
-        // 4. This level is where a continued game starts.
+    // Every level start allows the rate prompt; a level whose row says otherwise turns it back off in LevelSetup.
+    private void AllowRatePrompt()
+    {
+        PreferenceStore? prefs = Preferences;
+        if (prefs is null)
+            return;
+        prefs.SetInt(RateUsKey, 1);
+        prefs.Save();
+    }
+
+    // This level is where a continued game starts.
+    private void SaveAsContinuePoint()
+    {
         GlobalControl? control = GlobalControl.control.OrNull();
-        if (control is not null)
-        {
-            control.savedLevel = World.ActiveScene.Name;
-            control.Save();
-            control.SavePointsAndGameSettings();
-            control.LoadPointsAndGameSettings();
-        }
+        if (control is null)
+            return;
+        control.savedLevel = World.ActiveScene.Name;
+        control.Save();
+        control.SavePointsAndGameSettings();
+        control.LoadPointsAndGameSettings();
+    }
 
-        // 5. A level starts on the ambient loop, whatever was playing; a silent channel stays silent.
+    // A level starts on the ambient loop, whatever was playing; a silent channel stays silent.
+    private void StartAmbientMusic()
+    {
         SoundManager? sound = SoundManager.instance.OrNull();
         AudioSource? music = sound?.menuMusicSource.OrNull();
-        if (music is not null && music.isPlaying)
-        {
-            music.Stop();
-            music.clip = sound!.ambientSound;
-            music.Play();
-        }
+        if (music is null || !music.isPlaying)
+            return;
+        music.Stop();
+        music.clip = sound!.ambientSound;
+        music.Play();
+    }
 
-        // 6.
+    private void ApplyFrameRate()
+    {
         Time.targetFrameRate = targetFrameRate;
         Time.vSyncCount = 0;
+    }
 
-        // 7.
+    // The black screen fades out and the button bars slide in a moment later.
+    private void FadeInHud()
+    {
         blackScreen?.Play("BlackScrFadeOut");
         canvas?.SetActive(true);
-
-        // 8.
         StartSequence(ShowButtonBars());
+    }
 
-        // 9. The marker follows the player, not the other way round.
+    // The marker follows the player, not the other way round.
+    private void PlaceStartMarkerAtPlayer()
+    {
         player = Find<PlayerController>();
         if (player is not null && levelStartPoint is not null)
             levelStartPoint.Transform.position = player.Transform.position;
+    }
 
-        // 10.
-        if (levelName is not null)
-        {
-            levelName.SetActive(true);
-            StartSequence(HideLevelTitle());
-        }
+    private void ShowLevelTitle()
+    {
+        if (levelName is null)
+            return;
+        levelName.SetActive(true);
+        StartSequence(HideLevelTitle());
+    }
 
-        // 11.
+    // What the level's setup and the HUD upkeep talk to: the hero's speech and fight sensor, the enemies.
+    private void FindLevelParts()
+    {
         playerText = player?.GetComponentInChildren<IPlayerSpeech>();
         sceneID = World.ActiveScene.BuildIndex;
         attackController = player?.GetComponentInChildren<IFightSensor>();
         enemies = FindAll<ILevelEnemy>().ToArray();
         companionAttackController = Find<ICompanionFightSensor>();
+    }
 
-        // 12.
-        AcivateCompanions(0);
-        LevelSetup();
-
-        // 13.
-        loadingScreen?.SetActive(false);
-        SetJoystickImageEnabled(true);
-
-        // 14.
+    // Found once, after the companions are in, for the HUD upkeep of every frame.
+    private void FindSpeakersAndButtons()
+    {
         if (companions.Length > 0)
             companionTexts = FindAll<ICompanionSpeech>().ToArray();
-
-        shieldButton = shield?.GetComponent<UIButton>();
-        textSkipBox = textSkipButton?.GetComponent<RectBox>();
+        _shieldButton = shield?.GetComponent<UIButton>();
+        _textSkipBox = textSkipButton?.GetComponent<RectBox>();
     }
 
     private IEnumerator ShowButtonBars()
@@ -193,11 +213,11 @@ public sealed class LevelManager : Behaviour
         if (control is null)
             return;
 
-        // 1.
-        if (input is not null && input.GetButtonDown("Shield") && control.shieldButtonOn)
+        // the shield key works once the shield is unlocked
+        if (_input is not null && _input.GetButtonDown("Shield") && control.shieldButtonOn)
             AcivateShield();
 
-        // 2. The last visible speech wins the skip button.
+        // The last visible speech wins the skip button.
         if (playerText is not null && playerText.TextVisible)
             ShowSkipButtonAt(playerText.SkipAnchor);
         for (int i = 0; i < companionTexts.Length; i++)
@@ -207,15 +227,15 @@ public sealed class LevelManager : Behaviour
                 ShowSkipButtonAt(text.SkipAnchor);
         }
 
-        // 3.
-        if (shieldButton is not null)
-            shieldButton.interactable = control.shieldButtonOn;
+        // the HUD's shield button is live only while the shield is unlocked
+        if (_shieldButton is not null)
+            _shieldButton.interactable = control.shieldButtonOn;
 
-        // 4.
+        // the level's frame rate comes back if anything else changed it
         if (Time.targetFrameRate != targetFrameRate)
             Time.targetFrameRate = targetFrameRate;
 
-        // 5.
+        // the gun shop button shows once weaponry is unlocked, with a chime the first time
         SceneObject? shopButton = gunShopAnim?.SceneObject;
         if (control.weaponryOn)
         {
@@ -231,11 +251,11 @@ public sealed class LevelManager : Behaviour
             shopButton?.SetActive(false);
         }
 
-        // 6.
+        // the readouts redraw only when their numbers change
         ShowPoints(control.xPoints);
         ShowHealth(control.healthPoints, control.maxHealthPoints);
 
-        // 7. Minimap and shop button step aside during fights.
+        // Minimap and shop button step aside during fights.
         UpdateMinimap(control, shopButton);
     }
 
@@ -282,8 +302,8 @@ public sealed class LevelManager : Behaviour
         if (anchor is null || camera is null)
             return;
         Vector3 screen = camera.WorldToScreen(anchor.position);
-        if (textSkipBox is not null)
-            textSkipBox.position = new Vector3(screen.X, screen.Y, textSkipBox.position.Z);
+        if (_textSkipBox is not null)
+            _textSkipBox.position = new Vector3(screen.X, screen.Y, _textSkipBox.position.Z);
         else
             textSkipButton.Transform.position = new Vector3(screen.X, screen.Y, textSkipButton.Transform.position.Z);
     }
@@ -291,9 +311,9 @@ public sealed class LevelManager : Behaviour
     // Texts change only when the numbers do, so a quiet frame builds no strings.
     private void ShowPoints(int points)
     {
-        if (pointsText is null || points == shownPoints)
+        if (pointsText is null || points == _shownPoints)
             return;
-        shownPoints = points;
+        _shownPoints = points;
         pointsText.text = points.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -302,10 +322,10 @@ public sealed class LevelManager : Behaviour
         if (healthText is null)
             return;
         healthText.color = HealthColour(health);
-        if (health == shownHealth && maxHealth == shownMaxHealth && healthText.text.Length > 0)
+        if (health == _shownHealth && maxHealth == _shownMaxHealth && healthText.text.Length > 0)
             return;
-        shownHealth = health;
-        shownMaxHealth = maxHealth;
+        _shownHealth = health;
+        _shownMaxHealth = maxHealth;
         healthText.text = HealthReadout(health, maxHealth);
     }
 
@@ -473,8 +493,8 @@ public sealed class LevelManager : Behaviour
         SoundManager? sound = SoundManager.instance.OrNull();
         if (sound is null || clip is null)
             return;
-        oneClip[0] = clip;
-        sound.RandomizeSfx(oneClip);
+        _oneClip[0] = clip;
+        sound.RandomizeSfx(_oneClip);
     }
 
     private PreferenceStore? Preferences => PlatformSystem.Of(World)?.Preferences;

@@ -14,20 +14,20 @@ public sealed class LoadMainMenu : Behaviour
     public const string MenuScene = "MainMenu";
     public const float CreditsSeconds = 42f;
 
-    private InputState? input;
-    private bool skipped;
+    private InputState? _input;
+    private bool _skipped;
 
     protected override void Update()
     {
-        if (skipped || input is null || !SkipInput.Pressed(input))
+        if (_skipped || _input is null || !SkipInput.Pressed(_input))
             return;
-        skipped = true;
+        _skipped = true;
         LoadLeve1();
     }
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
         // The way back comes first: a silent or missing music channel must not keep the player in the credits.
         Invoke(nameof(LoadLeve1), CreditsSeconds);
 

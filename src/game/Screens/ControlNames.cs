@@ -10,6 +10,8 @@ namespace Braxt.Game.Screens;
 public static class ControlNames
 {
     public const string Move = "Move";
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
 
     /// <summary>Replaces every "{Name}" naming a button (or "{Move}") by its label in brackets.</summary>
     public static string Fill(string text, InputState input)
@@ -53,8 +55,8 @@ public static class ControlNames
 
     private static string? MoveLabel(InputState input)
     {
-        AxisBinding? h = input.AxisBindingOf(InputMap.Horizontal);
-        AxisBinding? v = input.AxisBindingOf(InputMap.Vertical);
+        AxisBinding? h = input.AxisBindingOf(Horizontal);
+        AxisBinding? v = input.AxisBindingOf(Vertical);
         if (h is null || v is null)
             return null;
         string keys = v.PositiveKeys.Length > 0 && h.NegativeKeys.Length > 0 && v.NegativeKeys.Length > 0 && h.PositiveKeys.Length > 0

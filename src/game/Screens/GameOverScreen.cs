@@ -44,8 +44,8 @@ public sealed class GameOverScreen : Behaviour, IGameOverPanel
     public bool GameOverShown => gameOverScreenActive;
 
     // The counters change rarely: texts are rebuilt only when the numbers move.
-    private int shownPoints = int.MinValue;
-    private int shownKills = int.MinValue;
+    private int _shownPoints = int.MinValue;
+    private int _shownKills = int.MinValue;
 
     protected override void Start()
     {
@@ -177,15 +177,15 @@ public sealed class GameOverScreen : Behaviour, IGameOverPanel
 
     private void ShowCounts(GlobalControl control)
     {
-        if (pointsCount is not null && control.xPoints != shownPoints)
+        if (pointsCount is not null && control.xPoints != _shownPoints)
         {
-            shownPoints = control.xPoints;
-            pointsCount.text = shownPoints.ToString(CultureInfo.InvariantCulture);
+            _shownPoints = control.xPoints;
+            pointsCount.text = _shownPoints.ToString(CultureInfo.InvariantCulture);
         }
-        if (enemyCount is not null && control.killedEnemies != shownKills)
+        if (enemyCount is not null && control.killedEnemies != _shownKills)
         {
-            shownKills = control.killedEnemies;
-            enemyCount.text = shownKills.ToString(CultureInfo.InvariantCulture);
+            _shownKills = control.killedEnemies;
+            enemyCount.text = _shownKills.ToString(CultureInfo.InvariantCulture);
         }
     }
 

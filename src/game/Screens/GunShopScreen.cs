@@ -54,9 +54,9 @@ public sealed class GunShopScreen : Behaviour, IGunShopPanel
     public bool gunShopBarShowed;
     public SceneObject? pauseScreen;
 
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private InputState? input;
-    private PauseScreen? pause;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private InputState? _input;
+    private PauseScreen? _pause;
 
     public bool ShopShown => gunShopBarShowed;
 
@@ -67,8 +67,8 @@ public sealed class GunShopScreen : Behaviour, IGunShopPanel
         inventoryManager = Find<InventoryManager>();
         gunsToBuy = inventoryManager is null ? [] : (SceneObject?[])inventoryManager.guns.Clone();
         HideNotes();
-        input = InputSystem.Of(World).State;
-        pause = pauseScreen?.GetComponent<PauseScreen>();
+        _input = InputSystem.Of(World).State;
+        _pause = pauseScreen?.GetComponent<PauseScreen>();
         if (gunName is not null)
             gunName.text = Locale.Lookup("gun_1");
     }
@@ -76,14 +76,14 @@ public sealed class GunShopScreen : Behaviour, IGunShopPanel
     protected override void Update()
     {
         GlobalControl? control = GlobalControl.control.OrNull();
-        if (input is null || control is null || !input.GetButtonDown(ShopButton))
+        if (_input is null || control is null || !_input.GetButtonDown(ShopButton))
             return;
         if (control.weaponryOn && !control.didDie && !OtherScreenOpen())
             PauseGame();
     }
 
     // The pause menu, a prompt or the heal bar keeps the shop shut.
-    private bool OtherScreenOpen() => pause is { IsAlive: true } p && (p.pausedScreenActive || p.healScreenActive);
+    private bool OtherScreenOpen() => _pause is { IsAlive: true } p && (p.pausedScreenActive || p.healScreenActive);
 
     /// <summary>Opens the shop, or closes it when it is open.</summary>
     public void PauseGame()
@@ -267,7 +267,7 @@ public sealed class GunShopScreen : Behaviour, IGunShopPanel
         SoundManager? sound = SoundManager.instance.OrNull();
         if (sound is null || clip is null)
             return;
-        oneClip[0] = clip;
-        sound.RandomizeSfx(oneClip);
+        _oneClip[0] = clip;
+        sound.RandomizeSfx(_oneClip);
     }
 }

@@ -36,8 +36,8 @@ public sealed class MenuScreen : Behaviour
     public UIText? yourPointCountText;
     public AudioClip? buttonSound;
 
-    private readonly ClickSound click = new();
-    private int shownPoints = int.MinValue;
+    private readonly ClickSound _click = new();
+    private int _shownPoints = int.MinValue;
 
     private static GlobalControl? Control => GlobalControl.control.OrNull();
 
@@ -106,9 +106,9 @@ public sealed class MenuScreen : Behaviour
     private void ShowPoints()
     {
         int points = Control?.xPoints ?? 0;
-        if (yourPointCountText is null || points == shownPoints)
+        if (yourPointCountText is null || points == _shownPoints)
             return;
-        shownPoints = points;
+        _shownPoints = points;
         yourPointCountText.text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -132,7 +132,7 @@ public sealed class MenuScreen : Behaviour
     /// </summary>
     public void ResumeGame()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         Time.timeScale = 1f;
         GlobalControl? control = Control;
         control?.Load();
@@ -147,7 +147,7 @@ public sealed class MenuScreen : Behaviour
 
     public void StartNewGame()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         GlobalControl? control = Control;
         if (FirstGameEver)
         {
@@ -170,7 +170,7 @@ public sealed class MenuScreen : Behaviour
 
     public void Yes()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         StartSequence(nameof(YesPressed));
     }
 
@@ -187,7 +187,7 @@ public sealed class MenuScreen : Behaviour
 
     public void No()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         Time.timeScale = 1f;
         resetWindowAnim?.Play("PauseBtnMoveUp");
         buttonsBarContinue?.SetActive(true);
@@ -196,7 +196,7 @@ public sealed class MenuScreen : Behaviour
 
     public void Options()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         optionsBar?.SetActive(true);
         if (appeared)
         {
@@ -212,7 +212,7 @@ public sealed class MenuScreen : Behaviour
 
     public void Shop()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         shopBar?.SetActive(true);
         optionsBar?.GetComponent<Options>()?.buttonDescription?.SetActive(false);
         CurrentBarAnim?.Play("PauseBtnMoveUp");
@@ -226,7 +226,7 @@ public sealed class MenuScreen : Behaviour
 
     public void BackFromShop()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         CurrentBar?.SetActive(true);
         CurrentBarAnim?.Play("PauseBtnMoveDown");
         shopBar?.GetComponent<AnimationController>()?.Play("PauseBtnMoveUp");
@@ -234,7 +234,7 @@ public sealed class MenuScreen : Behaviour
 
     public void ExitGame()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         PlatformSystem.Of(World)?.Quit();
     }
 

@@ -44,9 +44,9 @@ public sealed class Options : Behaviour
     public PauseScreen? pauseScreen;
     public DragButton[] dragButtons = [];
 
-    private readonly ClickSound click = new();
-    private UIImage? graphicsImage, soundImage, musicImage;
-    private UIText? difficultyLabel;
+    private readonly ClickSound _click = new();
+    private UIImage? _graphicsImage, _soundImage, _musicImage;
+    private UIText? _difficultyLabel;
 
     private static GlobalControl? Control => GlobalControl.control.OrNull();
 
@@ -60,10 +60,10 @@ public sealed class Options : Behaviour
         if (pauseScreen?.joystickButtonHandler is { } handle)
             handle.enabled = false;
 
-        graphicsImage = graphicsButton?.GetComponent<UIImage>();
-        soundImage = soundButton?.GetComponent<UIImage>();
-        musicImage = musicButton?.GetComponent<UIImage>();
-        difficultyLabel = difLevelText?.GetComponent<UIText>() ?? difLevelText?.GetComponentInChildren<UIText>();
+        _graphicsImage = graphicsButton?.GetComponent<UIImage>();
+        _soundImage = soundButton?.GetComponent<UIImage>();
+        _musicImage = musicButton?.GetComponent<UIImage>();
+        _difficultyLabel = difLevelText?.GetComponent<UIText>() ?? difLevelText?.GetComponentInChildren<UIText>();
     }
 
     protected override void Update()
@@ -71,18 +71,18 @@ public sealed class Options : Behaviour
         GlobalControl? control = Control;
         if (control is not null)
         {
-            if (graphicsImage is not null)
-                graphicsImage.sprite = control.qualityLevel == 1 ? optimizedGraphics : highGraphics;
-            if (soundImage is not null)
-                soundImage.sprite = control.sounds != 0f ? soundOn : soundOff;
-            if (musicImage is not null)
-                musicImage.sprite = control.musicOff ? musicOff : musicOn;
+            if (_graphicsImage is not null)
+                _graphicsImage.sprite = control.qualityLevel == 1 ? optimizedGraphics : highGraphics;
+            if (_soundImage is not null)
+                _soundImage.sprite = control.sounds != 0f ? soundOn : soundOff;
+            if (_musicImage is not null)
+                _musicImage.sprite = control.musicOff ? musicOff : musicOn;
         }
-        if (difficultyLabel is not null)
+        if (_difficultyLabel is not null)
         {
             string? key = DifficultyName(Preferences?.GetInt(DifficultyKey) ?? 0);
             if (key is not null)
-                difficultyLabel.text = Locale.Lookup(key);
+                _difficultyLabel.text = Locale.Lookup(key);
         }
     }
 
@@ -97,7 +97,7 @@ public sealed class Options : Behaviour
 
     public void OptimizeGraphics()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         GlobalControl? control = Control;
         if (control is null)
             return;
@@ -120,7 +120,7 @@ public sealed class Options : Behaviour
     // The file is written after the flip, so it holds the choice just made.
     public void SwichOffSounds()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         GlobalControl? control = Control;
         if (control is not null)
         {
@@ -141,7 +141,7 @@ public sealed class Options : Behaviour
 
     public void SwichOffMusic()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         GlobalControl? control = Control;
         if (control is not null)
         {
@@ -167,7 +167,7 @@ public sealed class Options : Behaviour
     private void OpenSubBar(SceneObject? bar)
     {
         bar?.SetActive(true);
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         buttonDescription?.SetActive(false);
         MenuScreen? menu = menuScreeen.OrNull();
         menu?.CurrentButtonBar.Anim?.Play("PauseBtnMoveUp");
@@ -181,7 +181,7 @@ public sealed class Options : Behaviour
 
     public void BackToMenu()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         buttonDescription?.SetActive(false);
         MenuScreen? menu = menuScreeen.OrNull();
         if (menu is not null)
@@ -202,14 +202,14 @@ public sealed class Options : Behaviour
 
     private void SetDifficulty(int difficulty)
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         PreferenceStore? prefs = Preferences;
         prefs?.SetInt(DifficultyKey, difficulty);
         if (difLevelText.Exists())
         {
             string text = Locale.Lookup(DifficultyName(difficulty)!);
-            if (difficultyLabel is not null)
-                difficultyLabel.text = text;
+            if (_difficultyLabel is not null)
+                _difficultyLabel.text = text;
         }
         prefs?.Save();
     }
@@ -220,7 +220,7 @@ public sealed class Options : Behaviour
         PauseScreen? pause = pauseScreen.OrNull();
         if (pause is null)
             return;
-        pause.EnterCustomisation(this, click, buttonSound);
+        pause.EnterCustomisation(this, _click, buttonSound);
     }
 
     internal void ShowDescription(string text)

@@ -1,7 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Audio;
-using Braxt.Engine.UI;
 using Braxt.Game.State;
 using Localization;
 
@@ -24,7 +23,7 @@ public sealed partial class PauseScreen
         healScreenActive = true;
         SetButtonsEnabled(inGameButtonsTop, false);
         SetButtonsEnabled(inGameButtonsBottom, true);
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         blackScreen?.SetActive(true);
         Time.timeScale = 0f;
         bottomAnim?.Play("InGamBtnBottomMoveDown");
@@ -39,7 +38,7 @@ public sealed partial class PauseScreen
         healScreenActive = false;
         SetButtonsEnabled(inGameButtonsTop, true);
         SetButtonsEnabled(inGameButtonsBottom, true);
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         Time.timeScale = 1f;
         inGameButtonsBottom?.SetActive(true);
         bottomAnim?.Play("InGamBtnBottomMoveUp");
@@ -54,7 +53,7 @@ public sealed partial class PauseScreen
     /// <summary>Pays 200 points for up to 200 health (a heal at full health still costs the points); the bar stays open.</summary>
     public void HealWithPoints()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is null)
             return;
@@ -79,17 +78,17 @@ public sealed partial class PauseScreen
         }
     }
 
-    /// <summary>The heal feedback: the click and the health bar's flash. It changes no value.</summary>
+    /// <summary>The heal feedback: the _click and the health bar's flash. It changes no value.</summary>
     public void HealWithAd()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         PlayHealthBarHit();
     }
 
     /// <summary>The heal-by-video button's own part: its sound, and a dead hero is sent back from the bar.</summary>
     public void WatchAd()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         GlobalControl? control = GlobalControl.control.OrNull();
         AudioClip? clip = buySoundSuccess;
         if (control is not null && control.healthPoints <= 0)

@@ -122,7 +122,7 @@ public sealed partial class PauseScreen
     /// <summary>Leaves the customisation keeping the layout: the four positions are saved and play goes on.</summary>
     public void SaveUI()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         SetDraggable(false);
         PreferenceStore? prefs = Preferences;
         for (int i = 0; i < 4; i++)
@@ -152,7 +152,7 @@ public sealed partial class PauseScreen
     /// <summary>Puts the controls back where the scene had them and forgets the saved layout; customising goes on.</summary>
     public void ResetUI()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         ShowControls(true);
         SetCaption(removeControlsButton, Locale.Lookup("hidecontrols"));
         SetCaption(pinJoytstickButton, Locale.Lookup("joystickUnpined"));
@@ -170,7 +170,7 @@ public sealed partial class PauseScreen
     /// <summary>Hides the joystick and the fire button for pad play, or shows them again.</summary>
     public void RemoveControls()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         PreferenceStore? prefs = Preferences;
         if (prefs is null)
             return;
@@ -193,7 +193,7 @@ public sealed partial class PauseScreen
 
     public void LockJoystick()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         PreferenceStore? prefs = Preferences;
         if (prefs is null)
             return;

@@ -27,7 +27,7 @@ public sealed partial class PauseScreen : ILevelEndPrompts
     {
         pausedScreenActive = true;
         SetButtonsEnabled(inGameButtonsBottom, false);
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         blackScreen?.SetActive(true);
         Time.timeScale = 0f;
         prompt?.SetActive(true);
@@ -40,7 +40,7 @@ public sealed partial class PauseScreen : ILevelEndPrompts
     /// <summary>Opens the store page (only an absolute http or https address), stops asking, and leaves.</summary>
     public void RateUsNow()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         rateUsBar?.SetActive(true);
         OpenStorePage();
         Time.timeScale = 1f;
@@ -52,7 +52,7 @@ public sealed partial class PauseScreen : ILevelEndPrompts
     public void RateUsLater()
     {
         Time.timeScale = 1f;
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         rateUsBarAnim?.Play("PauseBtnMoveUp");
         LeaveLevel();
     }
@@ -60,7 +60,7 @@ public sealed partial class PauseScreen : ILevelEndPrompts
     /// <summary>Share on the crowdfunding pop-up: the points come with the press, the share is not confirmed.</summary>
     public void GetPointsForSharing()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is not null)
             control.xPoints += SharingPoints;
@@ -74,7 +74,7 @@ public sealed partial class PauseScreen : ILevelEndPrompts
     public void NotNow()
     {
         Time.timeScale = 1f;
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         kickstarterAnim?.Play("PauseBtnMoveUp");
         LeaveLevel();
         sharePopUp = false;

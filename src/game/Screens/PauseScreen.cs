@@ -63,16 +63,16 @@ public sealed partial class PauseScreen : Behaviour
     public AnimationController? customControlBackAnim;
     public bool sharePopUp;
 
-    private readonly ClickSound click = new();
-    private InputState? input;
-    private EventSystem? events;
+    private readonly ClickSound _click = new();
+    private InputState? _input;
+    private EventSystem? _events;
 
     private PreferenceStore? Preferences => PlatformSystem.Of(World)?.Preferences;
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
-        events = UISystem.Of(World).EventSystem;
+        _input = InputSystem.Of(World).State;
+        _events = UISystem.Of(World).EventSystem;
 
         // 1. to 3.: the saved control layout, or the scene's own recorded for a later reset.
         RestoreLayout();
@@ -99,14 +99,14 @@ public sealed partial class PauseScreen : Behaviour
 
     protected override void Update()
     {
-        if (input is null)
+        if (_input is null)
             return;
-        if (input.GetButtonDown("Heal") && !GameOverShown && !TutorialShown && !pausedScreenActive && !ShopShown)
+        if (_input.GetButtonDown("Heal") && !GameOverShown && !TutorialShown && !pausedScreenActive && !ShopShown)
             ShowHealBar();
 
         // Escape is also the menus' Back: when an open panel took it this frame (closing the options, answering
         // no), it does not pause or resume as well.
-        if (input.GetButtonDown("Pause") && !(events is { BackTakenThisFrame: true } && input.GetKeyDown(Key.Escape))
+        if (_input.GetButtonDown("Pause") && !(_events is { BackTakenThisFrame: true } && _input.GetKeyDown(Key.Escape))
             && !GameOverShown && !TutorialShown && !ShopShown && !healScreenActive)
         {
             if (Time.timeScale != 0f)
@@ -128,7 +128,7 @@ public sealed partial class PauseScreen : Behaviour
         pausedScreenActive = true;
         options?.buttonDescription?.SetActive(false);
         SetButtonsEnabled(inGameButtonsBottom, false);
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         pauseButtons?.SetActive(true);
         blackScreen?.SetActive(true);
         Time.timeScale = 0f;
@@ -142,7 +142,7 @@ public sealed partial class PauseScreen : Behaviour
     public void ResumeGame()
     {
         SetButtonsEnabled(inGameButtonsBottom, true);
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         Time.timeScale = 1f;
         CloseToPlay();
     }
@@ -156,6 +156,8 @@ public sealed partial class PauseScreen : Behaviour
         bottomAnim?.Play("InGamBtnBottomMoveUp");
         blackScreenAnim?.Play("FadeOut");
         appeared = false;
+        // The options bar leaves with the pause menu it sits in; put away, it is not up again at the next pause.
+        optionsBar?.SetActive(false);
         StartSequence(nameof(WaitToDeactivate));
         options?.buttonDescription?.SetActive(false);
         pauseButtonsAnim?.Play("PauseBtnMoveUp");
@@ -170,7 +172,7 @@ public sealed partial class PauseScreen : Behaviour
 
     public void Options()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         optionsBar?.SetActive(true);
         if (appeared)
         {
@@ -186,7 +188,7 @@ public sealed partial class PauseScreen : Behaviour
 
     public void MainMenu()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         questionToMenu?.SetActive(true);
         questionToMenuAnim?.Play("PauseBtnMoveDown");
         pauseButtonsAnim?.Play("PauseBtnMoveUp");
@@ -195,24 +197,28 @@ public sealed partial class PauseScreen : Behaviour
     /// <summary>Leaves for the menu: points and options are written, the progress keeps the level's start.</summary>
     public void YesToMenu()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         GlobalControl.control.OrNull()?.SavePointsAndGameSettings();
         World.LoadScene("MainMenu");
     }
 
     public void NotToMenu()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         pauseButtons?.SetActive(true);
         pauseButtonsAnim?.Play("PauseBtnMoveDown");
         questionToMenuAnim?.Play("PauseBtnMoveUp");
     }
 
+    // The on-screen fire and gun buttons go with the others: a control being dragged, or one under a screen, must
+    // not fire.
     private static void SetButtonsEnabled(SceneObject? bar, bool enabled)
     {
         if (bar is null)
             return;
         foreach (UIButton button in bar.GetComponentsInChildren<UIButton>(includeInactive: true))
+            button.enabled = enabled;
+        foreach (VirtualButton button in bar.GetComponentsInChildren<VirtualButton>(includeInactive: true))
             button.enabled = enabled;
     }
 }

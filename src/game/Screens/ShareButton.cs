@@ -22,7 +22,7 @@ public sealed class ShareButton : Behaviour
     public AudioClip? buttonSound;
     public PauseScreen? pauseScreen;
 
-    private readonly ClickSound click = new();
+    private readonly ClickSound _click = new();
 
     protected override void Start()
     {
@@ -32,7 +32,7 @@ public sealed class ShareButton : Behaviour
 
     public void ClickShare()
     {
-        click.Play(buttonSound);
+        _click.Play(buttonSound);
         StartSequence(nameof(TakeSSAndShare));
     }
 

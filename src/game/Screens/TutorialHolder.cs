@@ -20,30 +20,30 @@ public sealed class TutorialHolder : Behaviour
     /// <summary>The steps name touch gestures while true, keys and pad buttons otherwise.</summary>
     public bool usingTouch;
 
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private InputState? input;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private InputState? _input;
 
     protected override void Awake()
     {
-        input = InputSystem.Of(World).State;
-        usingTouch = TouchInUse(input, usingTouch);
+        _input = InputSystem.Of(World).State;
+        usingTouch = TouchInUse(_input, usingTouch);
     }
 
     protected override void Start() => tutorialAnimator = GetComponent<AnimationController>();
 
     protected override void Update()
     {
-        if (input is not null)
-            usingTouch = TouchInUse(input, usingTouch);
+        if (_input is not null)
+            usingTouch = TouchInUse(_input, usingTouch);
     }
 
     // A finger (or the mouse) on the screen means touch; a key, the stick or a pad press means keys and buttons.
-    private static bool TouchInUse(InputState input, bool before)
+    private static bool TouchInUse(InputState state, bool before)
     {
-        if (input.TouchCount > 0)
+        if (state.TouchCount > 0)
             return true;
-        if (input.GetAxisRaw(InputMap.Horizontal) != 0f || input.GetAxisRaw(InputMap.Vertical) != 0f
-            || input.GetButtonDown("Submit") || input.GetButtonDown("Cancel"))
+        if (state.GetAxisRaw("Horizontal") != 0f || state.GetAxisRaw("Vertical") != 0f
+            || state.GetButtonDown("Submit") || state.GetButtonDown("Cancel"))
             return false;
         return before;
     }
@@ -85,7 +85,7 @@ public sealed class TutorialHolder : Behaviour
         SoundManager? sound = SoundManager.instance.OrNull();
         if (sound is null || clip is null)
             return;
-        oneClip[0] = clip;
-        sound.RandomizeSfx(oneClip);
+        _oneClip[0] = clip;
+        sound.RandomizeSfx(_oneClip);
     }
 }

@@ -14,17 +14,17 @@ public sealed class TutorialStepText : Behaviour
     public string touchKey = "";
     public string keysKey = "";
 
-    private UIText? text;
-    private TutorialHolder? holder;
-    private InputState? input;
-    private int shown = -1;
+    private UIText? _text;
+    private TutorialHolder? _holder;
+    private InputState? _input;
+    private int _shown = -1;
 
     protected override void OnEnable()
     {
-        text ??= GetComponent<UIText>();
-        holder ??= GetComponentInParent<TutorialHolder>(includeInactive: true);
-        input ??= InputSystem.Of(World).State;
-        shown = -1;
+        _text ??= GetComponent<UIText>();
+        _holder ??= GetComponentInParent<TutorialHolder>(includeInactive: true);
+        _input ??= InputSystem.Of(World).State;
+        _shown = -1;
         Refresh();
     }
 
@@ -32,14 +32,14 @@ public sealed class TutorialStepText : Behaviour
 
     private void Refresh()
     {
-        int touch = holder is { usingTouch: true } || keysKey.Length == 0 ? 1 : 0;
-        if (text is null || touch == shown)
+        int touch = _holder is { usingTouch: true } || keysKey.Length == 0 ? 1 : 0;
+        if (_text is null || touch == _shown)
             return;
-        shown = touch;
+        _shown = touch;
         try
         {
             string value = Locale.Lookup(touch == 1 ? touchKey : keysKey);
-            text.text = touch == 1 || input is null ? value : ControlNames.Fill(value, input);
+            _text.text = touch == 1 || _input is null ? value : ControlNames.Fill(value, _input);
         }
         catch (MissingTextKeyException e)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Braxt.Engine.Content;
+using Braxt.Engine.Content.Layout;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 
@@ -74,6 +74,45 @@ public class LayoutObjectsTests
         Assert.Equal("tiles/block", faces.SpriteAt(4, 2)!.Name);   // a one-picture wall stays itself
     }
 
+    // The centre cell of each 3 × 3 grid, with walls (#) and floor (.) around it, and the frame it gets.
+    [Theory]
+    [InlineData("...", ".#.", "...", 0)]
+    [InlineData(".#.", ".#.", "...", 1)]
+    [InlineData("...", ".##", "...", 2)]
+    [InlineData(".#.", ".##", "...", 3)]
+    [InlineData("...", ".#.", ".#.", 4)]
+    [InlineData(".#.", ".#.", ".#.", 5)]
+    [InlineData("...", ".##", ".#.", 6)]
+    [InlineData(".#.", ".##", ".#.", 7)]
+    [InlineData("...", "##.", "...", 8)]
+    [InlineData(".#.", "##.", "...", 9)]
+    [InlineData("...", "###", "...", 10)]
+    [InlineData(".#.", "###", "...", 11)]
+    [InlineData("...", "##.", ".#.", 12)]
+    [InlineData(".#.", "##.", ".#.", 13)]
+    [InlineData("...", "###", ".#.", 14)]
+    [InlineData(".#.", "###", ".#.", 15)]
+    [InlineData("###", "###", "###", 15)] // corners do not count
+    [InlineData("#.#", ".#.", "#.#", 0)]
+    public void A_wall_cell_takes_the_frame_of_its_wall_neighbours(string top, string middle, string bottom, int frame)
+    {
+        var wall = new bool[3, 3];
+        string[] rows = [top, middle, bottom];
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 3; c++)
+                wall[r, c] = rows[r][c] == '#';
+        Assert.Equal(frame, LayoutObjects.JoinMask(wall, 1, 1));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 13)] // outside above, left and below; floor to the right
+    [InlineData(2, 0, 7)]  // outside above, right and below; floor to the left
+    public void Outside_the_map_counts_as_wall(int column, int row, int frame)
+    {
+        var wall = new bool[1, 3] { { true, false, true } };
+        Assert.Equal(frame, LayoutObjects.JoinMask(wall, column, row));
+    }
+
     [Fact]
     public void Layout_walls_stop_a_moving_body_and_block_rays()
     {
@@ -84,7 +123,7 @@ public class LayoutObjectsTests
                              "c": { "RigidBody": { "drag": 0 }, "CircleCollider": { "radius": 0.4 } } } ] }
             """);
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
-        PhysicsWorld.Install(world, f.Loader.Project.Layers);
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         var runner = world.FindByName("Runner")!;
         var body = runner.GetComponent<RigidBody>()!;

@@ -125,4 +125,49 @@ public class SceneReaderTests
         Assert.Equal(["CircleCollider", "CircleCollider", "Target"], t.Root.Components.Select(c => c.TypeName));
         Assert.Equal("c.CircleCollider[1].isTrigger", t.Root.Components[1].Fields[1].At.Path.ToString());
     }
+
+    [Fact]
+    public void A_layout_takes_legend_entries_from_shared_files_and_its_own_win()
+    {
+        using var tmp = new TempContent();
+        tmp.Write("scenes/shared/walls.jsonc", """{ "legend": { "#": "wall", ".": "sprite:tiles/floor" } }""");
+        tmp.Write("scenes/shared/dark.jsonc", """{ "legend": { ".": "sprite:tiles/dark", " ": "empty" } }""");
+        tmp.Write("scenes/L.scene.jsonc", """
+            { "layout": { "include": ["shared/walls.jsonc", "shared/dark.jsonc"],
+                          "legend": { " ": "sprite:tiles/grass" },
+                          "rows": [ "###", "#. " ] } }
+            """);
+        var (scene, errors) = ReadScene(tmp, "L");
+        Assert.Empty(errors.Errors);
+        var layout = scene!.Layout!;
+        Assert.Equal(["tiles/dark", "tiles/grass"], layout.Floor.Select(t => t.Sprite.Name)); // later file, then the layout itself
+        Assert.Equal(4, layout.Walls.Sum(w => w.Columns * w.Rows));
+        Assert.Equal(["content/scenes/L.scene.jsonc", "content/scenes/shared/walls.jsonc", "content/scenes/shared/dark.jsonc"], scene.Files);
+    }
+
+    [Theory]
+    [InlineData("""{ "legend": { "#": "wall" }, "rows": [] }""", "content/scenes/shared/legend.jsonc: rows: unknown key 'rows'")]
+    [InlineData("""{ }""", "content/scenes/shared/legend.jsonc: missing")]
+    [InlineData("""{ "legend": { "##": "wall" } }""", "content/scenes/shared/legend.jsonc: legend[\"##\"]: a legend key must be one character")]
+    public void A_bad_shared_legend_is_one_error_naming_its_file(string legend, string expected)
+    {
+        using var tmp = new TempContent();
+        tmp.Write("scenes/shared/legend.jsonc", legend);
+        tmp.Write("scenes/L.scene.jsonc", """{ "layout": { "include": ["shared/legend.jsonc"], "rows": [ "#" ] } }""");
+        var (scene, errors) = ReadScene(tmp, "L");
+        Assert.Null(scene);
+        Assert.StartsWith(expected, Assert.Single(errors.Errors).Message);
+    }
+
+    [Theory]
+    [InlineData("../../outside.jsonc", "content/scenes/L.scene.jsonc: layout.include[0]: include '../../outside.jsonc' must be a relative path inside the content folder")]
+    [InlineData("shared/none.jsonc", "content/scenes/L.scene.jsonc: layout.include[0]: included file 'content/scenes/shared/none.jsonc' not found")]
+    public void A_shared_legend_must_be_a_file_inside_the_content_folder(string include, string expected)
+    {
+        using var tmp = new TempContent();
+        tmp.Write("scenes/L.scene.jsonc", $$"""{ "layout": { "include": ["{{include}}"], "rows": [ "#" ] } }""");
+        var (scene, errors) = ReadScene(tmp, "L");
+        Assert.Null(scene);
+        Assert.Equal(expected, Assert.Single(errors.Errors).Message);
+    }
 }

@@ -220,4 +220,24 @@ public class FocusPanelTests
         Assert.Equal(highlighted, Tint("NewGame"));
         Assert.Equal(m.Buttons["Shop"].normalColor, Tint("Shop"));
     }
+    [Fact]
+    public void A_panel_inside_another_owns_its_buttons_and_once_put_away_hands_the_focus_back()
+    {
+        using var m = new Menu();
+        // the options panel moves inside the bar, as a side panel of it
+        m.Options.SceneObject.Transform.SetParent(m.Bar.Transform, keepWorld: true);
+        m.Buttons["OptionsButton"].Click();
+        m.Frame();
+        Assert.Equal("Graphics", m.Focused);
+        m.Frame(MoveDirection.Down);
+        Assert.Equal("Sound", m.Focused);
+
+        m.Options.SceneObject.Transform.localScale = Vector3.Zero;
+        m.Frame();
+        Assert.Equal("Continue", m.Focused); // Sound lies inside the bar, but it is the options panel's
+        m.Frame(MoveDirection.Right);
+        m.Frame(MoveDirection.Right);
+        m.Frame(MoveDirection.Right);
+        Assert.Equal("OptionsButton", m.Focused);
+    }
 }

@@ -1,4 +1,3 @@
-using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
 using Braxt.Game.Guns;

@@ -7,11 +7,11 @@ namespace Braxt.Engine.Content.Documents;
 /// <summary>
 /// Reads <c>content/scenes/&lt;Name&gt;.scene.jsonc</c> with its includes:
 /// <code>
-/// { "scene": "Level4", "index": 5,
+/// { "scene": "Cave", "index": 5,
 ///   "include": ["shared/level_core.jsonc"],   // relative to this file; included first
-///   "layout": { ... },                        // optional text grid (GridLayout)
+///   "layout": { ... },                        // optional text grid (GridLayout), may include shared legends
 ///   "objects": [ ... ],
-///   "set": { "@slot0": { "active": false }, "@cam:CameraControl.companion": "@slot0:Companion" } }
+///   "set": { "@slot0": { "active": false }, "@cam:CameraControl.companion": "@slot0:Sidekick" } }
 /// </code>
 /// An included file holds "include", "objects" and "set" only.
 /// </summary>
@@ -54,7 +54,7 @@ public static class SceneReader
                             indexAt = pat;
                             break;
                         case "layout":
-                            layout = GridLayout.Read(p.Value, pat);
+                            layout = GridLayout.Read(p.Value, pat, (relative, iat) => ReadLegendFile(relative, iat, fullPath, state));
                             break;
                         case "include":
                         case "objects":
@@ -155,6 +155,20 @@ public static class SceneReader
                 state.Errors.Add(e);
             }
         }
+    }
+
+    // A shared legend: resolved like a scene include, listed among the scene's files.
+    static (JsonElement, ContentLocation) ReadLegendFile(string relative, ContentLocation at, string fromFile, State state)
+    {
+        string full = state.Root.ResolveInside(Path.GetDirectoryName(fromFile)!, relative)
+            ?? throw at.Error($"include '{relative}' must be a relative path inside the content folder");
+        if (!File.Exists(full))
+            throw at.Error($"included file '{state.Root.DisplayName(full)}' not found");
+        string shown = state.Root.DisplayName(full);
+        var doc = Jsonc.ReadFile(full, shown);
+        if (!state.Files.Contains(full))
+            state.Files.Add(full);
+        return (doc, new ContentLocation(shown, KeyPath.Root));
     }
 
     static void ReadIncluded(string fullPath, State state)

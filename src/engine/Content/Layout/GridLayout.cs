@@ -15,7 +15,8 @@ namespace Braxt.Engine.Content.Layout;
 /// }
 /// </code>
 /// Cell (column c, row r) spans x from origin.x + c to + 1, y from origin.y − r − 1 to origin.y − r.
-/// Short rows are padded with empty cells.
+/// Short rows are padded with empty cells. <c>"include": ["shared/legend_labs.jsonc"]</c> takes legend entries
+/// from shared files (<c>{ "legend": { ... } }</c>, relative to the scene file); the layout's own legend wins.
 /// </summary>
 public sealed class GridLayout
 {
@@ -46,13 +47,17 @@ public sealed class GridLayout
 
     static Vector2 CellCentre(Vector2 origin, int column, int row) => new(origin.X + column + 0.5f, origin.Y - row - 0.5f);
 
-    public static GridLayout Read(JsonElement e, ContentLocation at)
+    /// <summary>Reads a shared legend file named by an include: its parsed document and where it is.</summary>
+    public delegate (JsonElement Document, ContentLocation At) LegendFileReader(string relative, ContentLocation at);
+
+    public static GridLayout Read(JsonElement e, ContentLocation at, LegendFileReader? readInclude = null)
     {
         ContentJson.RequireObject(e, at);
         Vector2 origin = Vector2.Zero;
         string? id = null;
         string name = DefaultRootName;
         Dictionary<char, LegendEntry>? legend = null;
+        Dictionary<char, LegendEntry>? included = null;
         List<string>? rows = null;
         foreach (var p in e.EnumerateObject())
         {
@@ -67,6 +72,7 @@ public sealed class GridLayout
                     break;
                 case "name": name = ValueReader.ReadString(p.Value, pat); break;
                 case "legend": legend = ReadLegend(p.Value, pat); break;
+                case "include": included = ReadIncludedLegends(p.Value, pat, readInclude); break;
                 case "rows":
                     ContentJson.RequireArray(p.Value, pat);
                     rows = new List<string>();
@@ -75,20 +81,31 @@ public sealed class GridLayout
                         rows.Add(ValueReader.ReadString(row, pat.Index(i++)));
                     break;
                 default:
-                    throw ContentJson.UnknownKey(pat, p.Name, "origin, legend, rows, id or name");
+                    throw ContentJson.UnknownKey(pat, p.Name, "origin, include, legend, rows, id or name");
             }
+        }
+        if (included is not null)
+        {
+            legend ??= new Dictionary<char, LegendEntry>();
+            foreach (var (symbol, entry) in included)
+                legend.TryAdd(symbol, entry);
         }
         if (legend is null)
             throw ContentJson.Missing(at, "legend");
         if (rows is null)
             throw ContentJson.Missing(at, "rows");
 
+        return Place(rows, legend, origin, at.Field("rows"), id, name);
+    }
+
+    // Every cell by its legend entry: floor tiles, wall cells (merged into boxes) with their sprites, markers.
+    static GridLayout Place(List<string> rows, Dictionary<char, LegendEntry> legend, Vector2 origin, ContentLocation rowsAt, string? id, string name)
+    {
         int cols = rows.Count == 0 ? 0 : rows.Max(r => r.Length);
         var wall = new bool[rows.Count, cols];
         var floor = new List<GridTile>();
         var wallTiles = new List<GridTile>();
         var markers = new Dictionary<string, List<Vector2>>(StringComparer.Ordinal);
-        var rowsAt = at.Field("rows");
         for (int r = 0; r < rows.Count; r++)
         {
             string line = rows[r];
@@ -130,6 +147,30 @@ public sealed class GridLayout
             Walls = boxes,
             Markers = markers.ToDictionary(kv => kv.Key, kv => (IReadOnlyList<Vector2>)kv.Value, StringComparer.Ordinal),
         };
+    }
+
+    // Later files win over earlier ones, like the keys of one legend.
+    static Dictionary<char, LegendEntry> ReadIncludedLegends(JsonElement e, ContentLocation at, LegendFileReader? readInclude)
+    {
+        if (readInclude is null)
+            throw at.Error("a layout read on its own cannot include legend files");
+        ContentJson.RequireArray(e, at);
+        var legend = new Dictionary<char, LegendEntry>();
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            var iat = at.Index(i++);
+            var (doc, fileAt) = readInclude(ValueReader.ReadString(item, iat), iat);
+            ContentJson.RequireObject(doc, fileAt);
+            foreach (var p in doc.EnumerateObject())
+                if (p.Name != "legend")
+                    throw ContentJson.UnknownKey(fileAt.Field(p.Name), p.Name, "legend (a shared legend file)");
+            if (!doc.TryGetProperty("legend", out var entries))
+                throw ContentJson.Missing(fileAt, "legend");
+            foreach (var (symbol, entry) in ReadLegend(entries, fileAt.Field("legend")))
+                legend[symbol] = entry;
+        }
+        return legend;
     }
 
     static Dictionary<char, LegendEntry> ReadLegend(JsonElement e, ContentLocation at)
