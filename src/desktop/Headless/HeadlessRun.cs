@@ -76,6 +76,11 @@ public static class HeadlessRun
                 return 1;
             }
         }
+        if (world.FatalSceneFailure is { } failure)
+        {
+            stderr.WriteLine("braxt: " + failure);
+            return 1;
+        }
         stdout.WriteLine($"braxt: {stats.Frames} frames, {stats.SimulatedSeconds:0.###} s simulated in {stats.WallSeconds:0.###} s, {stats.ErrorsLogged} errors, scene {stats.Scene}");
         return 0;
     }

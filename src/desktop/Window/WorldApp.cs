@@ -33,6 +33,7 @@ public sealed class WorldApp : IDesktopApp
     private Notice? _notice;
     private HouseAdPlayer? _ads;
     private AdInputGate? _gate;
+    private readonly FailureScreen _failure = new();
 
     private readonly Boot.StartupLoads _loads;
 
@@ -55,6 +56,9 @@ public sealed class WorldApp : IDesktopApp
     /// <summary>Why the game could not start, when it could not.</summary>
     public string? LoadFailure { get; private set; }
 
+    /// <summary>Why the game could not go on (a scene it needed could not be built), shown on screen until the player quits.</summary>
+    public string? SceneFailure => _failure.Text;
+
     /// <summary>
     /// Plugs the desktop's devices into the world through the game's set-up, once the window
     /// exists and before it runs (so scenes can be built when the window loads).
@@ -62,6 +66,7 @@ public sealed class WorldApp : IDesktopApp
     public void Prepare(DesktopGame game)
     {
         var log = _world.Log;
+        WindowIcon.Apply(game.Window, _content, log.Warning);
         var ads = _ads = new HouseAdPlayer(log.Error);
         _notice = new Notice();
         Platform = new DesktopPlatformServices(
@@ -112,6 +117,13 @@ public sealed class WorldApp : IDesktopApp
         _painter = new Painter(game.GraphicsDevice, _atlas, _fonts);
         Renderer = new MonoGameRenderer(_painter, () => (game.Frame.Width, game.Frame.Height), _world.Log.Warning);
         Renderer.Overlay += _overlay!.Draw;
+        Renderer.Overlay += _failure.Draw;
+        // A level that cannot be built sends the game back to the menu; say why there.
+        _world.SceneBuildFailed += line =>
+        {
+            if (_world.FatalSceneFailure is null)
+                _notice!.Show(line, Notice.ShowProblemFor);
+        };
         Window = new EngineWindow(game);
         _world.Renderer = Renderer;
         _world.AddSystem(Renderer);
@@ -119,6 +131,8 @@ public sealed class WorldApp : IDesktopApp
         KeepDisplayCurrent(game);
         _world.Launch(_firstScene);
         Boot.StartupTrace.Mark("scene");
+        if (_world.FatalSceneFailure is { } line)
+            _failure.Show(line);
     }
 
     public void Frame(DesktopGame game, TimeSpan elapsed)
@@ -130,8 +144,11 @@ public sealed class WorldApp : IDesktopApp
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
         _overlay!.Update(_gate!.Seen, (float)seconds);
+        _failure.Update(game, _scriptedInput is null);
         // Behind a video the game stands still, as an app does behind a full-screen ad: frames are drawn, no time passes.
         _world.Frame(_ads!.IsShowing || _gate.Muted ? 0 : seconds);
+        if (_failure.Text is null && _world.FatalSceneFailure is { } line)
+            _failure.Show(line);
         Boot.StartupTrace.Mark("frame");
         if (_world.IsQuitRequested)
             game.StopRequested = true;

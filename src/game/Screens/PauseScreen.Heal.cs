@@ -22,7 +22,7 @@ public sealed partial class PauseScreen
         }
         healScreenActive = true;
         SetButtonsEnabled(inGameButtonsTop, false);
-        SetButtonsEnabled(inGameButtonsBottom, true);
+        SetBottomButtonsEnabled(true);
         _click.Play(buttonSound);
         blackScreen?.SetActive(true);
         Time.timeScale = 0f;
@@ -37,7 +37,7 @@ public sealed partial class PauseScreen
     {
         healScreenActive = false;
         SetButtonsEnabled(inGameButtonsTop, true);
-        SetButtonsEnabled(inGameButtonsBottom, true);
+        SetBottomButtonsEnabled(true);
         _click.Play(buttonSound);
         Time.timeScale = 1f;
         inGameButtonsBottom?.SetActive(true);

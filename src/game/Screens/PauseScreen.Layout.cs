@@ -137,7 +137,7 @@ public sealed partial class PauseScreen
         if (joystickButtonHandler is not null)
             joystickButtonHandler.enabled = false;
         prefs?.Save();
-        SetButtonsEnabled(inGameButtonsBottom, true);
+        SetBottomButtonsEnabled(true);
         Time.timeScale = 1f;
         inGameButtonsTop?.SetActive(true);
         inGameButtonsBottom?.SetActive(true);
@@ -233,7 +233,7 @@ public sealed partial class PauseScreen
         if (joystickButtonHandler is not null)
             joystickButtonHandler.enabled = true;
         customizeControlAnim?.Play("InGamBtnTopMoveDown");
-        SetButtonsEnabled(inGameButtonsBottom, false);
+        SetBottomButtonsEnabled(false);
         barClick.Play(barSound);
         Time.timeScale = 0f;
         inGameButtonsBottom?.SetActive(true);

@@ -127,7 +127,7 @@ public sealed partial class PauseScreen : Behaviour
     {
         pausedScreenActive = true;
         options?.buttonDescription?.SetActive(false);
-        SetButtonsEnabled(inGameButtonsBottom, false);
+        SetBottomButtonsEnabled(false);
         _click.Play(buttonSound);
         pauseButtons?.SetActive(true);
         blackScreen?.SetActive(true);
@@ -141,7 +141,7 @@ public sealed partial class PauseScreen : Behaviour
 
     public void ResumeGame()
     {
-        SetButtonsEnabled(inGameButtonsBottom, true);
+        SetBottomButtonsEnabled(true);
         _click.Play(buttonSound);
         Time.timeScale = 1f;
         CloseToPlay();
@@ -210,15 +210,25 @@ public sealed partial class PauseScreen : Behaviour
         questionToMenuAnim?.Play("PauseBtnMoveUp");
     }
 
-    // The on-screen fire and gun buttons go with the others: a control being dragged, or one under a screen, must
-    // not fire.
     private static void SetButtonsEnabled(SceneObject? bar, bool enabled)
     {
         if (bar is null)
             return;
         foreach (UIButton button in bar.GetComponentsInChildren<UIButton>(includeInactive: true))
             button.enabled = enabled;
-        foreach (VirtualButton button in bar.GetComponentsInChildren<VirtualButton>(includeInactive: true))
-            button.enabled = enabled;
+    }
+
+    // The bottom bar's buttons, and with them the on-screen fire and gun buttons: a control being dragged, or one
+    // under a screen, must not shoot.
+    private void SetBottomButtonsEnabled(bool enabled)
+    {
+        SetButtonsEnabled(inGameButtonsBottom, enabled);
+        if (inGameButtonsBottom is not null)
+        {
+            foreach (VirtualButton button in inGameButtonsBottom.GetComponentsInChildren<VirtualButton>(includeInactive: true))
+                button.enabled = enabled;
+        }
+        if (fireButtonImage?.SceneObject.GetComponent<VirtualButton>() is { } fire)
+            fire.enabled = enabled;
     }
 }

@@ -20,6 +20,8 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "Level99" }, "--scene: unknown scene 'Level99'", false)]
     [InlineData(new[] { "--stats" }, "--stats needs a value (FILE)", false)]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value", false)]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs the window, not --headless", false)]
+    [InlineData(new[] { "--seconds", "99999999999" }, "--seconds: '99999999999' is more than 71582788 seconds", false)]
     public void Bad_command_lines_exit_2_with_one_clear_line(string[] args, string message, bool showsUsage)
     {
         var (code, stdout, stderr) = Run(args);

@@ -97,7 +97,7 @@ public class LocaleTests
     {
         using var w = NewWorld(files: new() { ["French"] = "hello=Bonjour" });
         Locale.CurrentLanguage = "French";
-        w.Log.ExpectError("Locale Language 'English' not found!");
+        w.Log.ExpectError("Locale Language 'English' not found! (no file localization/English.txt in ");
 
         Locale.CurrentLanguage = "German";
 
