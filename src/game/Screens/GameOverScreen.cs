@@ -106,6 +106,7 @@ public sealed class GameOverScreen : Behaviour, IGameOverPanel
             PlayClip(buySoundDenied);
             return;
         }
+        StopWaiting();
         Time.timeScale = 1f;
         control.Load();
         // Saved before paying: the reloaded level writes the lower figure as it starts.
@@ -124,6 +125,7 @@ public sealed class GameOverScreen : Behaviour, IGameOverPanel
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is null)
             return;
+        StopWaiting();
         Time.timeScale = 1f;
         control.Load();
         control.healthPoints = control.maxHealthPoints;
@@ -140,6 +142,7 @@ public sealed class GameOverScreen : Behaviour, IGameOverPanel
         if (control is null)
             return;
         control.SavePointsAndGameSettings();
+        StopWaiting();
         Time.timeScale = 1f;
         control.Load();
         control.LoadPointsAndGameSettings();
@@ -157,6 +160,10 @@ public sealed class GameOverScreen : Behaviour, IGameOverPanel
         GlobalControl.control.OrNull()?.SavePointsAndGameSettings();
         World.LoadScene("MainMenu");
     }
+
+    // The scene is about to be replaced: a waiting sequence that ran out in the frame before the load would
+    // freeze the game again and open the panel over the level it is leaving for.
+    private void StopWaiting() => StopAllSequences();
 
     public void ExitGame() => PlatformSystem.Of(World)?.Quit();
 

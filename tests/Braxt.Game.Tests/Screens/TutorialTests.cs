@@ -97,8 +97,14 @@ public class TutorialTests
         }
         Assert.True(l.Tutorial.tutorialScreenActive);
 
-        l.Press(Key.Enter);
+        // the last go-on runs the panel to its end; read the HUD the frame it comes back (keyboard play puts
+        // the touch controls away again a moment later)
+        l.Keys.Down.Add(Key.Enter);
+        l.W.Frames(1);
+        l.Keys.Down.Remove(Key.Enter);
         Tutorial t = l.Tutorial;
+        for (int i = 0; i < 40 && t.tutorialScreenActive; i++)
+            l.W.Frames(1);
         Assert.False(t.tutorialScreenActive);
         Assert.Equal(1f, l.W.World.Time.timeScale);
         Assert.False(t.tutorialHolder!.ActiveSelf);
