@@ -80,10 +80,13 @@ public sealed partial class PlayerText
         StartSequence(next);
     }
 
-    // A line whose key is missing is left out; the monologue goes on to the credits all the same.
+    // Every line of the monologue is a story line: eleven seconds, and nothing else breaks in (the last one too,
+    // though no part after it raises the flag). A line whose key is missing is left out; the monologue goes on to
+    // the credits all the same.
     private void SayFinalLine(int line)
     {
         PlaySpeechSound();
+        scriptPhrase = true;
         if (textComponent is null)
             return;
         textComponent.color = StoryColour;

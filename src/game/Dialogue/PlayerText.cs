@@ -57,6 +57,12 @@ public sealed partial class PlayerText : Behaviour, IPlayerSpeech, IHeroReplies
 
     private readonly AudioClip?[] _oneClip = new AudioClip?[1];
 
+    // What he says is drawn apart from the fight's draws, so a line more or less changes no shot or health roll; the
+    // world's seed still fixes both.
+    private Rng? _speechRng;
+
+    private Rng SpeechRng => _speechRng ??= new Rng(unchecked(Rng.Seed * 31 + 7));
+
     protected override void Start()
     {
         textComponent = GetComponent<TextLabel>();
@@ -105,7 +111,7 @@ public sealed partial class PlayerText : Behaviour, IPlayerSpeech, IHeroReplies
     private void StartBattleTimer()
     {
         CancelInvoke();
-        int period = Rng.Range(25, 45);
+        int period = SpeechRng.Range(25, 45);
         InvokeRepeating(nameof(GenerateBattlePhrase), FirstBattleLineDelay, period);
         battlePhrase = true;
         casualPhrase = false;
@@ -115,7 +121,7 @@ public sealed partial class PlayerText : Behaviour, IPlayerSpeech, IHeroReplies
     private void StartCalmTimer()
     {
         CancelInvoke();
-        int period = Rng.Range(45, 65);
+        int period = SpeechRng.Range(45, 65);
         bool hurt = GlobalControl.control.OrNull() is { } control && control.healthPoints < HurtBelow;
         InvokeRepeating(hurt ? nameof(TalkWhenUnhealthy) : nameof(GeneratePhrase), FirstCalmLineDelay, period);
         battlePhrase = false;
@@ -134,7 +140,7 @@ public sealed partial class PlayerText : Behaviour, IPlayerSpeech, IHeroReplies
         textComponent.enabled = true;
         textComponent.sortingLayerName = SortingLayer;
         textComponent.sortingOrder = 1;
-        textComponent.text = phrases.RandomItem(Rng) ?? "";
+        textComponent.text = phrases.RandomItem(SpeechRng) ?? "";
     }
 
     public bool TextVisible => textComponent is not null && textComponent.enabled;
