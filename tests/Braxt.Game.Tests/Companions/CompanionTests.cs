@@ -61,9 +61,9 @@ public class CompanionTests
         Assert.Equal(BodyConstraints.FreezeAll, rich.myRB.constraints);
         Assert.True(Planar(rich.Transform.position - richAt) < 0.01f);
 
-        // Out of its sensing radius it stays put.
+        // Out of its sensing radius it stops pulling: once it has coasted to a halt it stays put.
         r.PlaceHero(new Vector3(20f, 8f, 0f));
-        r.Frames(10);
+        r.Frames(60);
         Vector3 left = arbine.Transform.position;
         r.Frames(60);
         Assert.False(arbine.IsPlayerAround);
@@ -201,7 +201,7 @@ public class CompanionTests
         Assert.True(arbine.IsAlive);
         Assert.DoesNotContain(r.World.FindAllWithTag("PlayerTrigger"), o => o == arbine.SceneObject);
         Assert.True(Planar(arbine.Transform.position - fell) < 0.01f);
-        Assert.Equal(1, arbine.companionBody.GetComponent<SpriteRenderer>()!.sortingOrder / 3 == 0 ? 1 : 0);
+        Assert.InRange(arbine.companionBody.GetComponent<SpriteRenderer>()!.sortingOrder, 0, 2);
     }
 
     private static float Planar(Vector3 v) => new Vector2(v.X, v.Y).Length();
