@@ -1,4 +1,3 @@
-using System.Globalization;
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Rendering;
@@ -25,13 +24,12 @@ public sealed class CompanionText : Behaviour, ICompanionSpeech
         Spencer = 2,
     }
 
-    public const string ReplyKeyPrefix = "comp_f_";
     public const string SortingLayer = "PlayerText";
     public const int ShowSeconds = 10;
 
     // Reply numbers per companion, and their keys, built once.
     private static readonly int[][] RepliesByName = [Numbers(1, 10), Numbers(11, 13), Numbers(14, 16)];
-    private static readonly string[][] KeysByName = RepliesByName.Select(r => r.Select(ReplyKey).ToArray()).ToArray();
+    private static readonly string[][] KeysByName = RepliesByName.Select(r => r.Select(n => StoryLines.ReplyKey(n)!).ToArray()).ToArray();
 
     public CompanionName companionName;
     public TextLabel? textComponent;
@@ -48,9 +46,6 @@ public sealed class CompanionText : Behaviour, ICompanionSpeech
     /// <summary>The replies that are <paramref name="name"/>'s; none for a name outside the three.</summary>
     public static int[] RepliesOf(CompanionName name) =>
         (uint)name < (uint)RepliesByName.Length ? RepliesByName[(int)name] : [];
-
-    /// <summary>"comp_f_" and the reply number.</summary>
-    public static string ReplyKey(int number) => ReplyKeyPrefix + number.ToString(CultureInfo.InvariantCulture);
 
     protected override void Start()
     {

@@ -154,6 +154,19 @@ public class PlayerTextTests
     }
 
     [Fact]
+    public void The_fire_key_does_not_skip_a_line()
+    {
+        using var k = new SpeechKit();
+        InputSystem.Of(k.World).Device = ScriptedInputDevice.Parse(
+            """{ "events": [ { "frame": 5, "do": "keyDown", "key": "Space" }, { "frame": 8, "do": "keyUp", "key": "Space" } ] }"""u8);
+        k.Start();
+        k.Speech.AlreadyHealthy();
+        k.Frames(10);
+        Assert.StartsWith("john_healed_", k.Line);
+        Assert.False(k.Speech.playerFinishedTalking);
+    }
+
+    [Fact]
     public void A_phrase_family_with_a_missing_key_says_nothing_and_the_timers_go_on()
     {
         using var k = new SpeechKit(null, "john_bf_64").Start();
