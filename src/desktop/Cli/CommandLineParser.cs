@@ -44,8 +44,9 @@ public static class CommandLineParser
     private static IReadOnlyCollection<string>? _knownScenes;
 
     /// <summary>
-    /// Scene names accepted by --scene: the shipped build list, read on first use. Empty when the
-    /// content cannot be read; any name passes then, and the game reports the content's fault itself.
+    /// Scene names accepted by --scene: the shipped build list's scenes that have a scene file, read on
+    /// first use. Empty when the content cannot be read; any name passes then, and the game reports the
+    /// content's fault itself.
     /// </summary>
     public static IReadOnlyCollection<string> KnownScenes
     {
@@ -62,7 +63,9 @@ public static class CommandLineParser
         try
         {
             string shown = content.DisplayName(file);
-            return ProjectTables.ReadBuildList(Jsonc.ReadFile(file, shown), new ContentLocation(shown, KeyPath.Root)).Names;
+            return ProjectTables.ReadBuildList(Jsonc.ReadFile(file, shown), new ContentLocation(shown, KeyPath.Root)).Names
+                .Where(name => File.Exists(Path.Combine(root, "scenes", name + ".scene.jsonc")))
+                .ToArray();
         }
         catch (Exception e) when (e is ContentError or IOException or UnauthorizedAccessException)
         {
@@ -119,6 +122,8 @@ public static class CommandLineParser
             string left = s.ValueName is null ? s.Name : s.Name + " " + s.ValueName;
             sb.Append("  ").Append(left.PadRight(20)).AppendLine(s.Help);
         }
+        sb.AppendLine();
+        sb.Append("scenes: ").AppendLine(string.Join(", ", KnownScenes));
         return sb.ToString();
     }
 

@@ -54,7 +54,11 @@ public static class HeadlessRun
         else
         {
             var folders = DataFolders.FromEnvironment(options.DataDir);
-            GameSetup.Configure(world, folders, input, new NullAudioDevice());
+            if (!GameSetup.Configure(world, folders, input, new NullAudioDevice()))
+            {
+                stderr.WriteLine("braxt: the game's content folder was not found or could not be read");
+                return 1;
+            }
         }
         var host = new HeadlessHost(world);
         double? seconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : null);

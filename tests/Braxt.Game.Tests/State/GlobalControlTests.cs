@@ -205,13 +205,15 @@ public class GlobalControlTests
         Assert.Equal(data.savedLevel, GlobalControl.control.savedLevel);
     }
 
-    [Fact]
-    public void Reset_saved_deletes_the_progress_and_keeps_gun_zero_points_and_the_level_reached()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reset_saved_deletes_the_progress_and_keeps_gun_zero_points_and_the_level_reached(bool gunZero)
     {
         using var w = Launched();
         var control = GlobalControl.control!;
         ChangeProgress(control);
-        control.gunsAvailable[0] = false;
+        control.gunsAvailable[0] = gunZero;
         control.xPoints = 900;
         control.Save();
         control.SavePointsAndGameSettings();
@@ -225,7 +227,8 @@ public class GlobalControlTests
             control.activatedGun, control.didDie, control.killedEnemies));
         Assert.Equal((false, false, false, true), (control.weaponryOn, control.playerInvincibleOn, control.shieldButtonOn,
             control.firstGameEver));
-        Assert.Equal(new bool[22], control.gunsAvailable);
+        Assert.Equal(gunZero, control.gunsAvailable[0]); // the starting gun keeps whatever it had
+        Assert.Equal(new bool[21], control.gunsAvailable[1..]);
         Assert.Equal(new bool[4], control.companionsAvailable);
         Assert.Equal([1500, 1500, 1500, 1500], control.compHealthPoints);
         Assert.Equal((900, "Level4"), (control.xPoints, control.savedLevel));

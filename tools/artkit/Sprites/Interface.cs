@@ -225,8 +225,10 @@ public static class Interface
 
     private static readonly Dictionary<char, string[]> LogoLetters = new()
     {
-        ['B'] = ["####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."],
-        ['R'] = ["####.", "#...#", "#...#", "####.", "#.#..", "#..#.", "#...#"],
+        // Square outer corners: with chamfered ones the bowls touched the stems only at a corner and came apart
+        // (the B and R read as E and half a letter). The notch on the right keeps the B a B.
+        ['B'] = ["#####", "#...#", "#...#", "####.", "#...#", "#...#", "#####"],
+        ['R'] = ["#####", "#...#", "#...#", "#####", "#..#.", "#...#", "#...#"],
         ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
         ['X'] = ["#...#", "#...#", ".#.#.", "..#..", ".#.#.", "#...#", "#...#"],
         ['T'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "..#.."],
