@@ -46,8 +46,10 @@ internal sealed class ComponentCopier
             _copyInto = _copy;
             _resetFresh = (dst, pristine) =>
             {
+                bool behaviour = dst is Behaviour;
                 foreach (var f in fresh)
                 {
+                    if (!behaviour && !typeof(Delegate).IsAssignableFrom(f.FieldType) && !IsClearable(f.FieldType)) continue;
                     switch (f.GetValue(dst))
                     {
                         case Array a: Array.Clear(a); break;
@@ -70,8 +72,10 @@ internal sealed class ComponentCopier
     /// <summary>
     /// Sets a revived component back to <paramref name="src"/>'s fields, as <see cref="Copy"/> does, but
     /// refills the containers it already has instead of making new ones; then resets the fields Spawn
-    /// does not copy: a list, set, dictionary, queue or stack is emptied, an array cleared (kept at
-    /// its length), anything else set to what the type's constructor gives it.
+    /// does not copy: a list, set, dictionary, queue or stack is emptied, a delegate set to what the
+    /// type's constructor gives it; on a behaviour an array is cleared (kept at its length) and
+    /// anything else set to the constructor's value, while an engine component keeps its other such
+    /// fields as they are and resets them in its <see cref="Component.EngineAfterClone"/>.
     /// </summary>
     public void CopyInto(Component src, Component dst, CloneMap map)
     {
@@ -97,9 +101,10 @@ internal sealed class ComponentCopier
         return def == typeof(List<>) || def == typeof(HashSet<>) || def == typeof(Dictionary<,>) || def == typeof(Queue<>) || def == typeof(Stack<>);
     }
 
-    // (dst, pristine) => { d.list?.Clear(); if (d.array != null) Array.Clear(d.array); d.other = p.other; ... }
+    // (dst, pristine) => { d.list?.Clear(); d.handler = p.handler; ... } — see CopyInto for the rules.
     private static Action<Component, Component> CompileResetFresh(Type type, List<FieldInfo> fields)
     {
+        bool behaviour = typeof(Behaviour).IsAssignableFrom(type);
         var dm = new DynamicMethod("ResetFresh_" + type.Name, typeof(void), [typeof(Component), typeof(Component)],
             typeof(ComponentCopier).Module, skipVisibility: true);
         var il = dm.GetILGenerator();
@@ -114,6 +119,8 @@ internal sealed class ComponentCopier
         foreach (var f in fields)
         {
             bool clearable = IsClearable(f.FieldType);
+            bool isDelegate = typeof(Delegate).IsAssignableFrom(f.FieldType);
+            if (!clearable && !isDelegate && !behaviour) continue; // an engine component resets it in EngineAfterClone
             if (clearable || f.FieldType.IsArray)
             {
                 var skip = il.DefineLabel();

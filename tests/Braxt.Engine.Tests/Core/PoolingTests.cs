@@ -261,6 +261,8 @@ public class PoolingTests
         [FreshOnSpawn] internal int[] Buffer = new int[8];
         internal int Reused;
 
+        internal override void EngineAfterClone() => Array.Clear(Buffer);
+
         internal override void EngineReuseStorage(Component dead)
         {
             var d = (Buffered)dead;

@@ -241,13 +241,20 @@ public class RevivalTests
         tw.Frames(3);
         Assert.Contains("Zone.Enter(Shot)", j.Lines);
         Assert.Contains("Zone.Stay(Shot)", j.Lines);
+        var body = first.GetComponent<RigidBody>()!.Body!;
+        var shape = first.GetComponent<CircleCollider>()!.Shapes[0];
         w.Destroy(first);
         tw.Frames(1);
         Assert.Equal("Zone.Exit(Shot)", j.Lines[^1]);
+        tw.Frames(3); // long enough for the physics side to be made again too
         j.Lines.Clear();
 
         var away = w.Spawn(tpl, new Vector3(10f, 0f, 0f), 0f);
         Assert.Same(first, away);
+        Assert.Same(body, away.GetComponent<RigidBody>()!.Body);
+        Assert.Same(shape, away.GetComponent<CircleCollider>()!.Shapes[0]);
+        Assert.True(body.IsAlive && shape.IsAlive);
+        Assert.Equal(new System.Numerics.Vector2(10f, 0f), body.Position);
         tw.Frames(3);
         Assert.Empty(j.Lines);
         w.Destroy(away);
