@@ -5,10 +5,10 @@ using Braxt.Engine.UI;
 using Braxt.Game.Enemies;
 using Braxt.Game.Interaction;
 using Braxt.Game.Level;
-using static Braxt.Game.Interaction.IteractController;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
 using Localization;
+using static Braxt.Game.Interaction.IteractController;
 
 namespace Braxt.Game.Tests.Level;
 
