@@ -5,7 +5,6 @@ using Braxt.Desktop.Boot;
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Input;
-using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Game.Enemies;
 using Braxt.Game.Projectiles;
@@ -98,17 +97,8 @@ public static class EnemiesBench
         global.maxHealthPoints = HeroStartHealth;
         world.Spawn(content.Templates.Get("Sound/SoundManager"), Vector3.Zero, 0f);
 
-        const float half = 24f;
-        Wall(world, new Vector2(0, half), new Vector2(2 * half + 2, 1));
-        Wall(world, new Vector2(0, -half), new Vector2(2 * half + 2, 1));
-        Wall(world, new Vector2(half, 0), new Vector2(1, 2 * half));
-        Wall(world, new Vector2(-half, 0), new Vector2(1, 2 * half));
-        // A few pillars for the hunters to find their way round.
-        for (int k = 0; k < 6; k++)
-        {
-            float a = k * MathF.PI / 3f;
-            Wall(world, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 9f, new Vector2(1.5f, 1.5f));
-        }
+        // Pillars for the hunters to find their way round.
+        BenchArena.Build(world, half: 24f, pillarRing: 9f, pillarSize: 1.5f);
         // Way points for the patrols.
         for (int k = 0; k < 4; k++)
         {
@@ -131,15 +121,6 @@ public static class EnemiesBench
             list.Add(e);
         }
         return list;
-    }
-
-    private static void Wall(World world, Vector2 centre, Vector2 size)
-    {
-        var o = world.CreateObject("Wall");
-        o.Tag = Bullet.WallsTag;
-        o.Layer = world.Physics.Layers.LayerOf("Walls");
-        o.Transform.position = new Vector3(centre, 0f);
-        o.AddComponent<BoxCollider>().size = size;
     }
 
     private static readonly List<Bullet> Found = new(1024);
