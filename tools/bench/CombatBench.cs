@@ -79,7 +79,8 @@ public static class CombatBench
     private static void Build(World world, ContentLoader loader)
     {
         // The pillars are covers between the shooter and the dummies.
-        BenchArena.Build(world, half: 20f, pillarRing: 3.5f, pillarSize: 0.6f);
+        BenchArena.Walls(world, half: 20f);
+        BenchArena.Pillars(world, ring: 3.5f, size: 0.6f);
 
         var dummy = loader.Templates.Get("Dummies/TrainingDummy");
         var dummies = new List<TrainingDummy>();

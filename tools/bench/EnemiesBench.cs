@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Braxt.Desktop.Boot;
 using Braxt.Engine;
-using Braxt.Engine.Audio;
-using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
 using Braxt.Game.Enemies;
 using Braxt.Game.Projectiles;
@@ -30,33 +27,12 @@ public static class EnemiesBench
         "Enemies/Hunter", "Enemies/Sergeant", "Bosses/SecurityChief", "Bosses/Chemist", "Bosses/Engineer", "Bosses/Captain",
     ];
 
-    public static int Run(TextWriter output)
-    {
-        string data = Path.Combine(Path.GetTempPath(), "braxt-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        try
-        {
-            return Measure(output, new DataFolders(Path.Combine(data, "data"), Path.Combine(data, "cache")));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    public static int Run(TextWriter output) => BenchGame.InTempFolders(folders => Measure(output, folders));
 
     private static int Measure(TextWriter output, DataFolders folders)
     {
-        var world = new World(seed: 7);
-        if (!GameSetup.Configure(world, folders, new FireHeld(), new NullAudioDevice()) || GameSetup.Content is not { } content)
-        {
-            Console.Error.WriteLine("enemies bench: no content");
+        if (BenchGame.Start(folders, "enemies", out var content) is not { } world)
             return 1;
-        }
-        world.RegisterScene("Test", (_, _) => []);
-        world.Launch("Test");
-        Localization.Locale.Bind(world);
-        Localization.LocalizeBase.ApplyStoredLanguageOnce();
-        PlatformSystem.Of(world)?.Preferences.SetInt(Bullet.DifficultyKey, 2);
 
         var enemies = Build(world, content);
         var times = new double[MeasuredFrames];
@@ -98,7 +74,8 @@ public static class EnemiesBench
         world.Spawn(content.Templates.Get("Sound/SoundManager"), Vector3.Zero, 0f);
 
         // Pillars for the hunters to find their way round.
-        BenchArena.Build(world, half: 24f, pillarRing: 9f, pillarSize: 1.5f);
+        BenchArena.Walls(world, half: 24f);
+        BenchArena.Pillars(world, ring: 9f, size: 1.5f);
         // Way points for the patrols.
         for (int k = 0; k < 4; k++)
         {
@@ -129,15 +106,5 @@ public static class EnemiesBench
     {
         world.FindAll(Found);
         return Found.Count;
-    }
-
-    /// <summary>Holds the fire key for the whole run.</summary>
-    private sealed class FireHeld : IInputDevice
-    {
-        public void Poll(RawInput into, long frame, double unscaledTime)
-        {
-            Array.Clear(into.Keys);
-            into.Keys[(int)Key.Space] = true;
-        }
     }
 }
