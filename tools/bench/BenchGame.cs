@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Braxt.Desktop.Boot;
 using Braxt.Engine;
 using Braxt.Engine.Audio;
@@ -14,6 +15,35 @@ namespace Braxt.Bench;
 /// </summary>
 public static class BenchGame
 {
+    public const double FrameSeconds = 1.0 / 30.0;
+    public const int WarmupFrames = 150, MeasuredFrames = 1800;
+
+    /// <summary>
+    /// Runs the warm-up frames, then the measured ones, each timed and its allocation counted; <paramref name="afterFrame"/>
+    /// runs after each measured frame, outside what is measured. The frame times come back sorted.
+    /// </summary>
+    public static double[] TimeFrames(World world, out long bytes, Action? afterFrame = null)
+    {
+        var times = new double[MeasuredFrames];
+        bytes = 0;
+        var sw = new Stopwatch();
+        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            world.Frame(FrameSeconds);
+            sw.Stop();
+            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (f < WarmupFrames)
+                continue;
+            times[f - WarmupFrames] = sw.Elapsed.TotalMilliseconds;
+            bytes += used;
+            afterFrame?.Invoke();
+        }
+        Array.Sort(times);
+        return times;
+    }
+
     /// <summary>Runs <paramref name="run"/> over fresh data and cache folders that are deleted afterwards.</summary>
     public static int InTempFolders(Func<DataFolders, int> run)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Braxt.Engine;
@@ -6,6 +5,7 @@ using Braxt.Engine.Platform;
 using Braxt.Game.Companions;
 using Braxt.Game.Enemies;
 using Braxt.Game.State;
+using static Braxt.Bench.BenchGame;
 
 namespace Braxt.Bench;
 
@@ -17,8 +17,6 @@ namespace Braxt.Bench;
 /// </summary>
 public static class CompanionsBench
 {
-    private const double FrameSeconds = 1.0 / 30.0;
-    private const int WarmupFrames = 150, MeasuredFrames = 1800;
     private const int Enemies = 40;
     private const int Lasting = 1_000_000_000;
 
@@ -32,7 +30,7 @@ public static class CompanionsBench
 
     public static int Run(TextWriter output)
     {
-        return BenchGame.InTempFolders(folders =>
+        return InTempFolders(folders =>
         {
             // A first run warms the code up; its figures are dropped.
             Measure(folders, withCompanions: true);
@@ -47,7 +45,7 @@ public static class CompanionsBench
 
     private static string? Measure(DataFolders folders, bool withCompanions)
     {
-        if (BenchGame.Start(folders, "companions", out var content) is not { } world)
+        if (Start(folders, "companions", out var content) is not { } world)
             return null;
 
         var mates = Build(world, content, withCompanions);
@@ -58,22 +56,7 @@ public static class CompanionsBench
             mate.healthPoints = Lasting;
         }
 
-        var times = new double[MeasuredFrames];
-        long bytes = 0;
-        var sw = new Stopwatch();
-        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            world.Frame(FrameSeconds);
-            sw.Stop();
-            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (f < WarmupFrames)
-                continue;
-            times[f - WarmupFrames] = sw.Elapsed.TotalMilliseconds;
-            bytes += used;
-        }
-        Array.Sort(times);
+        double[] times = TimeFrames(world, out long bytes);
         int fighting = mates.Count(m => m.companionAttackController is { IsEnemyAround: true });
         var c = CultureInfo.InvariantCulture;
         string figures = string.Create(c,

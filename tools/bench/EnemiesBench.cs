@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Braxt.Engine;
@@ -6,6 +5,7 @@ using Braxt.Engine.Platform;
 using Braxt.Game.Enemies;
 using Braxt.Game.Projectiles;
 using Braxt.Game.State;
+using static Braxt.Bench.BenchGame;
 
 namespace Braxt.Bench;
 
@@ -16,8 +16,6 @@ namespace Braxt.Bench;
 /// </summary>
 public static class EnemiesBench
 {
-    private const double FrameSeconds = 1.0 / 30.0;
-    private const int WarmupFrames = 150, MeasuredFrames = 1800;
     private const int Enemies = 150;
 
     private static readonly string[] Kinds =
@@ -27,32 +25,16 @@ public static class EnemiesBench
         "Enemies/Hunter", "Enemies/Sergeant", "Bosses/SecurityChief", "Bosses/Chemist", "Bosses/Engineer", "Bosses/Captain",
     ];
 
-    public static int Run(TextWriter output) => BenchGame.InTempFolders(folders => Measure(output, folders));
+    public static int Run(TextWriter output) => InTempFolders(folders => Measure(output, folders));
 
     private static int Measure(TextWriter output, DataFolders folders)
     {
-        if (BenchGame.Start(folders, "enemies", out var content) is not { } world)
+        if (Start(folders, "enemies", out var content) is not { } world)
             return 1;
 
         var enemies = Build(world, content);
-        var times = new double[MeasuredFrames];
-        long bytes = 0, shots = 0;
-        var sw = new Stopwatch();
-        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            world.Frame(FrameSeconds);
-            sw.Stop();
-            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (f < WarmupFrames)
-                continue;
-            int i = f - WarmupFrames;
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            bytes += used;
-            shots += CountShots(world);
-        }
-        Array.Sort(times);
+        long shots = 0;
+        double[] times = TimeFrames(world, out long bytes, () => shots += CountShots(world));
         int alive = enemies.Count(e => !e.isDead);
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c,
