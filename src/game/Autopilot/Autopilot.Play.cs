@@ -1,0 +1,234 @@
+using System.Numerics;
+using Braxt.Engine;
+using Braxt.Engine.Physics;
+using Braxt.Game.Enemies;
+using Braxt.Game.Guns;
+using Braxt.Game.Interaction;
+using Braxt.Game.Player;
+using Braxt.Game.State;
+
+namespace Braxt.Game.Autopilot;
+
+// The hero's side of a frame: fight, look after himself, pick a goal, walk there.
+public sealed partial class Autopilot
+{
+    /// <summary>Enemies farther than this are left to come.</summary>
+    private const float FightRadius = 11f;
+
+    /// <summary>How near the bot likes to stand to what it shoots.</summary>
+    private const float StandOff = 5f;
+
+    private const float MeleeBackOff = 3f;
+
+    private readonly List<SceneObject> _enemyObjects = [];
+    private SceneObject? _target;
+    private float _targetDistance;
+    private bool _targetVisible;
+    private SceneObject? _nearestAny;
+    private LayerMask _wallsMask;
+    private int _shieldCooldown;
+    private int _gunCooldown;
+    private int _interactCooldown;
+    private AttackController? _aim;
+
+    public Action<string>? Trace { get; set; }
+    private InventoryManager? _inventory;
+
+    private void Play(World world, PlayerController hero, GlobalControl control)
+    {
+        if (!_gridBuilt)
+        {
+            if (_sceneFrames < 3)
+                return;
+            BuildGrid(world);
+        }
+        Vector2 at = Planar(hero.Transform.position);
+        _aim ??= hero.GetComponentInChildren<AttackController>();
+        _inventory ??= hero.GetComponentInChildren<InventoryManager>(includeInactive: true);
+
+        if (_sceneFrames % EnemyLookFrames == 0)
+            LookForEnemies(world, at);
+        if (_target.OrNull() is null || _target!.Tag != Enemy.LivingTag)
+            _target = null;
+
+        if (Trace is not null && _sceneFrames % 30 == 0)
+            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={_aim?.IsEnemyAround} shoot={hero.canShoot} ehp={_target?.GetComponent<Enemy>()?.healthPoints} gun={control.activatedGun} ts={_inventory?.guns[0]?.GetComponent<Gun>()?.timestamp:0.0} fire={_fire} rot={_aim?.Transform.rotation:0} tp={_target?.Transform.position.X:0.0},{_target?.Transform.position.Y:0.0} aimat={_aim?.targetEnemy?.SceneObject.Name}");
+        bool fighting = _target is not null && _targetVisible && _targetDistance <= FightRadius;
+        bool enemyAround = _aim?.IsEnemyAround ?? fighting;
+        _fire = fighting && enemyAround;
+
+        LookAfterHimself(control, fighting);
+
+        if (_sceneFrames % PlanFrames == 0 || _goalKind == GoalKind.None)
+            ChooseGoal(world, hero, control, at, enemyAround);
+
+        if (fighting)
+        {
+            // a pointer over something near keeps the gun silent: step out of its reach first
+            if (!hero.canShoot && PointerNear(at) is Vector2 thing)
+            {
+                SteerOpen(at, at - thing);
+                return;
+            }
+            FightMove(at);
+            return;
+        }
+        FollowGoal(world, hero, at);
+    }
+
+    private void LookForEnemies(World world, Vector2 at)
+    {
+        if (_wallsMask.Value == 0)
+            _wallsMask = world.Physics.Layers.GetMask("Walls");
+        world.FindAllWithTag(Enemy.LivingTag, _enemyObjects);
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        bool bestVisible = false;
+        SceneObject? any = null;
+        float anyDistance = float.MaxValue;
+        foreach (SceneObject enemy in _enemyObjects)
+        {
+            Vector2 p = Planar(enemy.Transform.position);
+            float d = Vector2.Distance(at, p);
+            if (d < anyDistance)
+            {
+                anyDistance = d;
+                any = enemy;
+            }
+            if (d > FightRadius + 3f || d >= bestDistance)
+                continue;
+            bool visible = Visible(world, at, p, d);
+            // a visible enemy wins over a nearer one behind a wall
+            if (visible || !bestVisible)
+            {
+                if (!visible && best is not null)
+                    continue;
+                best = enemy;
+                bestDistance = d;
+                bestVisible = visible;
+            }
+        }
+        _enemyObjects.Clear();
+        _target = best;
+        _targetDistance = bestDistance;
+        _targetVisible = bestVisible;
+        _nearestAny = any;
+    }
+
+    private bool Visible(World world, Vector2 from, Vector2 to, float distance)
+    {
+        if (distance < 0.01f)
+            return true;
+        return !world.Physics.Raycast(from, (to - from) / distance, distance, _wallsMask, out _);
+    }
+
+    // Shield when hurt in a fight, and the best gun in hand.
+    private void LookAfterHimself(GlobalControl control, bool fighting)
+    {
+        if (_shieldCooldown > 0)
+            _shieldCooldown--;
+        if (_gunCooldown > 0)
+            _gunCooldown--;
+        if (_interactCooldown > 0)
+            _interactCooldown--;
+
+        float health = control.healthPoints / (float)Math.Max(1, control.maxHealthPoints);
+        if (fighting && control.shieldButtonOn && !control.playerInvincibleOn && health < 0.6f && _shieldCooldown == 0)
+        {
+            _tapShield = true;
+            _shieldCooldown = 30;
+        }
+
+        if (_gunCooldown == 0 && _inventory is not null)
+        {
+            int best = BestGun(control);
+            if (best >= 0 && best != control.activatedGun)
+            {
+                _tapChangeGun = true;
+                _gunCooldown = 8;
+            }
+        }
+    }
+
+    // The owned gun with the most damage a second.
+    private int BestGun(GlobalControl control)
+    {
+        int best = -1;
+        float bestValue = -1f;
+        SceneObject?[] guns = _inventory!.guns;
+        int count = Math.Min(guns.Length, control.gunsAvailable.Length);
+        for (int i = 0; i < count; i++)
+        {
+            if (!control.gunsAvailable[i] || guns[i].OrNull()?.GetComponent<Gun>() is not Gun gun)
+                continue;
+            float value = gun.bulletDamage * MathF.Max(0.1f, gun.attackRate);
+            if (value > bestValue + 0.01f)
+            {
+                bestValue = value;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    // Keep the target in range and out of arm's reach; otherwise stand and shoot.
+    private void FightMove(Vector2 at)
+    {
+        if (_target is null)
+            return;
+        Vector2 enemy = Planar(_target.Transform.position);
+        Vector2 away = at - enemy;
+        if (_targetDistance > StandOff + 2f)
+        {
+            PlanTo(at, enemy, StandOff, replan: _sceneFrames % PlanFrames == 0);
+            Walk(at);
+        }
+        else if (_targetDistance < MeleeBackOff && away != Vector2.Zero)
+        {
+            SteerOpen(at, away);
+        }
+    }
+
+    // The walkable one of the eight directions nearest to the wanted one.
+    private void SteerOpen(Vector2 at, Vector2 wanted)
+    {
+        if (wanted == Vector2.Zero)
+            return;
+        wanted = Vector2.Normalize(wanted);
+        float best = -2f;
+        Vector2 chosen = Vector2.Zero;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            Vector2 d = new(MathF.Cos(a), MathF.Sin(a));
+            float score = Vector2.Dot(d, wanted);
+            if (score > best && _grid.Walkable(at + d * 0.7f, _doorOpenIfUnlocked))
+            {
+                best = score;
+                chosen = d;
+            }
+        }
+        Steer(chosen);
+    }
+
+    private Vector2? PointerNear(Vector2 at)
+    {
+        Vector2? nearest = null;
+        float best = float.MaxValue;
+        foreach (IteractController use in _uses)
+        {
+            if (!use.arrowCreated || use.OrNull() is null)
+                continue;
+            Vector2 p = Planar(use.Transform.position);
+            float d = Vector2.DistanceSquared(at, p);
+            if (d < best)
+            {
+                best = d;
+                nearest = p;
+            }
+        }
+        return nearest;
+    }
+
+    private static Vector2 Planar(Vector3 p) => new(p.X, p.Y);
+}
