@@ -54,7 +54,7 @@ public static class HeadlessRun
             }
         }
 
-        Autopilot? bot = options.Bot ? new Autopilot(seed, options.InputFile is null ? null : input) : null;
+        Autopilot? bot = options.Bot ? new Autopilot(seed) { Inner = options.InputFile is null ? null : input } : null;
         if (bot is not null) input = bot;
 
         using var world = new World(seed, log);
@@ -65,6 +65,7 @@ public static class HeadlessRun
             GameSetup.Configure(world, folders, input, new NullAudioDevice());
         }
         if (options.Difficulty is int difficulty) DifficultyChoice.Store(world, difficulty);
+        else if (bot is not null) DifficultyChoice.StoreDefault(world);
         bot?.Attach(world);
         if (bot is not null && Environment.GetEnvironmentVariable("BRAXT_BOT_TRACE") is not null) bot.Trace = stderr.WriteLine;
         var host = new HeadlessHost(world);

@@ -68,6 +68,7 @@ public sealed partial class Autopilot
         _goalUse = null;
         _goalEnemy = null;
         _target = null;
+        _reachChecked = null;
         _nearestAny = null;
         _aim = null;
         _inventory = null;

@@ -16,9 +16,9 @@ public sealed partial class Autopilot
     private const float FightRadius = 11f;
 
     /// <summary>How near the bot likes to stand to what it shoots.</summary>
-    private const float StandOff = 5f;
+    private const float StandOff = 3.5f;
 
-    private const float MeleeBackOff = 3f;
+    private const float MeleeBackOff = 1.2f;
 
     private readonly List<SceneObject> _enemyObjects = [];
     private SceneObject? _target;
@@ -51,11 +51,11 @@ public sealed partial class Autopilot
         if (_target.OrNull() is null || _target!.Tag != Enemy.LivingTag)
             _target = null;
 
+        bool enemyAround = _aim?.IsEnemyAround ?? false;
+        bool fighting = _target is not null && (enemyAround || (_targetVisible && _targetDistance <= FightRadius));
         if (Trace is not null && _sceneFrames % 30 == 0)
-            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={_aim?.IsEnemyAround} shoot={hero.canShoot} ehp={_target?.GetComponent<Enemy>()?.healthPoints} gun={control.activatedGun} ts={_inventory?.guns[0]?.GetComponent<Gun>()?.timestamp:0.0} fire={_fire} rot={_aim?.Transform.rotation:0} tp={_target?.Transform.position.X:0.0},{_target?.Transform.position.Y:0.0} aimat={_aim?.targetEnemy?.SceneObject.Name}");
-        bool fighting = _target is not null && _targetVisible && _targetDistance <= FightRadius;
-        bool enemyAround = _aim?.IsEnemyAround ?? fighting;
-        _fire = fighting && enemyAround;
+            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills}");
+        _fire = enemyAround && _anyVisible;
 
         LookAfterHimself(control, fighting);
 
@@ -76,43 +76,74 @@ public sealed partial class Autopilot
         FollowGoal(world, hero, at);
     }
 
+    // The gun turns a step towards every enemy nearer than the ones before it in the scene's order, so it settles on
+    // the nearest only when that is also the first one standing, or when the two lie the same way. The bot therefore
+    // goes for the first enemy standing when it can reach it, and otherwise for the nearest one it can see.
     private void LookForEnemies(World world, Vector2 at)
     {
         if (_wallsMask.Value == 0)
             _wallsMask = world.Physics.Layers.GetMask("Walls");
         world.FindAllWithTag(Enemy.LivingTag, _enemyObjects);
-        SceneObject? best = null;
-        float bestDistance = float.MaxValue;
-        bool bestVisible = false;
+        SceneObject? nearestVisible = null;
+        float nearestVisibleDistance = float.MaxValue;
         SceneObject? any = null;
         float anyDistance = float.MaxValue;
+        SceneObject? first = null;
+        float firstDistance = 0f;
         foreach (SceneObject enemy in _enemyObjects)
         {
             Vector2 p = Planar(enemy.Transform.position);
             float d = Vector2.Distance(at, p);
+            if (first is null)
+            {
+                first = enemy;
+                firstDistance = d;
+            }
             if (d < anyDistance)
             {
                 anyDistance = d;
                 any = enemy;
             }
-            if (d > FightRadius + 3f || d >= bestDistance)
-                continue;
-            bool visible = Visible(world, at, p, d);
-            // a visible enemy wins over a nearer one behind a wall
-            if (visible || !bestVisible)
+            if (d < nearestVisibleDistance && d <= FightRadius + 3f && Visible(world, at, p, d))
             {
-                if (!visible && best is not null)
-                    continue;
-                best = enemy;
-                bestDistance = d;
-                bestVisible = visible;
+                nearestVisible = enemy;
+                nearestVisibleDistance = d;
             }
         }
         _enemyObjects.Clear();
-        _target = best;
-        _targetDistance = bestDistance;
-        _targetVisible = bestVisible;
+        _anyVisible = nearestVisible is not null;
         _nearestAny = any;
+        if (first is not null && firstDistance <= FirstReach && Reachable(at, first))
+        {
+            _target = first;
+            _targetDistance = firstDistance;
+            _targetVisible = Visible(world, at, Planar(first.Transform.position), firstDistance);
+        }
+        else
+        {
+            _target = nearestVisible;
+            _targetDistance = nearestVisibleDistance;
+            _targetVisible = nearestVisible is not null;
+        }
+    }
+
+    /// <summary>How far the bot goes for the first enemy standing once a fight is on.</summary>
+    private const float FirstReach = 25f;
+
+    private SceneObject? _reachChecked;
+    private int _reachCheckedAt = -1000;
+    private bool _reachResult;
+    private bool _anyVisible;
+
+    private bool Reachable(Vector2 at, SceneObject enemy)
+    {
+        if (ReferenceEquals(enemy, _reachChecked) && _sceneFrames - _reachCheckedAt < 30)
+            return _reachResult;
+        _reachChecked = enemy;
+        _reachCheckedAt = _sceneFrames;
+        _reachResult = _grid.FindPath(at, Planar(enemy.Transform.position), 2f, _doorOpenIfUnlocked, _probe)
+            && WalkGrid.Length(at, _probe) < FirstReach * 1.6f;
+        return _reachResult;
     }
 
     private bool Visible(World world, Vector2 from, Vector2 to, float distance)
@@ -171,21 +202,20 @@ public sealed partial class Autopilot
         return best;
     }
 
-    // Keep the target in range and out of arm's reach; otherwise stand and shoot.
+    // Close in until the target is seen from near by, keep out of arm's reach, otherwise stand and shoot.
     private void FightMove(Vector2 at)
     {
         if (_target is null)
             return;
         Vector2 enemy = Planar(_target.Transform.position);
-        Vector2 away = at - enemy;
-        if (_targetDistance > StandOff + 2f)
+        if (!_targetVisible || _targetDistance > StandOff)
         {
-            PlanTo(at, enemy, StandOff, replan: _sceneFrames % PlanFrames == 0);
+            PlanTo(at, enemy, StandOff * 0.7f, replan: _sceneFrames % 10 == 0);
             Walk(at);
         }
-        else if (_targetDistance < MeleeBackOff && away != Vector2.Zero)
+        else if (_targetDistance < MeleeBackOff)
         {
-            SteerOpen(at, away);
+            SteerOpen(at, at - enemy);
         }
     }
 

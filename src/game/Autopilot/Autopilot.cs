@@ -22,7 +22,6 @@ public sealed partial class Autopilot : IInputDevice
     /// <summary>Frames between two route plans.</summary>
     private const int PlanFrames = 15;
 
-    private readonly IInputDevice? _inner;
     private readonly Random _random;
     private World? _world;
 
@@ -44,10 +43,8 @@ public sealed partial class Autopilot : IInputDevice
     private int _killsBefore;
     private int _killsHere;
 
-    /// <param name="inner">A device whose input is kept under the bot's (the window's keyboard); may be null.</param>
-    public Autopilot(int seed, IInputDevice? inner = null)
+    public Autopilot(int seed)
     {
-        _inner = inner;
         _random = new Random(seed);
         _doorOpenIfUnlocked = d => d < _doors.Count && !(_doors[d].OrNull()?.gateLocked ?? false);
         _everyDoorOpen = _ => true;
@@ -55,14 +52,17 @@ public sealed partial class Autopilot : IInputDevice
 
     public AutopilotFigures Figures { get; } = new();
 
+    /// <summary>A device whose input is kept under the bot's (the window's keyboard, an input script); may be null.</summary>
+    public IInputDevice? Inner { get; set; }
+
     /// <summary>The world the bot looks at; set once the world exists (the device is made before it).</summary>
     public void Attach(World world) => _world = world;
 
     public void Poll(RawInput into, long frame, double unscaledTime)
     {
-        if (_inner is not null)
+        if (Inner is not null)
         {
-            _inner.Poll(into, frame, unscaledTime);
+            Inner.Poll(into, frame, unscaledTime);
         }
         else
         {

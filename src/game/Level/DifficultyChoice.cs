@@ -20,4 +20,12 @@ public static class DifficultyChoice
     /// <summary>Stores the difficulty in the world's preferences, as the options screen does.</summary>
     public static void Store(World world, int difficulty) =>
         PlatformSystem.Of(world)?.Preferences.SetInt(LevelManager.DifficultyKey, difficulty);
+
+    /// <summary>Normal when none was ever chosen, as the main menu does on a first run (shots do no harm without one).</summary>
+    public static void StoreDefault(World world)
+    {
+        PreferenceStore? prefs = PlatformSystem.Of(world)?.Preferences;
+        if (prefs is not null && !prefs.HasKey(LevelManager.DifficultyKey))
+            prefs.SetInt(LevelManager.DifficultyKey, LevelTable.DifficultyNormal);
+    }
 }
