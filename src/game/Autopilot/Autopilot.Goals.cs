@@ -63,13 +63,13 @@ public sealed partial class Autopilot
         _doors.Clear();
         _presses.Clear();
         _done.Clear();
+        _deferred.Clear();
         _path.Clear();
         _goalKind = GoalKind.None;
         _goalUse = null;
         _goalEnemy = null;
         _target = null;
         _reachChecked = null;
-        _nearestAny = null;
         _aim = null;
         _inventory = null;
         _stuck = _jiggle = 0;
@@ -104,6 +104,7 @@ public sealed partial class Autopilot
         _gates.Clear();
         _grid.Build(_solids, _doorBoxes);
         _gridBuilt = true;
+        Trace?.Invoke(_grid.Picture());
     }
 
     private static (Vector2 Min, Vector2 Max) BoundsOf(Collider c)
@@ -160,7 +161,12 @@ public sealed partial class Autopilot
                 SetGoal(GoalKind.Exit, exitAt);
                 return;
             }
-            if (UnlockerFor(at, exitAt) is IteractController unlocker)
+            IteractController? found = UnlockerFor(at, exitAt);
+            if (Trace is not null && _sceneFrames % 300 == 0)
+                Trace($"probe corridor {_grid.FindPath(at, new Vector2(7f, 22f), 0.3f, _everyDoorOpen, _probe)} door {_grid.FindPath(at, new Vector2(7f, 18f), 0.3f, _everyDoorOpen, _probe)} cell {_grid.CellX(at.X)},{_grid.CellY(at.Y)} walk {_grid.Walkable(at, _everyDoorOpen)}");
+            if (Trace is not null && _sceneFrames % 300 == 0)
+                Trace($"no way out: unlocker {found?.SceneObject.Name}; open path {_grid.FindPath(at, exitAt, 0.3f, _everyDoorOpen, _probe)} {_probe.Count}");
+            if (found is IteractController unlocker)
             {
                 SetUse(unlocker);
                 return;
@@ -168,7 +174,7 @@ public sealed partial class Autopilot
         }
 
         // no way out yet (or none at all): go for the nearest enemy that can be reached
-        if (_nearestAny.OrNull() is SceneObject enemy && enemy.Tag == Enemy.LivingTag)
+        if (NearestReachableEnemy(at, float.MaxValue) is SceneObject enemy)
         {
             _goalEnemy = enemy;
             SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
@@ -206,7 +212,7 @@ public sealed partial class Autopilot
         float bestScore = float.MaxValue;
         foreach (IteractController use in _uses)
         {
-            if (!use.enabled || _done.Contains(use))
+            if (!use.enabled || _done.Contains(use) || Deferred(use))
                 continue;
             float reach = ErrandRadius;
             float bonus = 0f;
@@ -284,10 +290,13 @@ public sealed partial class Autopilot
         float fallbackDistance = float.MaxValue;
         foreach (IteractController use in _uses)
         {
-            if (use.iteractObject is not (Kind.gateUnlocker or Kind.hal9000) || !use.enabled || _done.Contains(use) || use.hasBeenUsed)
+            if (use.iteractObject is not (Kind.gateUnlocker or Kind.hal9000) || !use.enabled || _done.Contains(use) || use.hasBeenUsed || Deferred(use))
                 continue;
             Vector2 p = Planar(use.Transform.position);
-            if (!_grid.FindPath(at, p, UseDistance(use), _doorOpenIfUnlocked, _probe))
+            bool path = _grid.FindPath(at, p, UseDistance(use), _doorOpenIfUnlocked, _probe);
+            if (Trace is not null && _sceneFrames % 300 == 0)
+                Trace($"  unlocker {use.SceneObject.Name} for door {use.gateToOpen} (wanted {doorNumber}): path {path}");
+            if (!path)
                 continue;
             if (use.gateToOpen == doorNumber)
                 return use;
@@ -321,6 +330,8 @@ public sealed partial class Autopilot
                 }
                 PlanTo(at, p, UseDistance(use), replan: false);
                 Walk(at);
+                if (_pathIndex >= _path.Count)
+                    Steer(p - at);
                 return;
             case GoalKind.Hunt:
                 if (_goalEnemy.OrNull() is not SceneObject enemy || enemy.Tag != Enemy.LivingTag)
@@ -359,17 +370,62 @@ public sealed partial class Autopilot
             }
             return;
         }
-        // no pointer: an enemy is near (the bot waits for it) or the thing is not for now
-        if (_waitedAtUse > 90 && !(_aim?.IsEnemyAround ?? false))
+        // no pointer: an enemy is near (the bot goes for it if it can) or the thing is not for now
+        if (_waitedAtUse <= 60)
+            return;
+        if (_aim?.IsEnemyAround ?? false)
+        {
+            if (NearestReachableEnemy(Planar(use.Transform.position)) is SceneObject enemy)
+            {
+                _goalEnemy = enemy;
+                SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
+            }
+            else
+            {
+                Defer(use);
+            }
+        }
+        else if (_waitedAtUse > 90)
         {
             _done.Add(use);
             _goalKind = GoalKind.None;
         }
-        else if (_waitedAtUse > 90 && _nearestAny.OrNull() is SceneObject enemy)
+    }
+
+    private void Defer(IteractController use)
+    {
+        _deferred[use] = _sceneFrames + DeferFrames;
+        _goalKind = GoalKind.None;
+    }
+
+    private bool Deferred(IteractController use) => _deferred.TryGetValue(use, out int until) && until > _sceneFrames;
+
+    /// <summary>Frames a thing that cannot be used for now is left alone.</summary>
+    private const int DeferFrames = 15 * 30;
+
+    private readonly Dictionary<IteractController, int> _deferred = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _huntList = [];
+
+    // The nearest living enemy within the hero's fight circle of a spot that a path leads to.
+    private SceneObject? NearestReachableEnemy(Vector2 around, float within = 12f)
+    {
+        _world!.FindAllWithTag(Enemy.LivingTag, _huntList);
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        Vector2 at = _hero.OrNull() is PlayerController hero ? Planar(hero.Transform.position) : around;
+        foreach (SceneObject enemy in _huntList)
         {
-            _goalEnemy = enemy;
-            SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
+            Vector2 p = Planar(enemy.Transform.position);
+            float d = Vector2.Distance(around, p);
+            if (d > within || d >= bestDistance)
+                continue;
+            if (!_grid.FindPath(at, p, 2f, _doorOpenIfUnlocked, _probe))
+                continue;
+            best = enemy;
+            bestDistance = d;
         }
+        _huntList.Clear();
+        return best;
     }
 
     // A fresh path when asked, when there is none or when the goal moved.

@@ -24,7 +24,6 @@ public sealed partial class Autopilot
     private SceneObject? _target;
     private float _targetDistance;
     private bool _targetVisible;
-    private SceneObject? _nearestAny;
     private LayerMask _wallsMask;
     private int _shieldCooldown;
     private int _gunCooldown;
@@ -54,7 +53,7 @@ public sealed partial class Autopilot
         bool enemyAround = _aim?.IsEnemyAround ?? false;
         bool fighting = _target is not null && (enemyAround || (_targetVisible && _targetDistance <= FightRadius));
         if (Trace is not null && _sceneFrames % 30 == 0)
-            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills}");
+            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation}");
         _fire = enemyAround && _anyVisible;
 
         LookAfterHimself(control, fighting);
@@ -86,8 +85,6 @@ public sealed partial class Autopilot
         world.FindAllWithTag(Enemy.LivingTag, _enemyObjects);
         SceneObject? nearestVisible = null;
         float nearestVisibleDistance = float.MaxValue;
-        SceneObject? any = null;
-        float anyDistance = float.MaxValue;
         SceneObject? first = null;
         float firstDistance = 0f;
         foreach (SceneObject enemy in _enemyObjects)
@@ -99,11 +96,6 @@ public sealed partial class Autopilot
                 first = enemy;
                 firstDistance = d;
             }
-            if (d < anyDistance)
-            {
-                anyDistance = d;
-                any = enemy;
-            }
             if (d < nearestVisibleDistance && d <= FightRadius + 3f && Visible(world, at, p, d))
             {
                 nearestVisible = enemy;
@@ -112,7 +104,6 @@ public sealed partial class Autopilot
         }
         _enemyObjects.Clear();
         _anyVisible = nearestVisible is not null;
-        _nearestAny = any;
         if (first is not null && firstDistance <= FirstReach && Reachable(at, first))
         {
             _target = first;

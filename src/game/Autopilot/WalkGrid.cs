@@ -9,9 +9,9 @@ namespace Braxt.Game.Autopilot;
 /// </summary>
 public sealed class WalkGrid
 {
-    public const float CellSize = 0.5f;
-    private const float Clearance = 0.36f;
-    private const float NearDistance = 0.85f;
+    public const float CellSize = 0.25f;
+    private const float Clearance = 0.31f;
+    private const float NearDistance = 0.7f;
     private const float NearWallCost = 2.5f;
     private const float DoorCost = 1.5f;
     private const float Diagonal = 1.41421356f;
@@ -95,6 +95,22 @@ public sealed class WalkGrid
         }
     }
 
+    /// <summary>The grid as text, top row first: '#' blocked, '+' beside a wall, 'D' a door, '.' free.</summary>
+    public string Picture()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int y = Height - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = y * Width + x;
+                sb.Append(_door[i] >= 0 ? 'D' : _cells[i] switch { 2 => '#', 1 => '+', _ => '.' });
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
     public int CellX(float x) => (int)MathF.Floor((x - Origin.X) / CellSize);
 
     public int CellY(float y) => (int)MathF.Floor((y - Origin.Y) / CellSize);
@@ -125,7 +141,7 @@ public sealed class WalkGrid
     /// A* from <paramref name="from"/> to within <paramref name="reach"/> of <paramref name="to"/>; fills
     /// <paramref name="path"/> with cell centres (the start left out). False when nothing leads there.
     /// </summary>
-    public bool FindPath(Vector2 from, Vector2 to, float reach, Func<int, bool> doorOpen, List<Vector2> path, int maxVisits = 60000)
+    public bool FindPath(Vector2 from, Vector2 to, float reach, Func<int, bool> doorOpen, List<Vector2> path, int maxVisits = 200000)
     {
         path.Clear();
         if (Width == 0)
@@ -137,7 +153,7 @@ public sealed class WalkGrid
         if (start < 0)
             return false;
         int tx = CellX(to.X), ty = CellY(to.Y);
-        float reachCells = MathF.Max(0.5f, reach / CellSize);
+        float reachCells = MathF.Max(1f, reach / CellSize);
 
         _stamp++;
         _open.Clear();
@@ -153,7 +169,7 @@ public sealed class WalkGrid
             if (priority - Heuristic(ax, ay, tx, ty) > _cost[at] + 0.001f)
                 continue; // an older, dearer entry
             float ddx = ax - tx, ddy = ay - ty;
-            if (ddx * ddx + ddy * ddy <= reachCells * reachCells)
+            if (ddx * ddx + ddy * ddy <= reachCells * reachCells && Sees(CellCenter(ax, ay), to))
             {
                 found = at;
                 break;
@@ -172,8 +188,8 @@ public sealed class WalkGrid
                     int ni = ny * Width + nx;
                     if (!Passable(ni, doorOpen))
                         continue;
-                    // no cutting corners past a wall
-                    if (dx != 0 && dy != 0 && (!Passable(ay * Width + nx, doorOpen) || !Passable(ny * Width + ax, doorOpen)))
+                    // a corner is cut only where one side is open (the hero's body slides round the other)
+                    if (dx != 0 && dy != 0 && !Passable(ay * Width + nx, doorOpen) && !Passable(ny * Width + ax, doorOpen))
                         continue;
                     float step = (dx != 0 && dy != 0 ? Diagonal : 1f) * (_cells[ni] == 1 ? NearWallCost : 1f) * (_door[ni] >= 0 ? DoorCost : 1f);
                     float g = _cost[at] + step;
@@ -219,7 +235,27 @@ public sealed class WalkGrid
             if (!InBounds(x, y))
                 return false;
             int i = y * Width + x;
-            if (!Passable(i, doorOpen) || _cells[i] == 1)
+            if (!Passable(i, doorOpen))
+                return false;
+        }
+        return true;
+    }
+
+    // Nothing solid between a and b but what stands within a cell or so of b (the thing itself, the wall it leans on).
+    private bool Sees(Vector2 a, Vector2 b)
+    {
+        float length = Vector2.Distance(a, b);
+        float near = 0.6f;
+        if (length <= near)
+            return true;
+        int steps = (int)(length / (CellSize * 0.5f)) + 1;
+        for (int s = 0; s <= steps; s++)
+        {
+            Vector2 p = Vector2.Lerp(a, b, s / (float)steps);
+            if (Vector2.Distance(p, b) <= near)
+                break;
+            int x = CellX(p.X), y = CellY(p.Y);
+            if (!InBounds(x, y) || _cells[y * Width + x] == 2)
                 return false;
         }
         return true;
@@ -227,7 +263,7 @@ public sealed class WalkGrid
 
     private int NearestPassable(int sx, int sy, Func<int, bool> doorOpen)
     {
-        for (int r = 1; r < 6; r++)
+        for (int r = 1; r < 10; r++)
         {
             for (int dy = -r; dy <= r; dy++)
             {
