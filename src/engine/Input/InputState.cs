@@ -47,6 +47,19 @@ public sealed class InputState
     /// <summary>The frame of the last update (the world's frame count).</summary>
     public long Frame { get; private set; } = -1;
 
+    /// <summary>Whether the keyboard is listed as a pad while none is plugged in (from the map; settable for a run).</summary>
+    public bool KeyboardAsPad
+    {
+        get => _keyboardAsPad;
+        set => _keyboardAsPad = value;
+    }
+
+    /// <summary>Unscaled time of the last frame a finger or the mouse button was down; −∞ before any.</summary>
+    public double LastPointerUse { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Unscaled time of the last frame a key, pad button or pad stick was pressed; −∞ before any.</summary>
+    public double LastKeysOrPadUse { get; private set; } = double.NegativeInfinity;
+
     /// <summary>The on-screen buttons fed by the HUD.</summary>
     public VirtualButtons Virtual { get; }
 
@@ -59,6 +72,9 @@ public sealed class InputState
     public int TouchCount => _touches.Count;
 
     public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Where the mouse rests over the canvas, pressed or not; null without one.</summary>
+    public Vector2? HoverPosition => _raw.Hover;
 
     /// <summary>Press, drag and release of each finger this frame, for the UI to route.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _pointerEvents;
@@ -82,6 +98,7 @@ public sealed class InputState
         MenuHorizontal = map.MenuHorizontal;
         MenuVertical = map.MenuVertical;
         MenuSubmit = map.MenuSubmit;
+        MenuBack = map.MenuBack;
     }
 
     /// <summary>The map's axes and button for moving through and pressing the UI ("" for none).</summary>
@@ -90,6 +107,9 @@ public sealed class InputState
     public string MenuVertical { get; private set; } = "";
 
     public string MenuSubmit { get; private set; } = "";
+
+    /// <summary>The map's button for going back in the UI (closing a panel, answering no); "" for none.</summary>
+    public string MenuBack { get; private set; } = "";
 
     /// <summary>Polls the device and works out this frame's input.</summary>
     public void Update(IInputDevice device, long frame, double unscaledTime)
@@ -112,6 +132,27 @@ public sealed class InputState
             UpdateButton(button);
         UpdatePadNames();
         UpdateTouches();
+        NoteDeviceInUse(unscaledTime);
+    }
+
+    // A stick resting off centre is not play.
+    const float StickInUse = 0.3f;
+
+    void NoteDeviceInUse(double now)
+    {
+        if (_raw.Contacts.Count > 0 || _pointerEvents.Count > 0)
+            LastPointerUse = now;
+        bool pressed = Array.IndexOf(_raw.Keys, true) >= 0 || Array.IndexOf(_raw.KeyTaps, true) >= 0 || Array.IndexOf(_padButtons, true) >= 0;
+        for (int p = 0; !pressed && p < _raw.Pads.Count; p++)
+        {
+            RawPad pad = _raw.Pads[p];
+            if (!pad.Connected)
+                continue;
+            foreach (float value in pad.Axes)
+                pressed |= Math.Abs(value) > StickInUse;
+        }
+        if (pressed)
+            LastKeysOrPadUse = now;
     }
 
     public bool GetKey(Key key) => _raw.Keys[(int)key];
@@ -136,6 +177,17 @@ public sealed class InputState
             return digital;
         float analog = Stick(axis);
         return analog > 0f ? 1f : analog < 0f ? -1f : 0f;
+    }
+
+    /// <summary>-1, 0 or 1 from the axis's keys alone: the keyboard is always there, unlike a pad.</summary>
+    public float GetKeyAxisRaw(string name)
+    {
+        if (!TryAxis(name, out AxisBinding? axis))
+            return 0f;
+        float value = 0f;
+        if (AnyKey(axis.PositiveKeys)) value += 1f;
+        if (AnyKey(axis.NegativeKeys)) value -= 1f;
+        return axis.Invert ? -value : value;
     }
 
     /// <summary>-1..1: keys and d-pad as full deflection, else the stick with its dead zone taken out.</summary>

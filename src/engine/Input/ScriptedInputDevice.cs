@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Engine.Input;
 
@@ -12,6 +13,7 @@ namespace Braxt.Engine.Input;
 ///   { "time": 1.5,  "do": "pointerDown", "finger": 0, "x": 100, "y": 80 },
 ///   { "time": 1.6,  "do": "pointerMove", "x": 140, "y": 80 },
 ///   { "time": 1.7,  "do": "pointerUp" },
+///   { "time": 1.8,  "do": "pointerMove", "x": 300, "y": 200 },
 ///   { "frame": 0,   "do": "padConnect", "pad": 0, "name": "Scripted Pad" },
 ///   { "frame": 10,  "do": "padButtonDown", "button": "A" },
 ///   { "frame": 11,  "do": "padButtonUp", "button": "A" },
@@ -22,7 +24,8 @@ namespace Braxt.Engine.Input;
 /// Each event names either a "frame" (the world's frame count) or a "time" (unscaled seconds
 /// since app start) and happens at the first poll at or after it; events due at the same poll
 /// happen in file order. "finger" and "pad" default to 0; positions are canvas units. A key
-/// pressed and released at the same poll counts as a one-frame press.
+/// pressed and released at the same poll counts as a one-frame press. Finger 0 is the mouse:
+/// where it last pressed or moved, pressed or not, is the hover position.
 /// </summary>
 public sealed class ScriptedInputDevice : IInputDevice
 {
@@ -34,6 +37,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     readonly bool[] _keys = new bool[RawInput.KeyCount];
     readonly bool[] _taps = new bool[RawInput.KeyCount];
     readonly List<RawContact> _contacts = [];
+    Vector2? _hover;
     readonly List<RawPad> _pads = [];
     readonly bool[] _lastPolledKeys = new bool[RawInput.KeyCount];
     readonly int[] _byFrame;
@@ -54,18 +58,14 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Events still to come.</summary>
     public int Remaining => _steps.Length - _appliedCount;
 
+    /// <summary>Scripts are hand-written or recorded play; far larger is not one.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Reads a script file; a bad one throws <see cref="InvalidDataException"/> with the file and the problem.</summary>
     public static ScriptedInputDevice FromFile(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"input script {path}: {e.Message}", e);
-        }
+        byte[] bytes = SmallFile.Read(path, MaxFileBytes, out string? problem)
+            ?? throw new InvalidDataException($"input script {path}: {problem ?? "no such file"}");
         return Parse(bytes, path);
     }
 
@@ -94,9 +94,9 @@ public sealed class ScriptedInputDevice : IInputDevice
             }
             return new ScriptedInputDevice([.. parsed]);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            throw new InvalidDataException($"{source}: {e.Message.ReplaceLineEndings(" ")}", e);
+            throw new InvalidDataException($"{source}: {LogText.OneLine(e.Message)}", e);
         }
     }
 
@@ -110,14 +110,13 @@ public sealed class ScriptedInputDevice : IInputDevice
             throw new FormatException("give exactly one of \"frame\" and \"time\"");
         long frame = long.MaxValue;
         double time = double.PositiveInfinity;
-        if (hasFrame && (!frameElement.TryGetInt64(out frame) || frame < 0))
+        if (hasFrame && (frameElement.ValueKind != JsonValueKind.Number || !frameElement.TryGetInt64(out frame) || frame < 0))
             throw new FormatException("\"frame\" must be a whole number from 0");
         if (hasTime && (timeElement.ValueKind != JsonValueKind.Number || !timeElement.TryGetDouble(out time) || !double.IsFinite(time) || time < 0))
             throw new FormatException("\"time\" must be a number of seconds from 0");
 
         string doName = String(item, "do") ?? throw new FormatException("missing \"do\"");
-        if (!Enum.TryParse(doName, ignoreCase: true, out Act action) || int.TryParse(doName, out _))
-            throw new FormatException($"unknown action \"{doName}\"");
+        Act action = OneName<Act>(doName) ?? throw new FormatException($"unknown action \"{doName}\"");
 
         int code = 0;
         int slot = Int(item, action is Act.PointerDown or Act.PointerMove or Act.PointerUp or Act.PointerCancel ? "finger" : "pad");
@@ -159,7 +158,7 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     static int Int(JsonElement item, string name) =>
         !item.TryGetProperty(name, out JsonElement e) ? 0
-        : e.TryGetInt32(out int v) ? v
+        : e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? v
         : throw new FormatException($"\"{name}\" is not a whole number");
 
     static float Number(JsonElement item, string name) =>
@@ -170,9 +169,18 @@ public sealed class ScriptedInputDevice : IInputDevice
     static T EnumName<T>(JsonElement item, string name) where T : struct, Enum
     {
         string text = String(item, name) ?? throw new FormatException($"missing \"{name}\"");
-        return Enum.TryParse(text, ignoreCase: true, out T value) && Enum.IsDefined(value) && !int.TryParse(text, out _)
-            ? value
-            : throw new FormatException($"\"{text}\" is not a {typeof(T).Name} name");
+        return OneName<T>(text) ?? throw new FormatException($"\"{text}\" is not a {typeof(T).Name} name");
+    }
+
+    // Exactly one name, in any case: no numbers, no "A, B" combinations.
+    static T? OneName<T>(string text) where T : struct, Enum
+    {
+        foreach (string name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+                return Enum.Parse<T>(name);
+        }
+        return null;
     }
 
     public void Poll(RawInput into, long frame, double unscaledTime)
@@ -196,6 +204,7 @@ public sealed class ScriptedInputDevice : IInputDevice
             _pads[slot].CopyTo(into.Pad(slot));
         into.Contacts.Clear();
         into.Contacts.AddRange(_contacts);
+        into.Hover = _hover;
         for (int i = _contacts.Count - 1; i >= 0; i--)
         {
             if (_contacts[i].Canceled)
@@ -217,10 +226,14 @@ public sealed class ScriptedInputDevice : IInputDevice
                 break;
             case Act.PointerDown:
                 SetContact(new RawContact(step.Slot, step.Position));
+                if (step.Slot == 0)
+                    _hover = step.Position;
                 break;
             case Act.PointerMove:
                 if (ContactIndex(step.Slot) >= 0)
                     SetContact(new RawContact(step.Slot, step.Position));
+                if (step.Slot == 0)
+                    _hover = step.Position;
                 break;
             case Act.PointerUp:
                 if (ContactIndex(step.Slot) is int up and >= 0)

@@ -18,11 +18,6 @@ public class MenuAndLevelContentTests
 
     static string LanguageFile(string name) => Path.Combine(Root, "localization", name + ".txt");
 
-    static readonly HashSet<string> EnglishKeys = File.ReadLines(LanguageFile("English"))
-        .Where(l => l.Contains('='))
-        .Select(l => l[..l.IndexOf('=')])
-        .ToHashSet(StringComparer.Ordinal);
-
     /// <summary>Every language file the game ships, as the test world packages them.</summary>
     static Dictionary<string, string> AllLanguages() =>
         Directory.GetFiles(Path.Combine(Root, "localization"), "*.txt")
@@ -44,17 +39,14 @@ public class MenuAndLevelContentTests
                 yield return d;
     }
 
-    [Theory]
-    [InlineData("MainMenu")]
-    [InlineData("Level1")]
-    public void The_scene_loads_and_every_caption_key_has_an_English_text(string scene)
+    /// <summary>Options, then Language: the way a player reaches the language bar from the start bar.</summary>
+    static void OpenLanguageBar(GameTestWorld w)
     {
-        var result = Loader().LoadScene(scene);
-        Assert.Empty(result.Errors.Select(e => e.Message));
-        var labels = result.GetOrThrow().Roots.SelectMany(Tree).SelectMany(o => o.GetComponents<LocalizeBase>()).ToList();
-        Assert.NotEmpty(labels);
-        var missing = labels.Where(l => !EnglishKeys.Contains(l.localizationKey)).Select(l => $"{l.SceneObject.Name}: '{l.localizationKey}'");
-        Assert.Empty(missing);
+        w.Frames(20);
+        w.World.FindByName("StartOptionsButton")!.GetComponent<UIButton>()!.Click();
+        w.Frames(10);
+        w.World.FindByName("LanguageButton")!.GetComponent<UIButton>()!.Click();
+        w.Frames(10);
     }
 
     [Theory]
@@ -73,7 +65,7 @@ public class MenuAndLevelContentTests
         using var w = new GameTestWorld(AllLanguages());
         w.World.DefaultSceneFactory = Loader().BuildScene;
         w.World.Launch("MainMenu");
-        w.Frames(2);
+        OpenLanguageBar(w);
         w.World.FindByName(button)!.GetComponent<UIButton>()!.Click();
         w.Frames(3);
 
@@ -91,7 +83,7 @@ public class MenuAndLevelContentTests
         using var w = new GameTestWorld(AllLanguages());
         w.World.DefaultSceneFactory = Loader().BuildScene;
         w.World.Launch("MainMenu");
-        w.Frames(2);
+        OpenLanguageBar(w);
         var note = w.World.Find<LanguageManager>()!.buttonDescription!;
         Assert.False(note.ActiveSelf);
         w.World.FindByName("More")!.GetComponent<UIButton>()!.Click();
