@@ -15,6 +15,7 @@ public sealed class CommandLineOptions
     public string? DataDir { get; set; }
     public string? StatsFile { get; set; }
     public bool Bot { get; set; }
+    public bool BotTrace { get; set; }
     public int? Difficulty { get; set; }
 
     // Window host options.

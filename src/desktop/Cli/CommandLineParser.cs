@@ -36,6 +36,7 @@ public static class CommandLineParser
         new("--data-dir", "DIR", "folder for saves, preferences and cache", (o, v) => { o.DataDir = v; return PathError(v, "--data-dir"); }),
         new("--stats", "FILE", "write run figures as JSON to FILE", (o, v) => { o.StatsFile = v; return PathError(v, "--stats"); }),
         new("--bot", null, "the autopilot plays the level to its exit (headless: until then, at most 20 minutes)", (o, _) => { o.Bot = true; return null; }),
+        new("--bot-trace", null, "with --bot, headless: print what the bot is after, once a second, on stderr", (o, _) => { o.Bot = true; o.BotTrace = true; return null; }),
         new("--difficulty", "NAME", "play at easy, normal or hardcore (stored as the options screen does)", (o, v) => DifficultyError(v, o)),
         // Window host options.
         new("--screenshot", "FILE", "save the last frame as PNG to FILE", (o, v) => { o.ScreenshotFile = v; return PathError(v, "--screenshot"); }),

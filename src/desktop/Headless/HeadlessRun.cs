@@ -71,7 +71,7 @@ public static class HeadlessRun
         if (options.Difficulty is int difficulty) DifficultyChoice.Store(world, difficulty);
         else if (bot is not null) DifficultyChoice.StoreDefault(world);
         bot?.Attach(world);
-        if (bot is not null && Environment.GetEnvironmentVariable("BRAXT_BOT_TRACE") is not null) bot.Trace = stderr.WriteLine;
+        if (bot is not null && options.BotTrace) bot.Trace = stderr.WriteLine;
         var host = new HeadlessHost(world);
         double? seconds = options.Seconds ?? (options.Frames is null ? (bot is null ? DefaultSeconds : DefaultBotSeconds) : null);
         Func<bool>? until = bot is null ? null : () => bot.Figures.Finished;

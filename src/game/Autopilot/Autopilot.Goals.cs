@@ -104,7 +104,7 @@ public sealed partial class Autopilot
         _gates.Clear();
         _grid.Build(_solids, _doorBoxes);
         _gridBuilt = true;
-        Trace?.Invoke(_grid.Picture());
+        Trace?.Invoke("the level as walked ('#' blocked, '+' beside a wall, 'D' a door):\n" + _grid.Picture());
     }
 
     private static (Vector2 Min, Vector2 Max) BoundsOf(Collider c)
@@ -163,9 +163,7 @@ public sealed partial class Autopilot
             }
             IteractController? found = UnlockerFor(at, exitAt);
             if (Trace is not null && _sceneFrames % 300 == 0)
-                Trace($"probe corridor {_grid.FindPath(at, new Vector2(7f, 22f), 0.3f, _everyDoorOpen, _probe)} door {_grid.FindPath(at, new Vector2(7f, 18f), 0.3f, _everyDoorOpen, _probe)} cell {_grid.CellX(at.X)},{_grid.CellY(at.Y)} walk {_grid.Walkable(at, _everyDoorOpen)}");
-            if (Trace is not null && _sceneFrames % 300 == 0)
-                Trace($"no way out: unlocker {found?.SceneObject.Name}; open path {_grid.FindPath(at, exitAt, 0.3f, _everyDoorOpen, _probe)} {_probe.Count}");
+                Trace($"no way out yet: the console to go to is {found?.SceneObject.Name ?? "none"}");
             if (found is IteractController unlocker)
             {
                 SetUse(unlocker);
@@ -294,8 +292,6 @@ public sealed partial class Autopilot
                 continue;
             Vector2 p = Planar(use.Transform.position);
             bool path = _grid.FindPath(at, p, UseDistance(use), _doorOpenIfUnlocked, _probe);
-            if (Trace is not null && _sceneFrames % 300 == 0)
-                Trace($"  unlocker {use.SceneObject.Name} for door {use.gateToOpen} (wanted {doorNumber}): path {path}");
             if (!path)
                 continue;
             if (use.gateToOpen == doorNumber)

@@ -30,6 +30,7 @@ public sealed partial class Autopilot
     private int _interactCooldown;
     private AttackController? _aim;
 
+    /// <summary>Where the bot's reasons go, once a second (for looking into a run that goes wrong); null for none.</summary>
     public Action<string>? Trace { get; set; }
     private InventoryManager? _inventory;
 
