@@ -76,7 +76,12 @@ public static class HeadlessRun
         double? seconds = options.Seconds ?? (options.Frames is null ? (bot is null ? DefaultSeconds : DefaultBotSeconds) : null);
         Func<bool>? until = bot is null ? null : () => bot.Figures.Finished;
         var stats = host.Run(options.Scene ?? "MainMenu", options.Frames, seconds, until: until);
-        if (bot is not null) stats = stats with { More = bot.Figures.ToStats() };
+        if (bot is not null)
+        {
+            var figures = bot.Figures.ToStats();
+            figures["botSeconds"] = Math.Round(bot.ThinkingSeconds, 3);
+            stats = stats with { More = figures };
+        }
 
         if (options.StatsFile is not null)
         {

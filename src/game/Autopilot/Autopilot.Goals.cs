@@ -104,7 +104,28 @@ public sealed partial class Autopilot
         _gates.Clear();
         _grid.Build(_solids, _doorBoxes);
         _gridBuilt = true;
+        _lockSignature = -1;
+        RefreshLabels();
         Trace?.Invoke("the level as walked ('#' blocked, '+' beside a wall, 'D' a door):\n" + _grid.Picture());
+    }
+
+    private int _lockSignature = -1;
+
+    // The walkable areas change only when a door is locked or unlocked.
+    private void RefreshLabels()
+    {
+        int signature = 0;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            if (_doors[i].OrNull()?.gateLocked ?? false)
+                signature = unchecked(signature * 31 + i + 1);
+        }
+        if (signature == _lockSignature)
+            return;
+        if (_lockSignature == -1)
+            _grid.Label(_everyDoorOpen, everyDoorOpen: true);
+        _lockSignature = signature;
+        _grid.Label(_doorOpenIfUnlocked, everyDoorOpen: false);
     }
 
     private static (Vector2 Min, Vector2 Max) BoundsOf(Collider c)
@@ -143,6 +164,7 @@ public sealed partial class Autopilot
             _done.Add(current);
         }
 
+        RefreshLabels();
         world.FindAll(_uses);
         float health = control.healthPoints / (float)Math.Max(1, control.maxHealthPoints);
         IteractController? errand = BestErrand(control, at, health);
@@ -156,7 +178,7 @@ public sealed partial class Autopilot
         if (exit is not null)
         {
             Vector2 exitAt = Planar(exit.Transform.position);
-            if (_grid.FindPath(at, exitAt, 0.3f, _doorOpenIfUnlocked, _probe))
+            if (_grid.CanReach(at, exitAt, 0.6f, everyDoorOpen: false))
             {
                 SetGoal(GoalKind.Exit, exitAt);
                 return;
@@ -208,6 +230,7 @@ public sealed partial class Autopilot
     {
         IteractController? best = null;
         float bestScore = float.MaxValue;
+        float bestReach = 0f;
         foreach (IteractController use in _uses)
         {
             if (!use.enabled || _done.Contains(use) || Deferred(use))
@@ -256,14 +279,18 @@ public sealed partial class Autopilot
             float d = Vector2.Distance(at, Planar(use.Transform.position));
             if (d > reach || d - bonus >= bestScore)
                 continue;
-            if (!_grid.FindPath(at, Planar(use.Transform.position), UseDistance(use), _doorOpenIfUnlocked, _probe)
-                || WalkGrid.Length(at, _probe) > reach * 1.8f)
-            {
-                _done.Add(use);
+            if (!_grid.CanReach(at, Planar(use.Transform.position), UseDistance(use), everyDoorOpen: false))
                 continue;
-            }
             best = use;
             bestScore = d - bonus;
+            bestReach = reach;
+        }
+        // one search for the one chosen: a long way round is not worth it
+        if (best is not null && (!_grid.FindPath(at, Planar(best.Transform.position), UseDistance(best), _doorOpenIfUnlocked, _probe)
+            || WalkGrid.Length(at, _probe) > bestReach * 1.8f))
+        {
+            _deferred[best] = _sceneFrames + DeferFrames;
+            return null;
         }
         return best;
     }
@@ -272,7 +299,7 @@ public sealed partial class Autopilot
     private IteractController? UnlockerFor(Vector2 at, Vector2 exitAt)
     {
         int doorNumber = int.MinValue;
-        if (_grid.FindPath(at, exitAt, 0.3f, _everyDoorOpen, _probe))
+        if (_grid.CanReach(at, exitAt, 0.6f, everyDoorOpen: true) && _grid.FindPath(at, exitAt, 0.6f, _everyDoorOpen, _probe))
         {
             foreach (Vector2 p in _probe)
             {
@@ -291,12 +318,11 @@ public sealed partial class Autopilot
             if (use.iteractObject is not (Kind.gateUnlocker or Kind.hal9000) || !use.enabled || _done.Contains(use) || use.hasBeenUsed || Deferred(use))
                 continue;
             Vector2 p = Planar(use.Transform.position);
-            bool path = _grid.FindPath(at, p, UseDistance(use), _doorOpenIfUnlocked, _probe);
-            if (!path)
+            if (!_grid.CanReach(at, p, UseDistance(use), everyDoorOpen: false))
                 continue;
             if (use.gateToOpen == doorNumber)
                 return use;
-            float d = WalkGrid.Length(at, _probe);
+            float d = Vector2.Distance(at, p);
             if (d < fallbackDistance)
             {
                 fallbackDistance = d;
@@ -415,7 +441,7 @@ public sealed partial class Autopilot
             float d = Vector2.Distance(around, p);
             if (d > within || d >= bestDistance)
                 continue;
-            if (!_grid.FindPath(at, p, 2f, _doorOpenIfUnlocked, _probe))
+            if (!_grid.CanReach(at, p, 1.5f, everyDoorOpen: false))
                 continue;
             best = enemy;
             bestDistance = d;
@@ -432,8 +458,12 @@ public sealed partial class Autopilot
             return;
         _pathGoal = goal;
         _pathIndex = 0;
-        if (!_grid.FindPath(at, goal, reach, _doorOpenIfUnlocked, _path))
+        if (_grid.CanReach(at, goal, reach, everyDoorOpen: false))
+            _grid.FindPath(at, goal, reach, _doorOpenIfUnlocked, _path);
+        else if (_grid.CanReach(at, goal, reach, everyDoorOpen: true))
             _grid.FindPath(at, goal, reach, _everyDoorOpen, _path);
+        else
+            _path.Clear();
     }
 
     private void Walk(Vector2 at)

@@ -133,8 +133,7 @@ public sealed partial class Autopilot
             return _reachResult;
         _reachChecked = enemy;
         _reachCheckedAt = _sceneFrames;
-        _reachResult = _grid.FindPath(at, Planar(enemy.Transform.position), 2f, _doorOpenIfUnlocked, _probe)
-            && WalkGrid.Length(at, _probe) < FirstReach * 1.6f;
+        _reachResult = _grid.CanReach(at, Planar(enemy.Transform.position), 1.5f, everyDoorOpen: false);
         return _reachResult;
     }
 

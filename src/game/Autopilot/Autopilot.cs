@@ -52,6 +52,9 @@ public sealed partial class Autopilot : IInputDevice
 
     public AutopilotFigures Figures { get; } = new();
 
+    /// <summary>Wall-clock seconds the bot has spent making up its mind (its share of a run's time).</summary>
+    public double ThinkingSeconds { get; private set; }
+
     /// <summary>A device whose input is kept under the bot's (the window's keyboard, an input script); may be null.</summary>
     public IInputDevice? Inner { get; set; }
 
@@ -74,8 +77,10 @@ public sealed partial class Autopilot : IInputDevice
         _moveX = _moveY = 0;
         _fire = _tapInteract = _tapShield = _tapChangeGun = false;
         _touch = null;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Think(_world);
         Write(into);
+        ThinkingSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     private void Write(RawInput into)

@@ -23,6 +23,9 @@ public sealed class WalkGrid
     private int[] _seen = [];
     private int _stamp;
     private readonly PriorityQueue<int, float> _open = new();
+    private int[] _component = [];
+    private int[] _componentAllOpen = [];
+    private readonly Stack<int> _flood = new();
 
     public Vector2 Origin { get; private set; }
     public int Width { get; private set; }
@@ -55,6 +58,8 @@ public sealed class WalkGrid
         _from = new int[n];
         _seen = new int[n];
         _stamp = 0;
+        _component = new int[n];
+        _componentAllOpen = new int[n];
 
         foreach (var (a, b) in solids)
             Mark(a, b, NearDistance, 1);
@@ -208,6 +213,82 @@ public sealed class WalkGrid
             path.Add(CellCenter(c % Width, c / Width));
         path.Reverse();
         return true;
+    }
+
+    /// <summary>
+    /// Sorts the cells into the areas one can walk between, the doors taken as <paramref name="doorOpen"/> says (kept
+    /// apart for the every-door-open case); then <see cref="CanReach"/> answers without a search.
+    /// </summary>
+    public void Label(Func<int, bool> doorOpen, bool everyDoorOpen)
+    {
+        int[] labels = everyDoorOpen ? _componentAllOpen : _component;
+        Array.Clear(labels);
+        int next = 0;
+        for (int i = 0; i < labels.Length; i++)
+        {
+            if (labels[i] != 0 || !Passable(i, doorOpen))
+                continue;
+            next++;
+            labels[i] = next;
+            _flood.Push(i);
+            while (_flood.TryPop(out int at))
+            {
+                int ax = at % Width, ay = at / Width;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = ax + dx, ny = ay + dy;
+                        if ((dx == 0 && dy == 0) || !InBounds(nx, ny))
+                            continue;
+                        int ni = ny * Width + nx;
+                        if (labels[ni] != 0 || !Passable(ni, doorOpen))
+                            continue;
+                        if (dx != 0 && dy != 0 && !Passable(ay * Width + nx, doorOpen) && !Passable(ny * Width + ax, doorOpen))
+                            continue;
+                        labels[ni] = next;
+                        _flood.Push(ni);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a walk from <paramref name="from"/> can end within <paramref name="reach"/> of <paramref name="to"/>, by the last labels.</summary>
+    public bool CanReach(Vector2 from, Vector2 to, float reach, bool everyDoorOpen)
+    {
+        int[] labels = everyDoorOpen ? _componentAllOpen : _component;
+        if (Width == 0)
+            return false;
+        int sx = Math.Clamp(CellX(from.X), 0, Width - 1), sy = Math.Clamp(CellY(from.Y), 0, Height - 1);
+        int own = labels[sy * Width + sx];
+        for (int r = 1; own == 0 && r < 10; r++)
+        {
+            for (int dy = -r; dy <= r && own == 0; dy++)
+            {
+                for (int dx = -r; dx <= r && own == 0; dx++)
+                {
+                    if (InBounds(sx + dx, sy + dy))
+                        own = labels[(sy + dy) * Width + sx + dx];
+                }
+            }
+        }
+        if (own == 0)
+            return false;
+        int tx = CellX(to.X), ty = CellY(to.Y);
+        int cells = Math.Max(1, (int)MathF.Ceiling(reach / CellSize));
+        for (int y = ty - cells; y <= ty + cells; y++)
+        {
+            for (int x = tx - cells; x <= tx + cells; x++)
+            {
+                if (!InBounds(x, y) || labels[y * Width + x] != own)
+                    continue;
+                int ddx = x - tx, ddy = y - ty;
+                if (ddx * ddx + ddy * ddy <= cells * cells && Sees(CellCenter(x, y), to))
+                    return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The walking length of the last path found, in world units.</summary>
