@@ -47,6 +47,7 @@ public sealed partial class Autopilot
     private Vector2 _goalPoint;
     private int _goalSince;
     private int _waitedAtUse;
+    private int _patience = ErrandPatience;
     private int _pathIndex;
     private Vector2 _pathGoal;
 
@@ -159,7 +160,7 @@ public sealed partial class Autopilot
         // an errand under way keeps going until it is done or has taken too long
         if (_goalKind == GoalKind.Use && _goalUse.OrNull() is IteractController current && current.enabled && !_done.Contains(current))
         {
-            if (_sceneFrames - _goalSince < ErrandPatience)
+            if (_sceneFrames - _goalSince < _patience)
                 return;
             _done.Add(current);
         }
@@ -212,6 +213,9 @@ public sealed partial class Autopilot
         {
             _goalSince = _sceneFrames;
             _waitedAtUse = 0;
+            // time enough to walk there the long way round, and some
+            float distance = _hero.OrNull() is PlayerController hero ? Vector2.Distance(Planar(hero.Transform.position), Planar(use.Transform.position)) : 0f;
+            _patience = ErrandPatience + (int)(distance * 3f / 6f * 30f);
         }
         _goalUse = use;
         SetGoal(GoalKind.Use, Planar(use.Transform.position));

@@ -54,7 +54,7 @@ public sealed partial class Autopilot
         bool enemyAround = _aim?.IsEnemyAround ?? false;
         bool fighting = _target is not null && (enemyAround || (_targetVisible && _targetDistance <= FightRadius));
         if (Trace is not null && _sceneFrames % 30 == 0)
-            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation}");
+            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation} {DoorNote(at)}");
         _fire = enemyAround && _anyVisible;
 
         LookAfterHimself(control, fighting);
@@ -249,6 +249,16 @@ public sealed partial class Autopilot
             }
         }
         return nearest;
+    }
+
+    private string DoorNote(Vector2 at)
+    {
+        foreach (Gates? door in _doors)
+        {
+            if (door.OrNull() is Gates g && Vector2.Distance(at, Planar(g.Transform.position)) < 2.5f)
+                return $"door {g.gateNumber} locked={g.gateLocked} around={g.IsSomeoneAround} trigger={g.GetComponent<BoxCollider>()?.isTrigger} layer={g.SceneObject.Layer}";
+        }
+        return "";
     }
 
     private static Vector2 Planar(Vector3 p) => new(p.X, p.Y);
