@@ -162,7 +162,7 @@ public sealed partial class Autopilot
         {
             if (_sceneFrames - _goalSince < _patience)
                 return;
-            _done.Add(current);
+            GiveUp(current);
         }
 
         RefreshLabels();
@@ -413,9 +413,18 @@ public sealed partial class Autopilot
         }
         else if (_waitedAtUse > 90)
         {
-            _done.Add(use);
-            _goalKind = GoalKind.None;
+            GiveUp(use);
         }
+    }
+
+    // A console the way on needs is tried again later; anything else is left for good.
+    private void GiveUp(IteractController use)
+    {
+        if (use.iteractObject is Kind.gateUnlocker or Kind.hal9000 or Kind.captainLog)
+            Defer(use);
+        else
+            _done.Add(use);
+        _goalKind = GoalKind.None;
     }
 
     private void Defer(IteractController use)
