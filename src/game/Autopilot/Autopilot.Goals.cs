@@ -26,6 +26,9 @@ public sealed partial class Autopilot
 
     private const int PressesPerUse = 2;
 
+    /// <summary>Frames the bot follows one enemy before it thinks again.</summary>
+    private const int HuntPatience = 15 * 30;
+
     private readonly WalkGrid _grid = new();
     private readonly List<Gates?> _doors = [];
     private readonly Func<int, bool> _doorOpenIfUnlocked;
@@ -65,6 +68,7 @@ public sealed partial class Autopilot
         _presses.Clear();
         _done.Clear();
         _deferred.Clear();
+        _blockedByFight.Clear();
         _path.Clear();
         _goalKind = GoalKind.None;
         _goalUse = null;
@@ -164,6 +168,11 @@ public sealed partial class Autopilot
                 return;
             GiveUp(current);
         }
+
+        // a hunt for what keeps the pointer away goes on while the enemy stands, for a while
+        if (_goalKind == GoalKind.Hunt && _goalEnemy.OrNull() is SceneObject hunted && hunted.Tag == Enemy.LivingTag
+            && _sceneFrames - _goalSince < HuntPatience)
+            return;
 
         RefreshLabels();
         world.FindAll(_uses);
@@ -401,7 +410,9 @@ public sealed partial class Autopilot
             return;
         if (_aim?.IsEnemyAround ?? false)
         {
-            if (NearestReachableEnemy(Planar(use.Transform.position)) is SceneObject enemy)
+            _blockedByFight.TryGetValue(use, out int blocked);
+            _blockedByFight[use] = ++blocked;
+            if (blocked <= 3 && NearestReachableEnemy(Planar(use.Transform.position)) is SceneObject enemy)
             {
                 _goalEnemy = enemy;
                 SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
@@ -439,6 +450,7 @@ public sealed partial class Autopilot
     private const int DeferFrames = 15 * 30;
 
     private readonly Dictionary<IteractController, int> _deferred = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<IteractController, int> _blockedByFight = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _huntList = [];
 
     // The nearest living enemy within the hero's fight circle of a spot that a path leads to.

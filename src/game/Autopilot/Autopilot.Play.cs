@@ -16,9 +16,9 @@ public sealed partial class Autopilot
     private const float FightRadius = 11f;
 
     /// <summary>How near the bot likes to stand to what it shoots.</summary>
-    private const float StandOff = 3.5f;
+    private const float StandOff = 4.5f;
 
-    private const float MeleeBackOff = 1.2f;
+    private const float MeleeBackOff = 2.5f;
 
     private readonly List<SceneObject> _enemyObjects = [];
     private SceneObject? _target;
@@ -28,6 +28,8 @@ public sealed partial class Autopilot
     private int _shieldCooldown;
     private int _gunCooldown;
     private int _interactCooldown;
+    private int _healCooldown;
+
     private AttackController? _aim;
 
     /// <summary>Where the bot's reasons go, once a second (for looking into a run that goes wrong); null for none.</summary>
@@ -54,7 +56,7 @@ public sealed partial class Autopilot
         bool enemyAround = _aim?.IsEnemyAround ?? false;
         bool fighting = _target is not null && (enemyAround || (_targetVisible && _targetDistance <= FightRadius));
         if (Trace is not null && _sceneFrames % 30 == 0)
-            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation} {DoorNote(at)}");
+            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation} err={AimError(at):0} {DoorNote(at)}");
         _fire = enemyAround && _anyVisible;
 
         LookAfterHimself(control, fighting);
@@ -103,20 +105,39 @@ public sealed partial class Autopilot
                 nearestVisibleDistance = d;
             }
         }
-        _enemyObjects.Clear();
         _anyVisible = nearestVisible is not null;
-        if (first is not null && firstDistance <= FirstReach && Reachable(at, first))
+        _closeIn = StandOff;
+        // The gun settles only on an enemy that is both the first standing and the nearest: go for the first one when it
+        // can be reached, nearer to it than to any other; else for the nearest in sight, nearer to it than to the rest.
+        SceneObject? chosen = first is not null && firstDistance <= FirstReach && Reachable(at, first) ? first : nearestVisible;
+        if (chosen is not null)
         {
-            _target = first;
-            _targetDistance = firstDistance;
-            _targetVisible = Visible(world, at, Planar(first.Transform.position), firstDistance);
+            Vector2 p = Planar(chosen.Transform.position);
+            _target = chosen;
+            _targetDistance = Vector2.Distance(at, p);
+            _targetVisible = ReferenceEquals(chosen, nearestVisible) || Visible(world, at, p, _targetDistance);
+            float other = NearestOther(at, chosen);
+            if (other < float.MaxValue)
+                _closeIn = MathF.Max(1.8f, MathF.Min(StandOff, other - 1f));
         }
         else
         {
-            _target = nearestVisible;
-            _targetDistance = nearestVisibleDistance;
-            _targetVisible = nearestVisible is not null;
+            _target = null;
+            _targetDistance = float.MaxValue;
+            _targetVisible = false;
         }
+        _enemyObjects.Clear();
+    }
+
+    private float NearestOther(Vector2 at, SceneObject chosen)
+    {
+        float best = float.MaxValue;
+        foreach (SceneObject enemy in _enemyObjects)
+        {
+            if (!ReferenceEquals(enemy, chosen))
+                best = MathF.Min(best, Vector2.Distance(at, Planar(enemy.Transform.position)));
+        }
+        return best;
     }
 
     /// <summary>How far the bot goes for the first enemy standing once a fight is on.</summary>
@@ -126,6 +147,9 @@ public sealed partial class Autopilot
     private int _reachCheckedAt = -1000;
     private bool _reachResult;
     private bool _anyVisible;
+
+    // how near to stand to the target: nearer than the default when another enemy, out of sight, is near too
+    private float _closeIn = StandOff;
 
     private bool Reachable(Vector2 at, SceneObject enemy)
     {
@@ -159,6 +183,16 @@ public sealed partial class Autopilot
         {
             _tapShield = true;
             _shieldCooldown = 30;
+        }
+
+        // badly hurt with points to pay: the heal bar, as a player would open it
+        if (_healCooldown > 0)
+            _healCooldown--;
+        if (health < 0.35f && control.xPoints >= Screens.PauseScreen.HealPrice && _healCooldown == 0)
+        {
+            _tapHeal = true;
+            _healStage = 1;
+            _healCooldown = 90;
         }
 
         if (_gunCooldown == 0 && _inventory is not null)
@@ -199,12 +233,12 @@ public sealed partial class Autopilot
         if (_target is null)
             return;
         Vector2 enemy = Planar(_target.Transform.position);
-        if (!_targetVisible || _targetDistance > StandOff)
+        if (!_targetVisible || _targetDistance > _closeIn)
         {
-            PlanTo(at, enemy, StandOff * 0.7f, replan: _sceneFrames % 10 == 0);
+            PlanTo(at, enemy, _closeIn * 0.7f, replan: _sceneFrames % 10 == 0);
             Walk(at);
         }
-        else if (_targetDistance < MeleeBackOff)
+        else if (_targetDistance < MathF.Min(MeleeBackOff, _closeIn - 0.5f))
         {
             SteerOpen(at, at - enemy);
         }
@@ -249,6 +283,18 @@ public sealed partial class Autopilot
             }
         }
         return nearest;
+    }
+
+    private float AimError(Vector2 at)
+    {
+        if (_aim?.targetEnemy.OrNull() is not Transform t)
+            return float.NaN;
+        Vector2 d = Planar(t.position) - Planar(_aim.Transform.position);
+        float want = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        float have = _aim.Transform.rotation;
+        Vector3 scale = _aim.Transform.lossyScale;
+        float diff = ((want - have) % 360f + 540f) % 360f - 180f;
+        return diff + (scale.X < 0 ? 1000f : 0f) + (scale.Y < 0 ? 2000f : 0f);
     }
 
     private string DoorNote(Vector2 at)

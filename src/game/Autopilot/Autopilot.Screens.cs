@@ -8,7 +8,12 @@ namespace Braxt.Game.Autopilot;
 public sealed partial class Autopilot
 {
     /// <summary>The buttons that carry on, by what they do, most wanted first.</summary>
-    private static readonly string[] CarryOn = ["RestartLevel", "RateUsLater", "NotNow"];
+    private static readonly string[] CarryOn = ["RestartLevel", "RateUsLater", "NotNow", "GoBackFromHeal", "ResumeGame"];
+
+    private static readonly string[] PayForHealth = ["HealWithPoints"];
+
+    // 1: the heal key was pressed and the heal bar is awaited; 2: paid, the bar is to be left
+    private int _healStage;
 
     private readonly List<UIButton> _buttons = [];
     private int _pressFrames;
@@ -27,6 +32,7 @@ public sealed partial class Autopilot
         if (_sceneFrames % 10 != 0)
             return;
         world.FindAll(_buttons);
+        string[] wanted = _healStage == 1 ? PayForHealth : CarryOn;
         UIButton? best = null;
         int bestRank = int.MaxValue;
         foreach (UIButton button in _buttons)
@@ -35,7 +41,7 @@ public sealed partial class Autopilot
                 continue;
             for (int i = 0; i < button.ClickBindingCount; i++)
             {
-                int rank = Array.IndexOf(CarryOn, button.GetClickBinding(i).Operation);
+                int rank = Array.IndexOf(wanted, button.GetClickBinding(i).Operation);
                 if (rank >= 0 && rank < bestRank)
                 {
                     bestRank = rank;
@@ -45,7 +51,12 @@ public sealed partial class Autopilot
         }
         _buttons.Clear();
         if (best is null)
+        {
+            _healStage = 0;
             return;
+        }
+        if (_healStage > 0)
+            _healStage = _healStage == 1 ? 2 : 0;
         var (min, max) = best.SceneObject.GetComponent<RectBox>()!.WorldBounds;
         _pressAt = (min + max) * 0.5f;
         _touch = _pressAt;

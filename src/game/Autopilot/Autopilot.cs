@@ -32,6 +32,7 @@ public sealed partial class Autopilot : IInputDevice
     private bool _tapInteract;
     private bool _tapShield;
     private bool _tapChangeGun;
+    private bool _tapHeal;
     private Vector2? _touch;
 
     private int _sceneIndex = int.MinValue;
@@ -75,7 +76,7 @@ public sealed partial class Autopilot : IInputDevice
         if (_world is null)
             return;
         _moveX = _moveY = 0;
-        _fire = _tapInteract = _tapShield = _tapChangeGun = false;
+        _fire = _tapInteract = _tapShield = _tapChangeGun = _tapHeal = false;
         _touch = null;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Think(_world);
@@ -93,6 +94,7 @@ public sealed partial class Autopilot : IInputDevice
         if (_tapInteract) into.KeyTaps[(int)Key.E] = true;
         if (_tapShield) into.KeyTaps[(int)Key.F] = true;
         if (_tapChangeGun) into.KeyTaps[(int)Key.Q] = true;
+        if (_tapHeal) into.KeyTaps[(int)Key.H] = true;
         if (_touch is Vector2 at)
             into.Contacts.Add(new RawContact(AutopilotFinger, at));
     }
