@@ -8,7 +8,7 @@ namespace Braxt.Game.Autopilot;
 public sealed partial class Autopilot
 {
     /// <summary>The buttons that carry on, by what they do, most wanted first.</summary>
-    private static readonly string[] CarryOn = ["RestartLevel", "RateUsLater", "NotNow", "GoBackFromHeal", "ResumeGame"];
+    private static readonly string[] CarryOn = ["RestartLevel", "RateUsLater", "NotNow", "finishTutorial", "resumeAnimation", "GoBackFromHeal", "ResumeGame"];
 
     private static readonly string[] PayForHealth = ["HealWithPoints"];
 
