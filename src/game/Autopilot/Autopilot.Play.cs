@@ -34,6 +34,8 @@ public sealed partial class Autopilot
 
     /// <summary>Where the bot's reasons go, once a second (for looking into a run that goes wrong); null for none.</summary>
     public Action<string>? Trace { get; set; }
+
+    private string? _traceLine;
     private InventoryManager? _inventory;
 
     private void Play(World world, PlayerController hero, GlobalControl control)
@@ -56,7 +58,7 @@ public sealed partial class Autopilot
         bool enemyAround = _aim?.IsEnemyAround ?? false;
         bool fighting = _target is not null && (enemyAround || (_targetVisible && _targetDistance <= FightRadius));
         if (Trace is not null && _sceneFrames % 30 == 0)
-            Trace($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation} err={AimError(at):0} {DoorNote(at)}");
+            _traceLine = ($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation} err={AimError(at):0} stick={hero.leftJoystick?.touched} {DoorNote(at)}");
         _fire = enemyAround && _anyVisible;
 
         LookAfterHimself(control, fighting);

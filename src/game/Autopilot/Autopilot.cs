@@ -81,6 +81,11 @@ public sealed partial class Autopilot : IInputDevice
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Think(_world);
         Write(into);
+        if (_traceLine is not null)
+        {
+            Trace?.Invoke(_traceLine + $" keys={_moveX},{_moveY} fire={_fire}");
+            _traceLine = null;
+        }
         ThinkingSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
