@@ -518,25 +518,19 @@ public sealed partial class Autopilot
         WatchProgress(at);
     }
 
-    // Something the grid does not know (a pushed barrel, a body in the way) can hold the hero: step aside, each time
-    // to the other side and for longer, and after a few tries back off.
     private void WatchProgress(Vector2 at)
     {
         if (_sceneFrames % 20 != 0)
             return;
-        if (Vector2.DistanceSquared(at, _lastCheck) < 0.3f * 0.3f && (_moveX != 0 || _moveY != 0))
+        if (Vector2.DistanceSquared(at, _lastCheck) < 0.3f * 0.3f)
         {
-            _stuck++;
-            if (_stuck >= 2)
+            if (++_stuck >= 2)
             {
-                int side = _stuck % 2 == 0 ? 1 : -1;
-                (_jiggleX, _jiggleY) = _stuck > 5 ? (-_moveX, -_moveY) : (-_moveY * side, _moveX * side);
-                if (_jiggleX == 0 && _jiggleY == 0)
-                    (_jiggleX, _jiggleY) = (_random.Next(3) - 1, _random.Next(3) - 1);
-                _jiggle = Math.Min(45, 8 + 6 * _stuck);
+                _jiggle = 8 + _random.Next(8);
+                _jiggleX = _random.Next(3) - 1;
+                _jiggleY = _random.Next(3) - 1;
                 _path.Clear();
-                if (_stuck > 8)
-                    _stuck = 0;
+                _stuck = 0;
             }
         }
         else
