@@ -57,6 +57,7 @@ public sealed partial class Autopilot
     // getting unstuck
     private Vector2 _lastCheck;
     private int _stuck;
+    private int _held;
     private int _jiggle;
     private int _jiggleX;
     private int _jiggleY;
@@ -77,7 +78,7 @@ public sealed partial class Autopilot
         _reachChecked = null;
         _aim = null;
         _inventory = null;
-        _stuck = _jiggle = 0;
+        _stuck = _jiggle = _held = 0;
     }
 
     private void BuildGrid(World world)
@@ -524,6 +525,14 @@ public sealed partial class Autopilot
             return;
         if (Vector2.DistanceSquared(at, _lastCheck) < 0.3f * 0.3f)
         {
+            // held in the same spot again and again: what holds him goes into the grid as a wall
+            if (++_held >= 6 && (_moveX != 0 || _moveY != 0))
+            {
+                _grid.Block(at + Vector2.Normalize(new Vector2(_moveX, _moveY)) * 0.7f, 0.35f);
+                _lockSignature = -1;
+                RefreshLabels();
+                _held = 0;
+            }
             if (++_stuck >= 2)
             {
                 _jiggle = 8 + _random.Next(8);
@@ -536,6 +545,7 @@ public sealed partial class Autopilot
         else
         {
             _stuck = 0;
+            _held = 0;
         }
         _lastCheck = at;
     }

@@ -71,7 +71,14 @@ public sealed partial class Autopilot
             // a pointer over something near keeps the gun silent: step out of its reach first
             if (!hero.canShoot && PointerNear(at) is Vector2 thing)
             {
+                if (_jiggle > 0)
+                {
+                    _jiggle--;
+                    (_moveX, _moveY) = (_jiggleX, _jiggleY);
+                    return;
+                }
                 SteerOpen(at, at - thing);
+                WatchProgress(at);
                 return;
             }
             FightMove(at);

@@ -215,6 +215,10 @@ public sealed class WalkGrid
         return true;
     }
 
+    /// <summary>Marks a disc blocked (something the colliders did not show stands there); labels are to be renewed.</summary>
+    public void Block(Vector2 centre, float radius) =>
+        ForCells(centre, centre, radius, i => _cells[i] = 2);
+
     /// <summary>
     /// Sorts the cells into the areas one can walk between, the doors taken as <paramref name="doorOpen"/> says (kept
     /// apart for the every-door-open case); then <see cref="CanReach"/> answers without a search.
