@@ -294,16 +294,15 @@ public sealed partial class Autopilot
         return nearest;
     }
 
+    // How far the gun points from the enemy it last turned to, in degrees (for the trace).
     private float AimError(Vector2 at)
     {
         if (_aim?.targetEnemy.OrNull() is not Transform t)
             return float.NaN;
         Vector2 d = Planar(t.position) - Planar(_aim.Transform.position);
         float want = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-        float have = _aim.Transform.rotation;
-        Vector3 scale = _aim.Transform.lossyScale;
-        float diff = ((want - have) % 360f + 540f) % 360f - 180f;
-        return diff + (scale.X < 0 ? 1000f : 0f) + (scale.Y < 0 ? 2000f : 0f);
+        // shots leave along the pivot's rotation, whatever its mirroring
+        return ((want - _aim.Transform.rotation) % 360f + 540f) % 360f - 180f;
     }
 
     private string DoorNote(Vector2 at)
