@@ -3,7 +3,6 @@ using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
 using Braxt.Engine.Content.Binding;
 using Braxt.Engine.Content.Values;
-using Braxt.Engine.Physics;
 
 namespace Braxt.Game;
 
@@ -26,13 +25,20 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Physics with the project's layer table (one table: the loader checks names against it and the
-    /// physics world filters with it), the game registered, and scenes built from content.
+    /// The project's tables given to the world (one copy each: the loader checks names against the
+    /// same tables the world sorts, collides and reads input with), the game registered, and scenes
+    /// built from content. <paramref name="userControlsFile"/> is the player's input.json, if any.
     /// </summary>
-    public static void Install(World world, ContentLoader content)
+    public static void Install(World world, ContentLoader content, string? userControlsFile = null)
     {
-        PhysicsWorld.Install(world, content.Project.Layers);
         Register(content, world.Log.Warning);
+        Attach(world, content, userControlsFile);
+    }
+
+    /// <summary>As <see cref="Install"/>, for a loader the game is already registered with (opened on another thread).</summary>
+    public static void Attach(World world, ContentLoader content, string? userControlsFile = null)
+    {
+        content.Project.InstallInto(world, userControlsFile);
         world.DefaultSceneFactory = content.BuildScene;
     }
 }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Braxt.ArtKit;
 using Braxt.ArtKit.Drawing;
 using Braxt.SoundKit;
 using Braxt.SoundKit.Output;

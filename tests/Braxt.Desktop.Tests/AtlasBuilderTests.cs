@@ -9,14 +9,14 @@ public class AtlasBuilderTests
     [InlineData("player.png", "player")]
     [InlineData("enemies/soldier.png", "enemies/soldier")]
     [InlineData("ui/icons/heart.v2.png", "ui/icons/heart.v2")]
-    public void SpriteNamesArePathsWithoutExtension(string relative, string expected)
+    public void Sprite_names_are_paths_without_extension(string relative, string expected)
     {
         var root = Path.Combine(Path.GetTempPath(), "sprites");
         Assert.Equal(expected, AtlasBuilder.SpriteName(root, Path.Combine(root, relative)));
     }
 
     [Fact]
-    public void ComposedPixelsArePremultipliedWithExtrudedEdges()
+    public void Composed_pixels_are_premultiplied_with_extruded_edges()
     {
         // 2×1: opaque red, half-transparent white.
         var image = new AtlasBuilder.Image("pair", 2, 1, [255, 0, 0, 255, 255, 255, 255, 128]);
@@ -37,7 +37,7 @@ public class AtlasBuilderTests
     }
 
     [Fact]
-    public void BuiltInSpritesAreAlwaysPresent()
+    public void Built_in_sprites_are_always_present()
     {
         var (width, _, pixels, regions) = AtlasBuilder.Compose([]);
         var white = Assert.Single(regions, r => r.Name == SpriteAtlas.WhiteName);
@@ -46,7 +46,7 @@ public class AtlasBuilderTests
     }
 
     [Fact]
-    public void UnreadableFilesAreSkippedWithOneWarningEachInNameOrder()
+    public void Unreadable_files_are_skipped_with_one_warning_each_in_name_order()
     {
         var folder = Directory.CreateTempSubdirectory("braxt-sprites-");
         try
@@ -75,7 +75,7 @@ public class AtlasBuilderTests
     }
 
     [Fact]
-    public void ManifestStripsAreCutIntoNamedFramesWithTheirSlices()
+    public void Manifest_strips_are_cut_into_named_frames_with_their_slices()
     {
         var root = Directory.CreateTempSubdirectory("braxt-content-");
         try

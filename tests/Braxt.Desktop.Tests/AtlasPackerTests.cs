@@ -14,7 +14,7 @@ public class AtlasPackerTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void PlacesEveryRectangleInsideThePageWithoutOverlap((int, int)[] sizes)
+    public void Places_every_rectangle_inside_the_page_without_overlap((int, int)[] sizes)
     {
         var (width, height, positions) = AtlasPacker.Pack(sizes);
 
@@ -36,7 +36,7 @@ public class AtlasPackerTests
     }
 
     [Fact]
-    public void ManyEqualSpritesFillThePageTightly()
+    public void Many_equal_sprites_fill_the_page_tightly()
     {
         // 256 tiles of 32×32 fill a 512 page exactly; a shelf that wasted space would need 1024.
         var (width, _, _) = AtlasPacker.Pack(Enumerable.Repeat((32, 32), 256).ToArray());
@@ -46,10 +46,10 @@ public class AtlasPackerTests
     [Theory]
     [InlineData(0, 5)]
     [InlineData(5, -1)]
-    public void RejectsEmptyRectangles(int w, int h) =>
+    public void Rejects_empty_rectangles(int w, int h) =>
         Assert.Throws<ArgumentException>(() => AtlasPacker.Pack([(4, 4), (w, h)]));
 
     [Fact]
-    public void RejectsWhatCannotFitTheLargestPage() =>
+    public void Rejects_what_cannot_fit_the_largest_page() =>
         Assert.Throws<InvalidOperationException>(() => AtlasPacker.Pack([(AtlasPacker.MaxSize + 1, 8)]));
 }

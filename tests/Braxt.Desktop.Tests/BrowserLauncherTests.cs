@@ -10,7 +10,7 @@ public class BrowserLauncherTests
     [InlineData("--version")]
     [InlineData("https://example.org/\n--help")]
     [InlineData("")]
-    public void ARefusedAddressWarnsOnceAndStartsNothing(string address)
+    public void A_refused_address_warns_once_and_starts_nothing(string address)
     {
         var warnings = new List<string>();
         Assert.False(BrowserLauncher.Open(address, warnings.Add));

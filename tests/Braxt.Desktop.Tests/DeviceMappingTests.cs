@@ -6,7 +6,7 @@ namespace Braxt.Desktop.Tests;
 public class DeviceMappingTests
 {
     [Fact]
-    public void EveryEngineKeyHasAKeyboardKey() => Assert.Empty(MonoGameInputDevice.Unmapped());
+    public void Every_engine_key_has_a_keyboard_key() => Assert.Empty(MonoGameInputDevice.Unmapped());
 
     [Theory]
     [InlineData(1f, 0f)]
@@ -17,6 +17,6 @@ public class DeviceMappingTests
     [InlineData(8f, 1f)]      // MonoGame cannot go past an octave
     [InlineData(0f, -1f)]
     [InlineData(float.NaN, -1f)]
-    public void PitchFactorsBecomeOctaves(float factor, float octaves) =>
+    public void Pitch_factors_become_octaves(float factor, float octaves) =>
         Assert.Equal(octaves, MonoGameAudioDevice.ToOctaves(factor), 3);
 }

@@ -17,7 +17,7 @@ public class FontCoverageTests
     [InlineData("İstanbul, ağaç, şğüıöç ĞÜŞİÖÇ")]
     [InlineData("简体中文：开始游戏，设置，商店")]
     [InlineData("Ça coûte €5 — ¿Qué? ¡Sí! Ação, não, à")]
-    public void BothStylesCoverEveryLanguageOfTheGame(string sample)
+    public void Both_styles_cover_every_language_of_the_game(string sample)
     {
         foreach (var chain in new[] { FontLibrary.RegularChain, FontLibrary.BoldChain })
         {
@@ -27,7 +27,7 @@ public class FontCoverageTests
     }
 
     [Fact]
-    public void TheRangeLanguageBoardHasEveryGlyph()
+    public void The_range_language_board_has_every_glyph()
     {
         var coverage = new FontCoverage(Fonts, FontLibrary.RegularChain);
         var file = Path.Combine(Content, "scenes", "Test.scene.jsonc");
@@ -41,14 +41,14 @@ public class FontCoverageTests
     }
 
     [Fact]
-    public void AnUnknownScriptIsReportedMissing()
+    public void An_unknown_script_is_reported_missing()
     {
         var coverage = new FontCoverage(Fonts, FontLibrary.RegularChain);
         Assert.False(coverage.HasGlyph(0x1F47E)); // an emoji no bundled face has
     }
 
     [Fact]
-    public void EveryCharacterOfTheLanguageFilesHasAGlyph()
+    public void Every_character_of_the_language_files_has_a_glyph()
     {
         var folder = Path.Combine(Content, "localization");
         if (!Directory.Exists(folder))

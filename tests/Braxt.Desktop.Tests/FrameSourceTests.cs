@@ -12,7 +12,7 @@ public class FrameSourceTests
     [InlineData(0, 100)]
     [InlineData(1, 116)]
     [InlineData(3, 148)]
-    public void FramesStepRightByTheFrameWidth(int frame, int x)
+    public void Frames_step_right_by_the_frame_width(int frame, int x)
     {
         Assert.Equal(new Rectangle(x, 40, 16, 16), FrameSource.Of(Strip, 16, 16, frame));
     }
@@ -23,7 +23,7 @@ public class FrameSourceTests
     [InlineData(16, 32, 0)]  // taller than the strip
     [InlineData(0, 16, 0)]
     [InlineData(48, 16, 1)]  // the second 48-wide frame would run past the strip
-    public void FramesOutsideTheStripAreNone(int width, int height, int frame)
+    public void Frames_outside_the_strip_are_none(int width, int height, int frame)
     {
         Assert.Null(FrameSource.Of(Strip, width, height, frame));
     }

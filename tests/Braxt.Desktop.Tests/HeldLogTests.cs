@@ -6,7 +6,7 @@ namespace Braxt.Desktop.Tests;
 public class HeldLogTests
 {
     [Fact]
-    public void WarningsWaitForTheReleaseThenGoStraightThroughInOrder()
+    public void Warnings_wait_for_the_release_then_go_straight_through_in_order()
     {
         var held = new HeldLog();
         var log = new Log(null);
@@ -24,7 +24,7 @@ public class HeldLogTests
     }
 
     [Fact]
-    public void WarningsFromManyThreadsAreAllKept()
+    public void Warnings_from_many_threads_are_all_kept()
     {
         var held = new HeldLog();
         Parallel.For(0, 200, i => held.Warning($"w{i}"));

@@ -34,7 +34,7 @@ public class HouseAdPlayerTests
     [Theory]
     [InlineData(false, new[] { "opening", "started", "rewarded 1", "closed", "loaded" })]
     [InlineData(true, new[] { "opening", "started", "closed", "loaded" })]
-    public void EventProviderRewardsOnlyAWatchedVideo(bool skip, string[] expected)
+    public void Event_provider_rewards_only_a_watched_video(bool skip, string[] expected)
     {
         var (player, seen) = EventProvider();
         Assert.True(player.ProviderA.IsLoaded());
@@ -55,7 +55,7 @@ public class HouseAdPlayerTests
     }
 
     [Fact]
-    public void TheCountdownRunsOutOnlyAfterItsSeconds()
+    public void The_countdown_runs_out_only_after_its_seconds()
     {
         var (player, seen) = EventProvider();
         player.ProviderA.Show();
@@ -67,7 +67,7 @@ public class HouseAdPlayerTests
     }
 
     [Fact]
-    public void PlacementProviderReportsReadyStartedAndHowItEnded()
+    public void Placement_provider_reports_ready_started_and_how_it_ended()
     {
         var player = new HouseAdPlayer(_ => { });
         var listener = new Listener();

@@ -10,7 +10,7 @@ public class LetterboxTests
     [InlineData(1280, 1024, 1f, 0f, 152f)]   // taller window: bars top and bottom
     [InlineData(2000, 720, 1f, 360f, 0f)]    // wider window: bars left and right
     [InlineData(640, 480, 0.5f, 0f, 60f)]
-    public void FitsTheCanvasCentred(int w, int h, float scale, float ox, float oy)
+    public void Fits_the_canvas_centred(int w, int h, float scale, float ox, float oy)
     {
         var box = Letterbox.For(w, h);
         Assert.Equal((scale, ox, oy), (box.Scale, box.OffsetX, box.OffsetY));
@@ -20,7 +20,7 @@ public class LetterboxTests
     [InlineData(1280, 720)]
     [InlineData(1000, 900)]
     [InlineData(3000, 700)]
-    public void CanvasIsYUpAndRoundTrips(int w, int h)
+    public void Canvas_is_y_up_and_round_trips(int w, int h)
     {
         var box = Letterbox.For(w, h);
         var (bx, by) = box.CanvasToScreen(0, 0);
@@ -35,7 +35,7 @@ public class LetterboxTests
     }
 
     [Fact]
-    public void BarsAreOutsideTheView()
+    public void Bars_are_outside_the_view()
     {
         var box = Letterbox.For(2000, 720);
         Assert.False(box.ContainsScreen(10, 300));
@@ -44,7 +44,7 @@ public class LetterboxTests
     }
 
     [Fact]
-    public void ZeroSizedWindowsDoNotDivideByZero()
+    public void Zero_sized_windows_do_not_divide_by_zero()
     {
         var box = Letterbox.For(0, 0);
         Assert.True(float.IsFinite(box.Scale) && box.Scale > 0);

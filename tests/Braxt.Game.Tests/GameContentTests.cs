@@ -1,7 +1,4 @@
-using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Platform;
 
 namespace Braxt.Game.Tests;

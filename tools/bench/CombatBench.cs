@@ -5,10 +5,10 @@ using Braxt.Engine;
 using Braxt.Engine.Content;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
+using Braxt.Game.Cameras;
 using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
-using Braxt.Game.Cameras;
 
 namespace Braxt.Bench;
 
@@ -26,19 +26,17 @@ public static class CombatBench
 
     public static int Run(TextWriter output)
     {
-        var content = ContentLocator.Find(AppContext.BaseDirectory);
-        if (content is null)
+        if (ContentLocator.Find(AppContext.BaseDirectory) is null)
         {
             Console.Error.WriteLine("combat bench: no content folder found");
             return 1;
         }
-        var loader = new ContentLoader(content);
-        loader.RegisterAssembly(typeof(Bullet).Assembly);
 
         var world = new World(seed: 7);
         var before = new StepProbeBefore();
         world.AddSystem(before);
-        _ = world.Physics;
+        var loader = ShippedTables.Install(world);
+        loader.RegisterAssembly(typeof(Bullet).Assembly);
         var after = new StepProbeAfter();
         world.AddSystem(after);
         world.RegisterScene("Test", (_, _) => []);

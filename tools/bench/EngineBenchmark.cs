@@ -25,6 +25,7 @@ public static class EngineBenchmark
     public static string Run()
     {
         var world = new World(seed: 1, log: new Log(Console.Error));
+        ShippedTables.Install(world);
         var sprite = new Sprite("enemy", 16, 16);
         world.RegisterScene("Test", (_, _) => BuildCrowd(sprite));
         world.Launch("Test");
@@ -89,7 +90,7 @@ public static class EngineBenchmark
             o.Transform.localPosition = new Vector3(i % 20, i / 20, -0.05f);
             var r = o.AddComponent<SpriteRenderer>();
             r.sprite = sprite;
-            r.sortingLayerName = SortingLayers.PlayerAndEnemy;
+            r.sortingLayerName = "PlayerAndEnemy";
             r.sortingOrder = 4 + i % 16;
             var w = o.AddComponent<Walker>();
             w.repeating = i % 10 == 0;
@@ -129,7 +130,6 @@ public static class EngineBenchmark
     {
         public bool repeating;
         private Vector3 _velocity;
-        private int _blinks;
         private Transform? _gun;
 
         protected override void Start()
@@ -161,7 +161,6 @@ public static class EngineBenchmark
             while (true)
             {
                 yield return Wait.Seconds(0.1f);
-                _blinks++;
                 yield return null;
             }
         }

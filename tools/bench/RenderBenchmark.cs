@@ -2,12 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Braxt.Engine.Platform;
 using Braxt.Desktop.Graphics;
 using Braxt.Desktop.Window;
 using Braxt.Engine;
+using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 using Vector2 = Microsoft.Xna.Framework.Vector2;
@@ -103,57 +102,58 @@ public static partial class RenderBenchmark
     {
         private const int WarmupFrames = 60;
         private const double FrameSeconds = 1.0 / 60.0;
-        private readonly double[] time = new double[2];
-        private readonly long[] frames = new long[2];
-        private World? world;
-        private SpriteAtlas? atlas;
-        private FontLibrary? fonts;
-        private Painter? painter;
-        private MonoGameRenderer? renderer;
-        private SpriteBatch? bare;
-        private SpriteRenderer[] order = [];
-        private int phase;
-        private long phaseStart;
-        private long phaseFrames;
+        private readonly double[] _time = new double[2];
+        private readonly long[] _frames = new long[2];
+        private World? _world;
+        private SpriteAtlas? _atlas;
+        private FontLibrary? _fonts;
+        private Painter? _painter;
+        private MonoGameRenderer? _renderer;
+        private SpriteBatch? _bare;
+        private SpriteRenderer[] _order = [];
+        private int _phase;
+        private long _phaseStart;
+        private long _phaseFrames;
 
-        private readonly double[] cpuMs = new double[2];
-        private readonly long[] cpuFrames = new long[2];
+        private readonly double[] _cpuMs = new double[2];
+        private readonly long[] _cpuFrames = new long[2];
 
         /// <summary>Milliseconds of CPU a frame spends handing the sprites over (world frame, or the bare loop).</summary>
-        public double OursCpuMs => cpuMs[0] / Math.Max(cpuFrames[0], 1);
+        public double OursCpuMs => _cpuMs[0] / Math.Max(_cpuFrames[0], 1);
 
-        public double BareCpuMs => cpuMs[1] / Math.Max(cpuFrames[1], 1);
+        public double BareCpuMs => _cpuMs[1] / Math.Max(_cpuFrames[1], 1);
 
-        public double OursFps => frames[0] / Math.Max(time[0], 1e-9);
+        public double OursFps => _frames[0] / Math.Max(_time[0], 1e-9);
 
-        public double BareFps => frames[1] / Math.Max(time[1], 1e-9);
+        public double BareFps => _frames[1] / Math.Max(_time[1], 1e-9);
 
         public string Adapter { get; private set; } = "";
 
         public void Load(DesktopGame game)
         {
             var content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("content folder not found");
-            atlas = AtlasBuilder.Build(game.GraphicsDevice, Path.Combine(content, "sprites"), _ => { });
-            fonts = new FontLibrary(Path.Combine(content, "fonts"));
-            painter = new Painter(game.GraphicsDevice, atlas, fonts);
-            renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), _ => { });
-            bare = new SpriteBatch(game.GraphicsDevice);
-            world = new World(20, new Log(null));
-            world.Renderer = renderer;
-            RenderWorkload.Register(world, atlas);
-            world.Launch(RenderWorkload.SceneName);
+            _atlas = AtlasBuilder.Build(game.GraphicsDevice, Path.Combine(content, "sprites"), _ => { });
+            _fonts = new FontLibrary(Path.Combine(content, "fonts"));
+            _painter = new Painter(game.GraphicsDevice, _atlas, _fonts);
+            _renderer = new MonoGameRenderer(_painter, () => (game.Frame.Width, game.Frame.Height), _ => { });
+            _bare = new SpriteBatch(game.GraphicsDevice);
+            _world = new World(20, new Log(null));
+            ShippedTables.Install(_world);
+            _world.Renderer = _renderer;
+            RenderWorkload.Register(_world, _atlas);
+            _world.Launch(RenderWorkload.SceneName);
             Adapter = GraphicsAdapter.DefaultAdapter.Description;
         }
 
         public void Frame(DesktopGame game, TimeSpan elapsed)
         {
-            if (phase % 2 == 0)
+            if (_phase % 2 == 0)
             {
                 var t0 = Stopwatch.GetTimestamp();
-                world!.Frame(FrameSeconds);
+                _world!.Frame(FrameSeconds);
                 Count(0, t0);
-                if (order.Length == 0)
-                    order = Enumerable.Range(0, world.LastRenderList.Count).Select(i => (SpriteRenderer)world.LastRenderList[i]).ToArray();
+                if (_order.Length == 0)
+                    _order = Enumerable.Range(0, _world.LastRenderList.Count).Select(i => (SpriteRenderer)_world.LastRenderList[i]).ToArray();
             }
             else
             {
@@ -165,16 +165,16 @@ public static partial class RenderBenchmark
 
             if (game.FrameCount < WarmupFrames)
                 return;
-            if (phaseFrames == 0)
-                phaseStart = Stopwatch.GetTimestamp();
-            phaseFrames++;
-            var spent = Stopwatch.GetElapsedTime(phaseStart).TotalSeconds;
+            if (_phaseFrames == 0)
+                _phaseStart = Stopwatch.GetTimestamp();
+            _phaseFrames++;
+            var spent = Stopwatch.GetElapsedTime(_phaseStart).TotalSeconds;
             if (spent < seconds / 2)
                 return;
-            time[phase % 2] += spent;
-            frames[phase % 2] += phaseFrames;
-            phaseFrames = 0;
-            if (++phase == 4)
+            _time[_phase % 2] += spent;
+            _frames[_phase % 2] += _phaseFrames;
+            _phaseFrames = 0;
+            if (++_phase == 4)
                 game.Exit();
         }
 
@@ -182,12 +182,12 @@ public static partial class RenderBenchmark
         {
         }
 
-        public void Quit() => world?.Quit();
+        public void Quit() => _world?.Quit();
 
         private void Count(int which, long since)
         {
-            cpuMs[which] += Stopwatch.GetElapsedTime(since).TotalMilliseconds;
-            cpuFrames[which]++;
+            _cpuMs[which] += Stopwatch.GetElapsedTime(since).TotalMilliseconds;
+            _cpuFrames[which]++;
         }
 
         // What a game with no engine around it would do: one batch, quads already in order.
@@ -200,18 +200,18 @@ public static partial class RenderBenchmark
             var cx = game.Frame.Width / 2f;
             var cy = game.Frame.Height / 2f;
             var t0 = Stopwatch.GetTimestamp();
-            bare!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
-            foreach (var sprite in order)
+            _bare!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
+            foreach (var sprite in _order)
             {
-                var src = renderer!.Region(sprite.sprite!).Source;
+                var src = _renderer!.Region(sprite.sprite!).Source;
                 var t = sprite.Transform;
                 var p = t.position;
                 var effects = t.lossyScale.X < 0 ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
                 var c = sprite.color;
-                bare.Draw(atlas!.Texture, new Vector2(cx + p.X * ppu, cy - p.Y * ppu), src, new Color(c.R8, c.G8, c.B8, c.A8),
+                _bare.Draw(_atlas!.Texture, new Vector2(cx + p.X * ppu, cy - p.Y * ppu), src, new Color(c.R8, c.G8, c.B8, c.A8),
                     -t.rotation * (MathF.PI / 180f), new Vector2(src.Width / 2f, src.Height / 2f), size, effects, 0f);
             }
-            bare.End();
+            _bare.End();
             Count(1, t0);
         }
     }

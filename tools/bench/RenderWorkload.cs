@@ -21,10 +21,11 @@ internal static class RenderWorkload
         if (pool.Length == 0)
             pool = [atlas.Missing];
         var sprites = pool.Select(r => new Sprite(r.Name, r.Source.Width, r.Source.Height)).ToArray();
-        world.RegisterScene(SceneName, (_, _) => Build(sprites));
+        var layers = world.SortingLayers.Names;
+        world.RegisterScene(SceneName, (_, _) => Build(sprites, layers));
     }
 
-    private static IEnumerable<SceneObject> Build(Sprite[] sprites)
+    private static IEnumerable<SceneObject> Build(Sprite[] sprites, IReadOnlyList<string> layers)
     {
         var camera = new SceneObject("Camera");
         camera.Transform.position = new Vector3(0f, 0f, -10f);
@@ -43,7 +44,7 @@ internal static class RenderWorkload
             var r = obj.AddComponent<SpriteRenderer>();
             r.sprite = sprites[random.Next(sprites.Length)];
             r.color = Color.FromBytes((byte)(200 + random.Next(56)), (byte)(200 + random.Next(56)), (byte)(200 + random.Next(56)));
-            r.sortingLayerName = SortingLayers.Names[random.Next(SortingLayers.Names.Count)];
+            r.sortingLayerName = layers[random.Next(layers.Count)];
             r.sortingOrder = random.Next(20);
         }
         root.AddComponent<Drift>();

@@ -10,14 +10,14 @@ namespace Braxt.Desktop.Audio;
 /// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice
 {
-    private readonly List<Voice?> voices = [];
-    private readonly Stack<int> free = new();
-    private readonly Action<string> warn;
-    private readonly NullAudioDevice silent = new();
-    private bool lost;
-    private float masterVolume = 1f;
+    private readonly List<Voice?> _voices = [];
+    private readonly Stack<int> _free = new();
+    private readonly Action<string> _warn;
+    private readonly NullAudioDevice _silent = new();
+    private bool _lost;
+    private float _masterVolume = 1f;
 
-    private MonoGameAudioDevice(Action<string> warn) => this.warn = warn;
+    private MonoGameAudioDevice(Action<string> warn) => _warn = warn;
 
     /// <summary>The real device, or the silent one with a warning when there is none.</summary>
     public static IAudioDevice Open(Action<string> warn)
@@ -35,26 +35,26 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
     }
 
-    public bool IsSilent => lost;
+    public bool IsSilent => _lost;
 
     public float MasterVolume
     {
-        get => masterVolume;
+        get => _masterVolume;
         set
         {
-            masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            silent.MasterVolume = masterVolume;
-            if (!lost && SoundEffect.MasterVolume != masterVolume)
-                Guard(() => SoundEffect.MasterVolume = masterVolume);
+            _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            _silent.MasterVolume = _masterVolume;
+            if (!_lost && SoundEffect.MasterVolume != _masterVolume)
+                Guard(() => SoundEffect.MasterVolume = _masterVolume);
         }
     }
 
     public int CreateVoice()
     {
-        var id = free.Count > 0 ? free.Pop() : voices.Count;
-        if (id == voices.Count)
-            voices.Add(null);
-        voices[id] = new Voice(silent.CreateVoice());
+        var id = _free.Count > 0 ? _free.Pop() : _voices.Count;
+        if (id == _voices.Count)
+            _voices.Add(null);
+        _voices[id] = new Voice(_silent.CreateVoice());
         return id;
     }
 
@@ -63,9 +63,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         if (Get(voice) is not { } v)
             return;
         v.Instance?.Dispose();
-        silent.ReleaseVoice(v.Shadow);
-        voices[voice] = null;
-        free.Push(voice);
+        _silent.ReleaseVoice(v.Shadow);
+        _voices[voice] = null;
+        _free.Push(voice);
     }
 
     public void Play(int voice, AudioClip clip, float pitch, float volume, bool loop)
@@ -73,8 +73,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         if (Get(voice) is not { } v)
             return;
         // The silent shadow keeps timing in case the device goes away mid-sound.
-        silent.Play(v.Shadow, clip, pitch, volume, loop);
-        if (lost)
+        _silent.Play(v.Shadow, clip, pitch, volume, loop);
+        if (_lost)
             return;
         var effect = Prepare(clip);
         if (effect is null)
@@ -100,8 +100,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (Get(voice) is not { } v)
             return;
-        silent.Stop(v.Shadow);
-        if (v.Instance is { } instance && !lost)
+        _silent.Stop(v.Shadow);
+        if (v.Instance is { } instance && !_lost)
             Guard(instance.Stop);
     }
 
@@ -109,8 +109,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (Get(voice) is not { } v)
             return;
-        silent.SetPitch(v.Shadow, pitch);
-        if (v.Instance is { } instance && !lost)
+        _silent.SetPitch(v.Shadow, pitch);
+        if (v.Instance is { } instance && !_lost)
             Guard(() => instance.Pitch = ToOctaves(pitch));
     }
 
@@ -118,8 +118,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (Get(voice) is not { } v)
             return;
-        silent.SetVolume(v.Shadow, volume);
-        if (v.Instance is { } instance && !lost)
+        _silent.SetVolume(v.Shadow, volume);
+        if (v.Instance is { } instance && !_lost)
             Guard(() => instance.Volume = Math.Clamp(volume, 0f, 1f));
     }
 
@@ -127,9 +127,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (Get(voice) is not { } v)
             return;
-        silent.SetLoop(v.Shadow, loop);
+        _silent.SetLoop(v.Shadow, loop);
         // OpenAL cannot change looping on a playing source; it takes effect on the next play.
-        if (v.Instance is { State: not SoundState.Playing } instance && !lost)
+        if (v.Instance is { State: not SoundState.Playing } instance && !_lost)
             Guard(() => instance.IsLooped = loop);
     }
 
@@ -137,12 +137,12 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         if (Get(voice) is not { } v)
             return false;
-        if (lost || v.Instance is null)
-            return silent.IsPlaying(v.Shadow);
+        if (_lost || v.Instance is null)
+            return _silent.IsPlaying(v.Shadow);
         return v.Instance.State == SoundState.Playing;
     }
 
-    public void Update(double unscaledTime) => silent.Update(unscaledTime);
+    public void Update(double unscaledTime) => _silent.Update(unscaledTime);
 
     /// <summary>MonoGame's pitch is in octaves, -1..1; ours is a speed factor.</summary>
     public static float ToOctaves(float factor) =>
@@ -169,7 +169,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         return effect;
     }
 
-    private Voice? Get(int voice) => voice >= 0 && voice < voices.Count ? voices[voice] : null;
+    private Voice? Get(int voice) => voice >= 0 && voice < _voices.Count ? _voices[voice] : null;
 
     private void Guard(Action action)
     {
@@ -183,8 +183,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
         catch (Exception e) when (IsNoDevice(e))
         {
-            lost = true;
-            warn($"audio device lost, running silent ({FirstLine(e)})");
+            _lost = true;
+            _warn($"audio device lost, running silent ({FirstLine(e)})");
         }
     }
 

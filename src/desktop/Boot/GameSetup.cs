@@ -1,10 +1,7 @@
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Input;
-using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 
 using Braxt.Game;
@@ -34,8 +31,8 @@ public static class GameSetup
     public static bool Configure(World world, DataFolders folders, IInputDevice input, IAudioDevice audio, IPlatformServices? platform, Func<OpenedContent> openContent)
     {
         var log = world.Log;
-        // Input first, so the UI sees the same frame's pointer events.
-        world.AddSystem(new InputSystem(world, input, InputMap.Load(folders.DataFile(InputMap.FileName), log.Warning)));
+        // Input first, so the UI sees the same frame's pointer events; the controls come with the project tables.
+        world.AddSystem(new InputSystem(world, input, new InputMap()));
         world.AddSystem(new AudioSystem(world, audio));
         world.AddSystem(new PlatformSystem(world, platform ?? new HeadlessPlatformServices(
             folders, TextResources.FromAppContent(log.Warning), DeviceLanguage.FromEnvironment(),
@@ -47,9 +44,7 @@ public static class GameSetup
             log.Error(error ?? "content folder not found next to or above the game");
             return false;
         }
-        // One layer table: the loader checks names against it and the physics world filters with it.
-        PhysicsWorld.Install(world, content.Project.Layers);
-        world.DefaultSceneFactory = content.BuildScene;
+        GameContent.Attach(world, content, folders.DataFile(InputMap.FileName));
         Content = content;
         return true;
     }

@@ -9,34 +9,34 @@ namespace Braxt.Desktop.Boot;
 /// </summary>
 public sealed class HeldLog
 {
-    private readonly object gate = new();
-    private readonly List<string> held = [];
-    private Log? log;
+    private readonly object _gate = new();
+    private readonly List<string> _held = [];
+    private Log? _log;
 
     public void Warning(string message)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (log is null)
+            if (_log is null)
             {
-                held.Add(message);
+                _held.Add(message);
                 return;
             }
         }
-        log.Warning(message);
+        _log.Warning(message);
     }
 
     /// <summary>Writes the held lines to <paramref name="target"/>; later lines go there directly.</summary>
     public void Release(Log target)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (log is not null)
+            if (_log is not null)
                 return;
-            foreach (var line in held)
+            foreach (var line in _held)
                 target.Warning(line);
-            held.Clear();
-            log = target;
+            _held.Clear();
+            _log = target;
         }
     }
 }

@@ -13,38 +13,38 @@ namespace Braxt.Desktop.Boot;
 /// </summary>
 public sealed class StartupLoads
 {
-    private readonly HeldLog atlasLog = new();
-    private readonly HeldLog contentLog = new();
-    private readonly Task<AtlasBuilder.Picture> atlas;
-    private readonly Task<FontLibrary> fonts;
-    private readonly Task<GameSetup.OpenedContent> content;
-    private Task<ContentLoadResult<LoadedScene>?>? firstScene;
-    private bool fontsTaken;
+    private readonly HeldLog _atlasLog = new();
+    private readonly HeldLog _contentLog = new();
+    private readonly Task<AtlasBuilder.Picture> _atlas;
+    private readonly Task<FontLibrary> _fonts;
+    private readonly Task<GameSetup.OpenedContent> _content;
+    private Task<ContentLoadResult<LoadedScene>?>? _firstScene;
+    private bool _fontsTaken;
 
     private StartupLoads(string contentFolder, string firstSceneName)
     {
         FirstScene = firstSceneName;
-        atlas = Task.Run(() =>
+        _atlas = Task.Run(() =>
         {
             StartupTrace.Mark("atlas start");
-            return AtlasBuilder.Prepare(Path.Combine(contentFolder, "sprites"), atlasLog.Warning);
+            return AtlasBuilder.Prepare(Path.Combine(contentFolder, "sprites"), _atlasLog.Warning);
         });
-        fonts = Task.Run(() =>
+        _fonts = Task.Run(() =>
         {
             StartupTrace.Mark("fonts start");
             var library = new FontLibrary(Path.Combine(contentFolder, "fonts"));
             StartupTrace.Mark("fonts read");
             return library;
         });
-        content = Task.Run(() =>
+        _content = Task.Run(() =>
         {
             StartupTrace.Mark("content start");
-            var opened = GameSetup.OpenContent(contentLog.Warning);
+            var opened = GameSetup.OpenContent(_contentLog.Warning);
             StartupTrace.Mark("content opened");
             return opened;
         });
         // The loader belongs to this worker until the scene is taken.
-        firstScene = content.ContinueWith(opened =>
+        _firstScene = _content.ContinueWith(opened =>
         {
             var scene = opened.Result.Loader?.LoadScene(firstSceneName);
             StartupTrace.Mark("scene built");
@@ -62,23 +62,23 @@ public sealed class StartupLoads
     {
         try
         {
-            return atlas.GetAwaiter().GetResult();
+            return _atlas.GetAwaiter().GetResult();
         }
         finally
         {
-            atlasLog.Release(log);
+            _atlasLog.Release(log);
         }
     }
 
     /// <summary>The fonts; rethrows what their loading threw. From here on they are the caller's to dispose.</summary>
     public FontLibrary TakeFonts()
     {
-        fontsTaken = true;
-        return fonts.GetAwaiter().GetResult();
+        _fontsTaken = true;
+        return _fonts.GetAwaiter().GetResult();
     }
 
     /// <summary>The content loader, or why there is none. Its scenes must wait for <see cref="TakeFirstScene"/>.</summary>
-    public GameSetup.OpenedContent TakeContent() => content.GetAwaiter().GetResult();
+    public GameSetup.OpenedContent TakeContent() => _content.GetAwaiter().GetResult();
 
     /// <summary>
     /// Waits for the first scene (the first call only; later calls return null), writes the warnings
@@ -86,9 +86,9 @@ public sealed class StartupLoads
     /// </summary>
     public ContentLoadResult<LoadedScene>? TakeFirstScene(Log log)
     {
-        if (firstScene is not { } load)
+        if (_firstScene is not { } load)
             return null;
-        firstScene = null;
+        _firstScene = null;
         try
         {
             return load.GetAwaiter().GetResult();
@@ -100,7 +100,7 @@ public sealed class StartupLoads
         }
         finally
         {
-            contentLog.Release(log);
+            _contentLog.Release(log);
         }
     }
 
@@ -117,14 +117,14 @@ public sealed class StartupLoads
         }
         try
         {
-            if (!fontsTaken)
-                fonts.GetAwaiter().GetResult().Dispose();
+            if (!_fontsTaken)
+                _fonts.GetAwaiter().GetResult().Dispose();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Nor those fonts.
         }
-        fontsTaken = true;
-        atlasLog.Release(log);
+        _fontsTaken = true;
+        _atlasLog.Release(log);
     }
 }

@@ -15,8 +15,8 @@ public static class StartupTrace
 
     private static readonly bool Enabled = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable));
     private static readonly List<(string Phase, double AtMs, int Thread)> Marks = [];
-    private static DateTime processStart;
-    private static long clockStart;
+    private static DateTime _processStart;
+    private static long _clockStart;
 
     /// <summary>Notes that <paramref name="phase"/> has just ended.</summary>
     public static void Mark(string phase)
@@ -28,10 +28,10 @@ public static class StartupTrace
             if (Marks.Count == 0)
             {
                 // Anchor the monotonic clock to the process start once; later marks only read the clock.
-                processStart = Process.GetCurrentProcess().StartTime;
-                clockStart = Stopwatch.GetTimestamp() - (long)((DateTime.Now - processStart).TotalSeconds * Stopwatch.Frequency);
+                _processStart = Process.GetCurrentProcess().StartTime;
+                _clockStart = Stopwatch.GetTimestamp() - (long)((DateTime.Now - _processStart).TotalSeconds * Stopwatch.Frequency);
             }
-            Marks.Add((phase, Stopwatch.GetElapsedTime(clockStart).TotalMilliseconds, Environment.CurrentManagedThreadId));
+            Marks.Add((phase, Stopwatch.GetElapsedTime(_clockStart).TotalMilliseconds, Environment.CurrentManagedThreadId));
         }
     }
 

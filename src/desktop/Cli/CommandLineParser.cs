@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Braxt.Engine.Content;
+using Braxt.Engine.Content.Project;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Desktop.Cli;
 
@@ -37,8 +40,34 @@ public static class CommandLineParser
         new("--input", "FILE", "play the timed input events of FILE (JSON script)", (o, v) => { o.InputFile = v; return PathError(v, "--input"); }),
     ];
 
-    /// <summary>Scene names accepted by --scene (the build list).</summary>
-    public static IReadOnlyCollection<string> KnownScenes { get; set; } = Braxt.Engine.BuildList.Default.Names;
+    private static IReadOnlyCollection<string>? _knownScenes;
+
+    /// <summary>
+    /// Scene names accepted by --scene: the shipped build list, read on first use. Empty when the
+    /// content cannot be read; any name passes then, and the game reports the content's fault itself.
+    /// </summary>
+    public static IReadOnlyCollection<string> KnownScenes
+    {
+        get => _knownScenes ??= ReadShippedBuildList();
+        set => _knownScenes = value;
+    }
+
+    private static IReadOnlyCollection<string> ReadShippedBuildList()
+    {
+        string? root = ContentLocator.Find();
+        if (root is null) return [];
+        var content = new ContentRoot(root);
+        string file = Path.Combine(content.ProjectFolder, ProjectTables.BuildFile);
+        try
+        {
+            string shown = content.DisplayName(file);
+            return ProjectTables.ReadBuildList(Jsonc.ReadFile(file, shown), new ContentLocation(shown, KeyPath.Root)).Names;
+        }
+        catch (Exception e) when (e is ContentError or IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -88,7 +117,7 @@ public static class CommandLineParser
 
     private static string? SceneError(string v)
     {
-        if (KnownScenes.Contains(v)) return null;
+        if (KnownScenes.Count == 0 || KnownScenes.Contains(v)) return null;
         return $"--scene: unknown scene '{v}' (known: {string.Join(", ", KnownScenes)})";
     }
 

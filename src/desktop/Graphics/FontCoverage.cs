@@ -5,11 +5,11 @@ namespace Braxt.Desktop.Graphics;
 /// <summary>Answers whether any font of a fallback chain has a glyph for a character.</summary>
 public sealed class FontCoverage
 {
-    private readonly StbTrueType.stbtt_fontinfo[] fonts;
+    private readonly StbTrueType.stbtt_fontinfo[] _fonts;
 
     public FontCoverage(string fontsFolder, IEnumerable<string> chain)
     {
-        fonts = chain.Select(file =>
+        _fonts = chain.Select(file =>
         {
             var path = Path.Combine(fontsFolder, file);
             return StbTrueType.CreateFont(File.ReadAllBytes(path), 0)
@@ -19,7 +19,7 @@ public sealed class FontCoverage
 
     public bool HasGlyph(int codepoint)
     {
-        foreach (var font in fonts)
+        foreach (var font in _fonts)
         {
             if (StbTrueType.stbtt_FindGlyphIndex(font, codepoint) != 0)
                 return true;

@@ -20,27 +20,27 @@ public sealed class FontLibrary : IDisposable
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 256;
 
-    private readonly FontSystem regular;
-    private readonly FontSystem bold;
+    private readonly FontSystem _regular;
+    private readonly FontSystem _bold;
 
     public FontLibrary(string fontsFolder)
     {
         var fallback = File.ReadAllBytes(Path.Combine(fontsFolder, FallbackFile));
-        regular = Create(File.ReadAllBytes(Path.Combine(fontsFolder, RegularFile)), fallback);
-        bold = Create(File.ReadAllBytes(Path.Combine(fontsFolder, BoldFile)), fallback);
+        _regular = Create(File.ReadAllBytes(Path.Combine(fontsFolder, RegularFile)), fallback);
+        _bold = Create(File.ReadAllBytes(Path.Combine(fontsFolder, BoldFile)), fallback);
     }
 
     /// <summary>The font at a whole pixel size (clamped to a sane range).</summary>
     public SpriteFontBase Get(float pixelSize, bool isBold)
     {
         var size = Math.Clamp((int)MathF.Round(pixelSize), MinPixelSize, MaxPixelSize);
-        return (isBold ? bold : regular).GetFont(size);
+        return (isBold ? _bold : _regular).GetFont(size);
     }
 
     public void Dispose()
     {
-        regular.Dispose();
-        bold.Dispose();
+        _regular.Dispose();
+        _bold.Dispose();
     }
 
     private static FontSystem Create(byte[] main, byte[] fallback)

@@ -12,60 +12,60 @@ namespace Braxt.Desktop.Graphics;
 /// </summary>
 public sealed partial class FrameTarget : IDisposable
 {
-    private readonly GraphicsDevice device;
-    private readonly bool offscreen;
-    private RenderTarget2D? target;
+    private readonly GraphicsDevice _device;
+    private readonly bool _offscreen;
+    private RenderTarget2D? _target;
 
     public FrameTarget(GraphicsDevice device)
     {
-        this.device = device;
-        offscreen = IsOffscreenVideo();
+        _device = device;
+        _offscreen = IsOffscreenVideo();
     }
 
-    public bool IsOffscreen => offscreen;
+    public bool IsOffscreen => _offscreen;
 
-    public int Width => device.PresentationParameters.BackBufferWidth;
+    public int Width => _device.PresentationParameters.BackBufferWidth;
 
-    public int Height => device.PresentationParameters.BackBufferHeight;
+    public int Height => _device.PresentationParameters.BackBufferHeight;
 
     /// <summary>Makes the frame's surface current; call before drawing anything of the frame.</summary>
     public void Bind()
     {
-        if (!offscreen)
+        if (!_offscreen)
         {
-            device.SetRenderTarget(null);
+            _device.SetRenderTarget(null);
             return;
         }
-        if (target is null || target.Width != Width || target.Height != Height)
+        if (_target is null || _target.Width != Width || _target.Height != Height)
         {
-            target?.Dispose();
-            target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _target?.Dispose();
+            _target = new RenderTarget2D(_device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         }
-        device.SetRenderTarget(target);
+        _device.SetRenderTarget(_target);
     }
 
     /// <summary>Releases the render target so the window can present.</summary>
     public void Unbind()
     {
-        if (offscreen)
-            device.SetRenderTarget(null);
+        if (_offscreen)
+            _device.SetRenderTarget(null);
     }
 
     /// <summary>The frame's pixels, top row first, alpha forced opaque.</summary>
     public Color[] ReadPixels()
     {
         var pixels = new Color[Width * Height];
-        if (target is not null && offscreen)
+        if (_target is not null && _offscreen)
         {
-            var bound = device.GetRenderTargets().Length > 0;
-            device.SetRenderTarget(null);
-            target.GetData(pixels);
+            var bound = _device.GetRenderTargets().Length > 0;
+            _device.SetRenderTarget(null);
+            _target.GetData(pixels);
             if (bound)
-                device.SetRenderTarget(target);
+                _device.SetRenderTarget(_target);
         }
         else
         {
-            device.GetBackBufferData(pixels);
+            _device.GetBackBufferData(pixels);
         }
         for (var i = 0; i < pixels.Length; i++)
             pixels[i].A = 255;
@@ -76,14 +76,14 @@ public sealed partial class FrameTarget : IDisposable
     public byte[] CapturePng()
     {
         var pixels = ReadPixels();
-        using var image = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+        using var image = new Texture2D(_device, Width, Height, false, SurfaceFormat.Color);
         image.SetData(pixels);
         using var stream = new MemoryStream();
         image.SaveAsPng(stream, Width, Height);
         return stream.ToArray();
     }
 
-    public void Dispose() => target?.Dispose();
+    public void Dispose() => _target?.Dispose();
 
     private static bool IsOffscreenVideo()
     {

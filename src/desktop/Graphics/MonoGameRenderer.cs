@@ -16,28 +16,28 @@ namespace Braxt.Desktop.Graphics;
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IUIRenderer
 {
-    private readonly Painter painter;
-    private readonly Func<(int Width, int Height)> surface;
-    private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
-    private readonly ConditionalWeakTable<TextLabel, TextLines> lines = new();
-    private readonly ConditionalWeakTable<TileLayer, TileRegions> tileRegions = new();
-    private readonly ConditionalWeakTable<string, string[]> uiLines = new();
-    private readonly Action<string> warn;
-    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly Painter _painter;
+    private readonly Func<(int Width, int Height)> _surface;
+    private readonly Dictionary<Sprite, AtlasRegion> _regions = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<TextLabel, TextLines> _lines = new();
+    private readonly ConditionalWeakTable<TileLayer, TileRegions> _tileRegions = new();
+    private readonly ConditionalWeakTable<string, string[]> _uiLines = new();
+    private readonly Action<string> _warn;
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     public MonoGameRenderer(Painter painter, Func<(int Width, int Height)> surface, Action<string> warn)
     {
-        this.painter = painter;
-        this.surface = surface;
-        this.warn = warn;
+        _painter = painter;
+        _surface = surface;
+        _warn = warn;
     }
 
-    public Painter Painter => painter;
+    public Painter Painter => _painter;
 
     /// <summary>Graphics quality: 0 high; 1 optimised, which drops trails.</summary>
     public int QualityLevel { get; set; }
 
-    private readonly List<ICanvasDrawer> canvases = [];
+    private readonly List<ICanvasDrawer> _canvases = [];
 
     /// <summary>Drawn over everything at the end of the frame (notices, the house-ad panel).</summary>
     public event Action<Painter>? Overlay;
@@ -45,24 +45,24 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
     /// <summary>Adds something that draws on the UI canvas after the world, in the order added.</summary>
     public void AddCanvas(ICanvasDrawer drawer)
     {
-        if (!canvases.Contains(drawer))
-            canvases.Add(drawer);
+        if (!_canvases.Contains(drawer))
+            _canvases.Add(drawer);
     }
 
-    public void RemoveCanvas(ICanvasDrawer drawer) => canvases.Remove(drawer);
+    public void RemoveCanvas(ICanvasDrawer drawer) => _canvases.Remove(drawer);
 
     public void BeginFrame(Camera? camera)
     {
-        var (width, height) = surface();
-        painter.BeginFrame(width, height, camera is null ? XnaColor.Black : ToXna(camera.backgroundColor));
+        var (width, height) = _surface();
+        _painter.BeginFrame(width, height, camera is null ? XnaColor.Black : ToXna(camera.backgroundColor));
         if (camera is not null)
         {
             var p = camera.Transform.position;
-            painter.SetCamera(p.X, p.Y, camera.orthographicSize);
+            _painter.SetCamera(p.X, p.Y, camera.orthographicSize);
         }
         else
         {
-            painter.SetCamera(0f, 0f, 7.5f);
+            _painter.SetCamera(0f, 0f, 7.5f);
         }
     }
 
@@ -90,17 +90,17 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
 
     public void EndFrame()
     {
-        painter.Flush();
-        for (var i = 0; i < canvases.Count; i++)
-            canvases[i].DrawCanvas(painter);
-        Overlay?.Invoke(painter);
-        painter.EndFrame();
+        _painter.Flush();
+        for (var i = 0; i < _canvases.Count; i++)
+            _canvases[i].DrawCanvas(_painter);
+        Overlay?.Invoke(_painter);
+        _painter.EndFrame();
     }
 
     /// <summary>The UI canvas: images and texts in canvas units, back to front, after the world.</summary>
     public void DrawUI(UIDrawList list)
     {
-        painter.Flush();
+        _painter.Flush();
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
         {
@@ -120,21 +120,21 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
     /// </summary>
     public AtlasRegion Region(Sprite sprite)
     {
-        if (regions.TryGetValue(sprite, out var region))
+        if (_regions.TryGetValue(sprite, out var region))
             return region;
         region = FindRegion(sprite);
-        regions[sprite] = region;
+        _regions[sprite] = region;
         return region;
     }
 
     private AtlasRegion FindRegion(Sprite sprite)
     {
         // The atlas holds each manifest frame under the sprite's own name.
-        if (painter.Atlas.TryGet(sprite.Name, out var exact))
+        if (_painter.Atlas.TryGet(sprite.Name, out var exact))
             return exact;
         // A strip the manifest did not cut: find the frame in it.
         var (sheet, frame) = SpriteFrameName.Split(sprite.Name);
-        if (!painter.Atlas.TryGet(sheet, out var strip))
+        if (!_painter.Atlas.TryGet(sheet, out var strip))
             return Missing(sprite, $"sprite '{sprite.Name}' is not in the atlas; drawing a placeholder");
         var src = strip.Source;
         if (FrameSource.Of(src, sprite.Width, sprite.Height, frame) is Rectangle source)
@@ -147,9 +147,9 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
 
     private AtlasRegion Missing(Sprite sprite, string message)
     {
-        if (reportedMissing.Add(sprite.Name))
-            warn(message);
-        return painter.Atlas.Missing;
+        if (_reportedMissing.Add(sprite.Name))
+            _warn(message);
+        return _painter.Atlas.Missing;
     }
 
     private void DrawSprite(SpriteRenderer renderer)
@@ -168,13 +168,13 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
             sx *= sprite.Width / (float)src.Width;
             sy *= sprite.Height / (float)src.Height;
         }
-        painter.DrawWorldSprite(region, p.X, p.Y, t.rotation * (MathF.PI / 180f), sx, sy,
+        _painter.DrawWorldSprite(region, p.X, p.Y, t.rotation * (MathF.PI / 180f), sx, sy,
             new Vector2(sprite.Pivot.X, sprite.Pivot.Y), sprite.PixelsPerUnit, ToXna(renderer.color));
     }
 
     private void DrawTiles(TileLayer layer)
     {
-        var (min, size) = painter.WorldView();
+        var (min, size) = _painter.WorldView();
         if (!layer.VisibleCells(min, size, out var c0, out var r0, out var c1, out var r1))
             return;
         var tiles = TilePalette(layer);
@@ -190,7 +190,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
                 var centre = layer.CellCentre(c, r);
                 var left = centre.X - tile.Left;
                 var top = centre.Y + tile.Top;
-                painter.DrawWorldTile(tile.Region, left, top, left + tile.Width, top - tile.Height, colour);
+                _painter.DrawWorldTile(tile.Region, left, top, left + tile.Width, top - tile.Height, colour);
             }
         }
     }
@@ -198,7 +198,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
     /// <summary>Atlas regions and world extents of a layer's sprites, refreshed when its cells are replaced.</summary>
     private TileRegions TilePalette(TileLayer layer)
     {
-        var cached = tileRegions.GetOrCreateValue(layer);
+        var cached = _tileRegions.GetOrCreateValue(layer);
         if (!ReferenceEquals(cached.Palette, layer.Palette))
         {
             var palette = layer.Palette;
@@ -228,12 +228,12 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
             var b = trail.GetPoint(i).Position;
             var width = trail.endWidth + (trail.startWidth - trail.endWidth) * t;
             var colour = EngineColor.Lerp(trail.endColor, trail.startColor, t);
-            painter.DrawWorldLine(a.X, a.Y, b.X, b.Y, width, ToXna(colour));
+            _painter.DrawWorldLine(a.X, a.Y, b.X, b.Y, width, ToXna(colour));
         }
         // Join the newest point to the object itself so the ribbon never lags a frame behind.
         var last = trail.GetPoint(count - 1).Position;
         var now = trail.Transform.position;
-        painter.DrawWorldLine(last.X, last.Y, now.X, now.Y, trail.startWidth, ToXna(trail.startColor));
+        _painter.DrawWorldLine(last.X, last.Y, now.X, now.Y, trail.startWidth, ToXna(trail.startColor));
     }
 
     private void DrawLabel(TextLabel label)
@@ -242,20 +242,20 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         var p = t.position;
         var scale = MathF.Abs(t.lossyScale.Y);
         // A glyph of font size S is S × characterSize / 10 world units tall.
-        var pixelSize = label.fontSize * label.characterSize / 10f * scale * painter.PixelsPerUnit;
+        var pixelSize = label.fontSize * label.characterSize / 10f * scale * _painter.PixelsPerUnit;
         if (pixelSize < 2f)
             return;
         var bold = IsBold(label.fontStyle, label.font);
         var text = Lines(label);
         var colour = ToXna(label.color);
-        var lineHeight = painter.LineHeight(pixelSize, bold) * label.lineSpacing;
+        var lineHeight = _painter.LineHeight(pixelSize, bold) * label.lineSpacing;
         var blockWidth = 0f;
         foreach (var line in text.Lines)
-            blockWidth = MathF.Max(blockWidth, painter.MeasureScreenText(line, pixelSize, bold).X);
+            blockWidth = MathF.Max(blockWidth, _painter.MeasureScreenText(line, pixelSize, bold).X);
         var blockHeight = lineHeight * text.Lines.Length;
 
         var (ax, ay) = Anchor(label.anchor);
-        var origin = painter.WorldToScreen(p.X, p.Y);
+        var origin = _painter.WorldToScreen(p.X, p.Y);
         var left = origin.X - blockWidth * ax;
         var top = origin.Y - blockHeight * ay;
         var align = label.alignment switch
@@ -267,13 +267,13 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         for (var i = 0; i < text.Lines.Length; i++)
         {
             var x = left + blockWidth * align;
-            painter.DrawScreenText(text.Lines[i], new Vector2(x, top + i * lineHeight), pixelSize, bold, colour, align, 0f);
+            _painter.DrawScreenText(text.Lines[i], new Vector2(x, top + i * lineHeight), pixelSize, bold, colour, align, 0f);
         }
     }
 
     private void DrawUIImage(in UIDrawItem item)
     {
-        var region = item.Sprite is null ? painter.Atlas.White : Region(item.Sprite);
+        var region = item.Sprite is null ? _painter.Atlas.White : Region(item.Sprite);
         var x = item.Min.X;
         var y = item.Min.Y;
         var w = item.Max.X - item.Min.X;
@@ -282,9 +282,9 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         if (!item.Filled)
         {
             if (region.Slice.IsEmpty || item.Sprite is null)
-                painter.DrawCanvasSprite(region, x, y, w, h, colour);
+                _painter.DrawCanvasSprite(region, x, y, w, h, colour);
             else
-                painter.DrawCanvasNineSlice(region, x, y, w, h, BorderScale(region, w, h), colour);
+                _painter.DrawCanvasNineSlice(region, x, y, w, h, BorderScale(region, w, h), colour);
             return;
         }
         var amount = Math.Clamp(item.FillAmount, 0f, 1f);
@@ -294,16 +294,16 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         {
             case FillMethod.Horizontal:
                 if (item.FillOrigin == 1)
-                    painter.DrawCanvasSpritePart(region, x, y, w, h, 1f - amount, 1f, 0f, 1f, colour);
+                    _painter.DrawCanvasSpritePart(region, x, y, w, h, 1f - amount, 1f, 0f, 1f, colour);
                 else
-                    painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, amount, 0f, 1f, colour);
+                    _painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, amount, 0f, 1f, colour);
                 break;
             default:
                 // Vertical; a radial fill is drawn as a vertical one (no pie shapes in a sprite batch).
                 if (item.FillOrigin == 1 || item.FillOrigin == 2)
-                    painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, 1f, 1f - amount, 1f, colour);
+                    _painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, 1f, 1f - amount, 1f, colour);
                 else
-                    painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, 1f, 0f, amount, colour);
+                    _painter.DrawCanvasSpritePart(region, x, y, w, h, 0f, 1f, 0f, amount, colour);
                 break;
         }
     }
@@ -316,7 +316,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
     {
         var src = region.Source;
         var fit = MathF.Min(UIArtScale, MathF.Min(width / src.Width, height / src.Height));
-        return Math.Max(1, (int)MathF.Round(fit * painter.View.Scale));
+        return Math.Max(1, (int)MathF.Round(fit * _painter.View.Scale));
     }
 
     private const float UIArtScale = 3f;
@@ -325,39 +325,39 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
     {
         if (string.IsNullOrEmpty(item.Text) || item.Color.a <= 0f)
             return;
-        var scale = painter.View.Scale;
+        var scale = _painter.View.Scale;
         var pixelSize = item.FontSize * MathF.Abs(item.Scale.Y) * scale;
         if (pixelSize < 2f)
             return;
         var bold = IsBold(item.FontStyle, item.Font);
         var text = UILines(item.Text);
-        var lineHeight = painter.LineHeight(pixelSize, bold) * (item.LineSpacing > 0f ? item.LineSpacing : 1f);
+        var lineHeight = _painter.LineHeight(pixelSize, bold) * (item.LineSpacing > 0f ? item.LineSpacing : 1f);
         var blockHeight = lineHeight * text.Length;
         var (ax, ay) = Anchor(item.Alignment);
-        var topLeft = painter.CanvasToScreen(item.Min.X, item.Max.Y);
-        var bottomRight = painter.CanvasToScreen(item.Max.X, item.Min.Y);
+        var topLeft = _painter.CanvasToScreen(item.Min.X, item.Max.Y);
+        var bottomRight = _painter.CanvasToScreen(item.Max.X, item.Min.Y);
         var boxWidth = bottomRight.X - topLeft.X;
         var boxHeight = bottomRight.Y - topLeft.Y;
         var top = topLeft.Y + (boxHeight - blockHeight) * ay;
         var x = topLeft.X + boxWidth * ax;
         var colour = ToXna(item.Color);
         for (var i = 0; i < text.Length; i++)
-            painter.DrawScreenText(text[i], new Vector2(x, top + i * lineHeight), pixelSize, bold, colour, ax, 0f);
+            _painter.DrawScreenText(text[i], new Vector2(x, top + i * lineHeight), pixelSize, bold, colour, ax, 0f);
     }
 
     private string[] UILines(string text)
     {
-        if (!uiLines.TryGetValue(text, out var split))
+        if (!_uiLines.TryGetValue(text, out var split))
         {
             split = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
-            uiLines.AddOrUpdate(text, split);
+            _uiLines.AddOrUpdate(text, split);
         }
         return split;
     }
 
     private TextLines Lines(TextLabel label)
     {
-        var cached = lines.GetOrCreateValue(label);
+        var cached = _lines.GetOrCreateValue(label);
         if (!ReferenceEquals(cached.Source, label.text))
         {
             cached.Source = label.text;

@@ -1,4 +1,3 @@
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -11,22 +10,22 @@ namespace Braxt.Desktop.Graphics;
 /// </summary>
 public sealed class Painter : IDisposable
 {
-    private readonly GraphicsDevice device;
-    private readonly SpriteBatch batch;
-    private readonly RasterizerState scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
-    private bool inBatch;
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly RasterizerState _scissorState = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private bool _inBatch;
 
     // World view: screen = (world - camera) * pixelsPerUnit, y flipped, around the view centre.
-    private float cameraX;
-    private float cameraY;
-    private float pixelsPerUnit = 48f;
+    private float _cameraX;
+    private float _cameraY;
+    private float _pixelsPerUnit = 48f;
 
     public Painter(GraphicsDevice device, SpriteAtlas atlas, FontLibrary fonts)
     {
-        this.device = device;
+        _device = device;
         Atlas = atlas;
         Fonts = fonts;
-        batch = new SpriteBatch(device);
+        _batch = new SpriteBatch(device);
     }
 
     public SpriteAtlas Atlas { get; }
@@ -35,16 +34,16 @@ public sealed class Painter : IDisposable
 
     public Letterbox View { get; private set; } = Letterbox.For(Letterbox.CanvasWidth, Letterbox.CanvasHeight);
 
-    public float PixelsPerUnit => pixelsPerUnit;
+    public float PixelsPerUnit => _pixelsPerUnit;
 
     /// <summary>Starts a frame: the view gets the background colour, the bars around it black.</summary>
     public void BeginFrame(int surfaceWidth, int surfaceHeight, Color background)
     {
         View = Letterbox.For(surfaceWidth, surfaceHeight);
-        device.Viewport = new Viewport(0, 0, surfaceWidth, surfaceHeight);
-        device.Clear(background);
+        _device.Viewport = new Viewport(0, 0, surfaceWidth, surfaceHeight);
+        _device.Clear(background);
         var view = ViewRectangle();
-        device.ScissorRectangle = view;
+        _device.ScissorRectangle = view;
         Begin();
         if (view.Width == surfaceWidth && view.Height == surfaceHeight)
             return;
@@ -52,37 +51,37 @@ public sealed class Painter : IDisposable
         var white = Atlas.White.Source;
         var black = Color.Black;
         End();
-        device.ScissorRectangle = new Rectangle(0, 0, surfaceWidth, surfaceHeight);
+        _device.ScissorRectangle = new Rectangle(0, 0, surfaceWidth, surfaceHeight);
         Begin();
-        batch.Draw(Atlas.Texture, new Rectangle(0, 0, surfaceWidth, view.Y), white, black);
-        batch.Draw(Atlas.Texture, new Rectangle(0, view.Bottom, surfaceWidth, surfaceHeight - view.Bottom), white, black);
-        batch.Draw(Atlas.Texture, new Rectangle(0, view.Y, view.X, view.Height), white, black);
-        batch.Draw(Atlas.Texture, new Rectangle(view.Right, view.Y, surfaceWidth - view.Right, view.Height), white, black);
+        _batch.Draw(Atlas.Texture, new Rectangle(0, 0, surfaceWidth, view.Y), white, black);
+        _batch.Draw(Atlas.Texture, new Rectangle(0, view.Bottom, surfaceWidth, surfaceHeight - view.Bottom), white, black);
+        _batch.Draw(Atlas.Texture, new Rectangle(0, view.Y, view.X, view.Height), white, black);
+        _batch.Draw(Atlas.Texture, new Rectangle(view.Right, view.Y, surfaceWidth - view.Right, view.Height), white, black);
         End();
-        device.ScissorRectangle = view;
+        _device.ScissorRectangle = view;
         Begin();
     }
 
     /// <summary>Sets the world camera: centre and orthographic half-height in world units.</summary>
     public void SetCamera(float x, float y, float halfHeight)
     {
-        cameraX = x;
-        cameraY = y;
-        pixelsPerUnit = View.ViewHeight / (2f * MathF.Max(halfHeight, 0.01f));
+        _cameraX = x;
+        _cameraY = y;
+        _pixelsPerUnit = View.ViewHeight / (2f * MathF.Max(halfHeight, 0.01f));
     }
 
     /// <summary>The world rectangle the view shows: bottom-left corner and size.</summary>
     public (System.Numerics.Vector2 Min, System.Numerics.Vector2 Size) WorldView()
     {
-        var w = View.ViewWidth / pixelsPerUnit;
-        var h = View.ViewHeight / pixelsPerUnit;
-        return (new System.Numerics.Vector2(cameraX - w / 2f, cameraY - h / 2f), new System.Numerics.Vector2(w, h));
+        var w = View.ViewWidth / _pixelsPerUnit;
+        var h = View.ViewHeight / _pixelsPerUnit;
+        return (new System.Numerics.Vector2(_cameraX - w / 2f, _cameraY - h / 2f), new System.Numerics.Vector2(w, h));
     }
 
     /// <summary>World point to screen pixel (top-left origin).</summary>
     public Vector2 WorldToScreen(float x, float y) => new(
-        View.OffsetX + View.ViewWidth / 2f + (x - cameraX) * pixelsPerUnit,
-        View.OffsetY + View.ViewHeight / 2f - (y - cameraY) * pixelsPerUnit);
+        View.OffsetX + View.ViewWidth / 2f + (x - _cameraX) * _pixelsPerUnit,
+        View.OffsetY + View.ViewHeight / 2f - (y - _cameraY) * _pixelsPerUnit);
 
     /// <summary>Canvas point (1280×720, y up) to screen pixel.</summary>
     public Vector2 CanvasToScreen(float x, float y)
@@ -97,7 +96,7 @@ public sealed class Painter : IDisposable
     /// </summary>
     public void DrawWorldSprite(in AtlasRegion region, float x, float y, float rotation, float scaleX, float scaleY, Vector2 pivot, float artPixelsPerUnit, Color color)
     {
-        var size = pixelsPerUnit / artPixelsPerUnit;
+        var size = _pixelsPerUnit / artPixelsPerUnit;
         DrawRegion(region, WorldToScreen(x, y), rotation, scaleX * size, scaleY * size, pivot, color);
     }
 
@@ -113,7 +112,7 @@ public sealed class Painter : IDisposable
         var y0 = (int)MathF.Round(a.Y);
         var rect = new Rectangle(x0, y0, (int)MathF.Round(b.X) - x0, (int)MathF.Round(b.Y) - y0);
         if (rect.Width > 0 && rect.Height > 0)
-            batch.Draw(Atlas.Texture, rect, region.Source, Premultiply(color));
+            _batch.Draw(Atlas.Texture, rect, region.Source, Premultiply(color));
     }
 
     /// <summary>A sprite stretched over a canvas rectangle (x, y bottom-left, in canvas units).</summary>
@@ -123,7 +122,7 @@ public sealed class Painter : IDisposable
         var bottomRight = Snap(CanvasToScreen(x + width, y));
         var rect = new Rectangle((int)topLeft.X, (int)topLeft.Y, (int)(bottomRight.X - topLeft.X), (int)(bottomRight.Y - topLeft.Y));
         if (rect.Width > 0 && rect.Height > 0)
-            batch.Draw(Atlas.Texture, rect, region.Source, Premultiply(color));
+            _batch.Draw(Atlas.Texture, rect, region.Source, Premultiply(color));
     }
 
     /// <summary>
@@ -155,7 +154,7 @@ public sealed class Painter : IDisposable
                 var sw = Pick(srcColumns, c);
                 var dw = Pick(columns, c);
                 if (sw > 0 && sh > 0 && dw > 0 && dh > 0)
-                    batch.Draw(Atlas.Texture, new Rectangle(dx, dy, dw, dh), new Rectangle(sx, sy, sw, sh), tint);
+                    _batch.Draw(Atlas.Texture, new Rectangle(dx, dy, dw, dh), new Rectangle(sx, sy, sw, sh), tint);
                 sx += sw;
                 dx += dw;
             }
@@ -186,7 +185,7 @@ public sealed class Painter : IDisposable
         var source = src.Width == 1 && src.Height == 1
             ? src
             : new Rectangle(sx0, sy0, Math.Max(1, sx1 - sx0), Math.Max(1, sy1 - sy0));
-        batch.Draw(Atlas.Texture, rect, source, Premultiply(color));
+        _batch.Draw(Atlas.Texture, rect, source, Premultiply(color));
     }
 
     /// <summary>A solid line in the world (trail segments), <paramref name="width"/> in world units.</summary>
@@ -199,8 +198,8 @@ public sealed class Painter : IDisposable
         if (length < 0.01f)
             return;
         var angle = MathF.Atan2(delta.Y, delta.X);
-        var thickness = MathF.Max(1f, width * pixelsPerUnit);
-        batch.Draw(Atlas.Texture, a, Atlas.White.Source, Premultiply(color), angle, new Vector2(0f, 0.5f), new Vector2(length, thickness), SpriteEffects.None, 0f);
+        var thickness = MathF.Max(1f, width * _pixelsPerUnit);
+        _batch.Draw(Atlas.Texture, a, Atlas.White.Source, Premultiply(color), angle, new Vector2(0f, 0.5f), new Vector2(length, thickness), SpriteEffects.None, 0f);
     }
 
     /// <summary>
@@ -218,7 +217,7 @@ public sealed class Painter : IDisposable
             var measured = font.MeasureString(text);
             origin = new Vector2(MathF.Round(measured.X * alignX), MathF.Round(measured.Y * alignY));
         }
-        font.DrawText(batch, text, Snap(position), Premultiply(color), 0f, origin);
+        font.DrawText(_batch, text, Snap(position), Premultiply(color), 0f, origin);
     }
 
     /// <summary>Distance between baselines at a screen pixel size.</summary>
@@ -248,8 +247,8 @@ public sealed class Painter : IDisposable
     public void Dispose()
     {
         End();
-        batch.Dispose();
-        scissorState.Dispose();
+        _batch.Dispose();
+        _scissorState.Dispose();
     }
 
     private void DrawRegion(in AtlasRegion region, Vector2 screen, float rotation, float scaleX, float scaleY, Vector2 pivot, Color color)
@@ -278,23 +277,23 @@ public sealed class Painter : IDisposable
             var top = MathF.Round(screen.Y - origin.Y * scaleY);
             screen = new Vector2(left + origin.X * scaleX, top + origin.Y * scaleY);
         }
-        batch.Draw(Atlas.Texture, screen, src, Premultiply(color), -rotation, origin, new Vector2(scaleX, scaleY), effects, 0f);
+        _batch.Draw(Atlas.Texture, screen, src, Premultiply(color), -rotation, origin, new Vector2(scaleX, scaleY), effects, 0f);
     }
 
     private void Begin()
     {
-        if (inBatch)
+        if (_inBatch)
             return;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, scissorState);
-        inBatch = true;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, _scissorState);
+        _inBatch = true;
     }
 
     private void End()
     {
-        if (!inBatch)
+        if (!_inBatch)
             return;
-        batch.End();
-        inBatch = false;
+        _batch.End();
+        _inBatch = false;
     }
 
     private Rectangle ViewRectangle() =>

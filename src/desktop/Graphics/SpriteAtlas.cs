@@ -14,17 +14,17 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Shown for a sprite name the atlas does not hold.</summary>
     public const string MissingName = "#missing";
 
-    private readonly Dictionary<string, AtlasRegion> byName;
+    private readonly Dictionary<string, AtlasRegion> _byName;
 
     public SpriteAtlas(Texture2D texture, IReadOnlyList<AtlasRegion> regions)
     {
         Texture = texture;
         Regions = regions;
-        byName = new Dictionary<string, AtlasRegion>(regions.Count, StringComparer.Ordinal);
+        _byName = new Dictionary<string, AtlasRegion>(regions.Count, StringComparer.Ordinal);
         foreach (var region in regions)
-            byName[region.Name] = region;
-        White = byName[WhiteName];
-        Missing = byName[MissingName];
+            _byName[region.Name] = region;
+        White = _byName[WhiteName];
+        Missing = _byName[MissingName];
     }
 
     public Texture2D Texture { get; }
@@ -38,10 +38,10 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Number of sprites loaded from content (not counting the built-in ones).</summary>
     public int ContentSpriteCount => Regions.Count - 2;
 
-    public bool TryGet(string name, out AtlasRegion region) => byName.TryGetValue(name, out region);
+    public bool TryGet(string name, out AtlasRegion region) => _byName.TryGetValue(name, out region);
 
     public AtlasRegion GetOrMissing(string? name) =>
-        name is not null && byName.TryGetValue(name, out var region) ? region : Missing;
+        name is not null && _byName.TryGetValue(name, out var region) ? region : Missing;
 
     public void Dispose() => Texture.Dispose();
 }

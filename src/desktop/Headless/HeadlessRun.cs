@@ -1,10 +1,10 @@
+using Braxt.Desktop.Boot;
 using Braxt.Desktop.Cli;
 using Braxt.Engine;
-using Braxt.Engine.Hosting;
 using Braxt.Engine.Audio;
+using Braxt.Engine.Hosting;
 using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
-using Braxt.Desktop.Boot;
 
 namespace Braxt.Desktop.Headless;
 

@@ -17,23 +17,23 @@ public sealed class MonoGameInputDevice : IInputDevice
     private const int PadSlots = 4;
 
     private static readonly (Key Key, XnaKeys Xna)[] KeyTable = BuildKeyTable();
-    private readonly int[] keyIndexByXna = BuildXnaIndex();
-    private readonly bool[] pressedSincePoll = new bool[RawInput.KeyCount];
-    private readonly bool[] padSeen = new bool[PadSlots];
-    private readonly Func<Letterbox> view;
-    private readonly Func<bool> focused;
+    private readonly int[] _keyIndexByXna = BuildXnaIndex();
+    private readonly bool[] _pressedSincePoll = new bool[RawInput.KeyCount];
+    private readonly bool[] _padSeen = new bool[PadSlots];
+    private readonly Func<Letterbox> _view;
+    private readonly Func<bool> _focused;
 
     /// <param name="view">How the canvas sits in the window now (for mouse positions).</param>
     /// <param name="focused">Whether the window has focus; without it the mouse does not touch.</param>
     public MonoGameInputDevice(Microsoft.Xna.Framework.GameWindow window, Func<Letterbox> view, Func<bool> focused)
     {
-        this.view = view;
-        this.focused = focused;
+        _view = view;
+        _focused = focused;
         window.KeyDown += (_, e) =>
         {
-            var index = (int)e.Key < keyIndexByXna.Length ? keyIndexByXna[(int)e.Key] : -1;
+            var index = (int)e.Key < _keyIndexByXna.Length ? _keyIndexByXna[(int)e.Key] : -1;
             if (index > 0)
-                pressedSincePoll[index] = true;
+                _pressedSincePoll[index] = true;
         };
     }
 
@@ -46,9 +46,9 @@ public sealed class MonoGameInputDevice : IInputDevice
         {
             var index = (int)key;
             var held = keyboard.IsKeyDown(xna);
-            taps[index] = pressedSincePoll[index] && !held && !keys[index];
+            taps[index] = _pressedSincePoll[index] && !held && !keys[index];
             keys[index] = held;
-            pressedSincePoll[index] = false;
+            _pressedSincePoll[index] = false;
         }
 
         PollPads(into);
@@ -64,17 +64,17 @@ public sealed class MonoGameInputDevice : IInputDevice
             {
                 if (slot < into.Pads.Count && into.Pads[slot].Connected)
                     into.Pads[slot].Unplug();
-                padSeen[slot] = false;
+                _padSeen[slot] = false;
                 continue;
             }
 
             var pad = into.Pad(slot);
-            if (!padSeen[slot] || !pad.Connected)
+            if (!_padSeen[slot] || !pad.Connected)
             {
                 // Names are read only when a pad arrives: the lookup allocates.
                 var name = GamePad.GetCapabilities(slot).DisplayName;
                 pad.Name = string.IsNullOrWhiteSpace(name) ? $"Gamepad {slot + 1}" : name.Trim();
-                padSeen[slot] = true;
+                _padSeen[slot] = true;
             }
 
             var b = pad.Buttons;
@@ -110,12 +110,12 @@ public sealed class MonoGameInputDevice : IInputDevice
     private void PollMouse(RawInput into)
     {
         into.Contacts.Clear();
-        if (!focused())
+        if (!_focused())
             return;
         var mouse = Mouse.GetState();
         if (mouse.LeftButton != ButtonState.Pressed)
             return;
-        var box = view();
+        var box = _view();
         if (!box.ContainsScreen(mouse.X, mouse.Y))
             return;
         var (x, y) = box.ScreenToCanvas(mouse.X, mouse.Y);

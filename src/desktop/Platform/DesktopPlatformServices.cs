@@ -1,4 +1,3 @@
-using Braxt.Desktop.Graphics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Platform.Ads;
 
@@ -11,11 +10,11 @@ namespace Braxt.Desktop.Platform;
 /// </summary>
 public sealed class DesktopPlatformServices : IPlatformServices
 {
-    private readonly Action<string> info;
-    private readonly Action<string> warning;
-    private readonly Action<string> error;
-    private readonly List<(string Path, Action<bool>? Completed)> pendingCaptures = [];
-    private readonly Func<byte[]> capture;
+    private readonly Action<string> _info;
+    private readonly Action<string> _warning;
+    private readonly Action<string> _error;
+    private readonly List<(string Path, Action<bool>? Completed)> _pendingCaptures = [];
+    private readonly Func<byte[]> _capture;
 
     public DesktopPlatformServices(
         DataFolders folders,
@@ -28,10 +27,10 @@ public sealed class DesktopPlatformServices : IPlatformServices
         Action<string> warning,
         Action<string> error)
     {
-        this.info = info;
-        this.warning = warning;
-        this.error = error;
-        this.capture = capture;
+        _info = info;
+        _warning = warning;
+        _error = error;
+        _capture = capture;
         Folders = folders;
         Preferences = PreferenceStore.Open(folders, warning, error);
         TextResources = textResources;
@@ -60,13 +59,13 @@ public sealed class DesktopPlatformServices : IPlatformServices
 
     public void Quit() => QuitRequested = true;
 
-    public bool OpenAddress(string address) => BrowserLauncher.Open(address, warning);
+    public bool OpenAddress(string address) => BrowserLauncher.Open(address, _warning);
 
-    public void CaptureScreen(string path, Action<bool>? completed = null) => pendingCaptures.Add((path, completed));
+    public void CaptureScreen(string path, Action<bool>? completed = null) => _pendingCaptures.Add((path, completed));
 
     public void Share(string filePath, string subject, string text)
     {
-        info($"shared {filePath} ({subject}): {text}");
+        _info($"shared {filePath} ({subject}): {text}");
         Notice.Show($"Picture saved: {filePath}");
     }
 
@@ -74,17 +73,17 @@ public sealed class DesktopPlatformServices : IPlatformServices
 
     public void FrameDrawn()
     {
-        if (pendingCaptures.Count == 0)
+        if (_pendingCaptures.Count == 0)
             return;
-        var done = pendingCaptures.ToArray();
-        pendingCaptures.Clear();
+        var done = _pendingCaptures.ToArray();
+        _pendingCaptures.Clear();
         byte[]? png = null;
         foreach (var (path, completed) in done)
         {
             var ok = false;
             try
             {
-                png ??= capture();
+                png ??= _capture();
                 var folder = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(folder))
                     Directory.CreateDirectory(folder);
@@ -93,7 +92,7 @@ public sealed class DesktopPlatformServices : IPlatformServices
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                warning($"screen capture to {path} failed: {e.Message}");
+                _warning($"screen capture to {path} failed: {e.Message}");
             }
             try
             {
@@ -101,7 +100,7 @@ public sealed class DesktopPlatformServices : IPlatformServices
             }
             catch (Exception e)
             {
-                error($"screen capture handler for {path} failed: {e.GetType().Name}: {e.Message}");
+                _error($"screen capture handler for {path} failed: {e.GetType().Name}: {e.Message}");
             }
         }
     }

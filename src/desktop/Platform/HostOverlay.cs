@@ -16,24 +16,24 @@ public sealed class HostOverlay
     private const float PanelX = 280, PanelY = 160, PanelW = 720, PanelH = 400;
     private const float SkipX = PanelX + PanelW - 180, SkipY = PanelY + 24, SkipW = 156, SkipH = 56;
 
-    private readonly Notice notice;
-    private readonly HouseAdPlayer ads;
-    private bool wasPressed;
-    private int shownSeconds = -1;
-    private string countdown = "";
+    private readonly Notice _notice;
+    private readonly HouseAdPlayer _ads;
+    private bool _wasPressed;
+    private int _shownSeconds = -1;
+    private string _countdown = "";
 
     public HostOverlay(Notice notice, HouseAdPlayer ads)
     {
-        this.notice = notice;
-        this.ads = ads;
+        _notice = notice;
+        _ads = ads;
     }
 
     /// <summary>Counts the ad down; with live input, a click on Skip (or Enter) skips it.</summary>
     public void Update(DesktopGame game, float unscaledSeconds, bool liveInput)
     {
-        if (!ads.IsShowing)
+        if (!_ads.IsShowing)
         {
-            wasPressed = false;
+            _wasPressed = false;
             return;
         }
         if (liveInput && game.IsActive)
@@ -43,22 +43,22 @@ public sealed class HostOverlay
             var box = Letterbox.For(game.Frame.Width, game.Frame.Height);
             var (x, y) = box.ScreenToCanvas(mouse.X, mouse.Y);
             var onSkip = x >= SkipX && x < SkipX + SkipW && y >= SkipY && y < SkipY + SkipH;
-            if ((wasPressed && !pressed && onSkip) || Keyboard.GetState().IsKeyDown(Keys.Enter))
+            if ((_wasPressed && !pressed && onSkip) || Keyboard.GetState().IsKeyDown(Keys.Enter))
             {
-                ads.Skip();
-                wasPressed = false;
+                _ads.Skip();
+                _wasPressed = false;
                 return;
             }
-            wasPressed = pressed;
+            _wasPressed = pressed;
         }
-        ads.Advance(unscaledSeconds);
+        _ads.Advance(unscaledSeconds);
     }
 
     public void Draw(Painter painter)
     {
-        if (ads.IsShowing)
+        if (_ads.IsShowing)
             DrawAd(painter);
-        if (notice.Current() is { } text)
+        if (_notice.Current() is { } text)
         {
             var width = painter.MeasureScreenText(text, 20 * painter.View.Scale, false).X / painter.View.Scale + 40;
             var x = (Letterbox.CanvasWidth - width) / 2;
@@ -76,13 +76,13 @@ public sealed class HostOverlay
         painter.DrawCanvasText("BRAXT", PanelX + PanelW / 2, PanelY + PanelH - 90, 72, true, new Color(166, 225, 124), 0.5f, 0.5f);
         painter.DrawCanvasText("Fight your way out of the station.", PanelX + PanelW / 2, PanelY + PanelH - 170, 26, false, Color.White, 0.5f, 0.5f);
 
-        var seconds = (int)MathF.Ceiling(ads.Remaining);
-        if (seconds != shownSeconds)
+        var seconds = (int)MathF.Ceiling(_ads.Remaining);
+        if (seconds != _shownSeconds)
         {
-            shownSeconds = seconds;
-            countdown = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
+            _shownSeconds = seconds;
+            _countdown = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) + " s";
         }
-        painter.DrawCanvasText(countdown, PanelX + 32, SkipY + SkipH / 2, 24, false, new Color(200, 210, 200), 0f, 0.5f);
+        painter.DrawCanvasText(_countdown, PanelX + 32, SkipY + SkipH / 2, 24, false, new Color(200, 210, 200), 0f, 0.5f);
         painter.DrawCanvasSprite(white, SkipX, SkipY, SkipW, SkipH, new Color(60, 70, 90));
         painter.DrawCanvasText("Skip", SkipX + SkipW / 2, SkipY + SkipH / 2, 24, true, Color.White, 0.5f, 0.5f);
     }

@@ -12,13 +12,13 @@ public sealed class HouseAdPlayer
     public const float Seconds = 5f;
     public const string DefaultPlacement = "rewardedVideo";
 
-    private readonly Queue<Action> pending = new();
-    private readonly Action<string> error;
-    private Action<bool>? onEnd;
+    private readonly Queue<Action> _pending = new();
+    private readonly Action<string> _error;
+    private Action<bool>? _onEnd;
 
     public HouseAdPlayer(Action<string> error)
     {
-        this.error = error;
+        _error = error;
         ProviderA = new EventProvider(this);
         ProviderB = new PlacementProvider(this);
     }
@@ -51,16 +51,16 @@ public sealed class HouseAdPlayer
 
     public void DeliverPending()
     {
-        for (var n = pending.Count; n > 0; n--)
+        for (var n = _pending.Count; n > 0; n--)
         {
-            var call = pending.Dequeue();
+            var call = _pending.Dequeue();
             try
             {
                 call();
             }
             catch (Exception e)
             {
-                error($"rewarded video handler failed: {e.GetType().Name}: {e.Message}");
+                _error($"rewarded video handler failed: {e.GetType().Name}: {e.Message}");
             }
         }
     }
@@ -71,7 +71,7 @@ public sealed class HouseAdPlayer
             return false;
         IsShowing = true;
         Remaining = Seconds;
-        onEnd = ended;
+        _onEnd = ended;
         return true;
     }
 
@@ -79,12 +79,12 @@ public sealed class HouseAdPlayer
     {
         IsShowing = false;
         Remaining = 0f;
-        var ended = onEnd;
-        onEnd = null;
+        var ended = _onEnd;
+        _onEnd = null;
         ended?.Invoke(watched);
     }
 
-    private void Queue(Action call) => pending.Enqueue(call);
+    private void Queue(Action call) => _pending.Enqueue(call);
 
     /// <summary>The event-based provider: a video is always at hand.</summary>
     public sealed class EventProvider(HouseAdPlayer player) : IRewardedVideoProviderA
@@ -120,17 +120,17 @@ public sealed class HouseAdPlayer
     /// <summary>The placement-based provider: ready once initialised, for any placement.</summary>
     public sealed class PlacementProvider(HouseAdPlayer player) : IRewardedVideoProviderB
     {
-        private readonly List<IRewardedVideoListener> listeners = [];
+        private readonly List<IRewardedVideoListener> _listeners = [];
 
         public bool IsInitialized { get; private set; }
 
         public void AddListener(IRewardedVideoListener listener)
         {
-            if (!listeners.Contains(listener))
-                listeners.Add(listener);
+            if (!_listeners.Contains(listener))
+                _listeners.Add(listener);
         }
 
-        public void RemoveListener(IRewardedVideoListener listener) => listeners.Remove(listener);
+        public void RemoveListener(IRewardedVideoListener listener) => _listeners.Remove(listener);
 
         public void Initialize(string gameId, bool testMode)
         {
@@ -158,7 +158,7 @@ public sealed class HouseAdPlayer
 
         private void Notify(Action<IRewardedVideoListener> call)
         {
-            foreach (var listener in listeners.ToArray())
+            foreach (var listener in _listeners.ToArray())
                 player.Queue(() => call(listener));
         }
     }

@@ -7,14 +7,14 @@ public sealed class Notice
 {
     public static readonly TimeSpan ShowFor = TimeSpan.FromSeconds(4);
 
-    private long shownAt;
+    private long _shownAt;
 
     public string? Text { get; private set; }
 
     public void Show(string text)
     {
         Text = text;
-        shownAt = Stopwatch.GetTimestamp();
+        _shownAt = Stopwatch.GetTimestamp();
     }
 
     /// <summary>The text to show now, or null once it has timed out.</summary>
@@ -22,7 +22,7 @@ public sealed class Notice
     {
         if (Text is null)
             return null;
-        if (Stopwatch.GetElapsedTime(shownAt) > ShowFor)
+        if (Stopwatch.GetElapsedTime(_shownAt) > ShowFor)
             Text = null;
         return Text;
     }

@@ -15,25 +15,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
-    private readonly IDesktopApp app;
-    private readonly GraphicsDeviceManager graphics;
-    private readonly Action<string> info;
-    private readonly Action<string> failure;
-    private bool toggleHeld;
-    private long nextFrameAt;
-    private int targetFrameRate = -1;
-    private bool presentedOnce;
-    private bool quitReported;
-    private bool stopping;
-    private readonly Stopwatch runClock = Stopwatch.StartNew();
+    private readonly IDesktopApp _app;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Action<string> _info;
+    private readonly Action<string> _failure;
+    private bool _toggleHeld;
+    private long _nextFrameAt;
+    private int _targetFrameRate = -1;
+    private bool _presentedOnce;
+    private bool _quitReported;
+    private bool _stopping;
+    private readonly Stopwatch _runClock = Stopwatch.StartNew();
 
     public DesktopGame(IDesktopApp app, DesktopGameOptions options, Action<string> info, Action<string>? failure = null)
     {
-        this.app = app;
-        this.info = info;
-        this.failure = failure ?? info;
+        _app = app;
+        _info = info;
+        _failure = failure ?? info;
         Options = options;
-        graphics = new GraphicsDeviceManager(this)
+        _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = DefaultWidth,
             PreferredBackBufferHeight = DefaultHeight,
@@ -51,7 +51,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => app.FocusChanged(false);
         Exiting += (_, _) => ReportQuit();
         if (options.TargetFrameRate is { } rate)
-            targetFrameRate = rate;
+            _targetFrameRate = rate;
     }
 
     public DesktopGameOptions Options { get; }
@@ -64,54 +64,54 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Set by the app to end the run after this frame (a screenshot is still taken).</summary>
     public bool StopRequested { get; set; }
 
-    public bool IsFullScreen => graphics.IsFullScreen;
+    public bool IsFullScreen => _graphics.IsFullScreen;
 
     /// <summary>Frames per second to hold to; zero or less runs uncapped.</summary>
     public int TargetFrameRate
     {
-        get => targetFrameRate;
-        set => targetFrameRate = value;
+        get => _targetFrameRate;
+        set => _targetFrameRate = value;
     }
 
     public bool VSync
     {
-        get => graphics.SynchronizeWithVerticalRetrace;
+        get => _graphics.SynchronizeWithVerticalRetrace;
         set
         {
-            if (graphics.SynchronizeWithVerticalRetrace == value)
+            if (_graphics.SynchronizeWithVerticalRetrace == value)
                 return;
-            graphics.SynchronizeWithVerticalRetrace = value;
-            graphics.ApplyChanges();
+            _graphics.SynchronizeWithVerticalRetrace = value;
+            _graphics.ApplyChanges();
         }
     }
 
     public void ToggleFullScreen()
     {
-        if (!graphics.IsFullScreen)
+        if (!_graphics.IsFullScreen)
         {
             var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
         }
         else
         {
-            graphics.PreferredBackBufferWidth = DefaultWidth;
-            graphics.PreferredBackBufferHeight = DefaultHeight;
+            _graphics.PreferredBackBufferWidth = DefaultWidth;
+            _graphics.PreferredBackBufferHeight = DefaultHeight;
         }
-        graphics.IsFullScreen = !graphics.IsFullScreen;
-        graphics.ApplyChanges();
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.ApplyChanges();
     }
 
     protected override void Initialize()
     {
-        graphics.ApplyChanges();
+        _graphics.ApplyChanges();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
         Frame = new FrameTarget(GraphicsDevice);
-        app.Load(this);
+        _app.Load(this);
     }
 
     protected override void UnloadContent()
@@ -125,24 +125,24 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var keyboard = Keyboard.GetState();
         var alt = keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt);
         var toggle = keyboard.IsKeyDown(Keys.F11) || (alt && keyboard.IsKeyDown(Keys.Enter));
-        if (toggle && !toggleHeld && IsActive)
+        if (toggle && !_toggleHeld && IsActive)
             ToggleFullScreen();
-        toggleHeld = toggle;
+        _toggleHeld = toggle;
         base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
         Frame.Bind();
-        app.Frame(this, gameTime.ElapsedGameTime);
+        _app.Frame(this, gameTime.ElapsedGameTime);
         Frame.Unbind();
         FrameCount++;
 
         var limitReached = (Options.Frames > 0 && FrameCount >= Options.Frames)
-            || (Options.Seconds > 0 && runClock.Elapsed.TotalSeconds >= Options.Seconds);
-        if ((limitReached || StopRequested) && !stopping)
+            || (Options.Seconds > 0 && _runClock.Elapsed.TotalSeconds >= Options.Seconds);
+        if ((limitReached || StopRequested) && !_stopping)
         {
-            stopping = true;
+            _stopping = true;
             if (Options.ScreenshotPath is { } path)
                 SaveScreenshot(path);
             Exit();
@@ -153,14 +153,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (!presentedOnce)
+        if (!_presentedOnce)
         {
-            presentedOnce = true;
+            _presentedOnce = true;
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            info($"first frame presented after {sinceStart.TotalMilliseconds:0} ms");
+            _info($"first frame presented after {sinceStart.TotalMilliseconds:0} ms");
             Boot.StartupTrace.Mark("present");
             if (Boot.StartupTrace.Report() is { } phases)
-                info(phases);
+                _info(phases);
         }
         HoldFrameRate();
     }
@@ -177,57 +177,57 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (!string.IsNullOrEmpty(folder))
                 Directory.CreateDirectory(folder);
             File.WriteAllBytes(path, png);
-            info($"screenshot saved to {path}");
+            _info($"screenshot saved to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             ScreenshotFailed = true;
-            failure($"cannot write the screenshot '{path}': {e.Message}");
+            _failure($"cannot write the screenshot '{path}': {e.Message}");
         }
     }
 
     private void ReportQuit()
     {
-        if (quitReported)
+        if (_quitReported)
             return;
-        quitReported = true;
-        app.Quit();
+        _quitReported = true;
+        _app.Quit();
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (graphics.IsFullScreen)
+        if (_graphics.IsFullScreen)
             return;
         var bounds = Window.ClientBounds;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             return;
-        if (graphics.PreferredBackBufferWidth == bounds.Width && graphics.PreferredBackBufferHeight == bounds.Height)
+        if (_graphics.PreferredBackBufferWidth == bounds.Width && _graphics.PreferredBackBufferHeight == bounds.Height)
             return;
-        graphics.PreferredBackBufferWidth = bounds.Width;
-        graphics.PreferredBackBufferHeight = bounds.Height;
-        graphics.ApplyChanges();
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
     }
 
     // Sleeps off the rest of the frame when a target rate is set (and vsync is not pacing us).
     private void HoldFrameRate()
     {
-        if (targetFrameRate <= 0 || graphics.SynchronizeWithVerticalRetrace)
+        if (_targetFrameRate <= 0 || _graphics.SynchronizeWithVerticalRetrace)
         {
-            nextFrameAt = 0;
+            _nextFrameAt = 0;
             return;
         }
-        var period = Stopwatch.Frequency / targetFrameRate;
+        var period = Stopwatch.Frequency / _targetFrameRate;
         var now = Stopwatch.GetTimestamp();
-        if (nextFrameAt == 0 || now - nextFrameAt > period)
-            nextFrameAt = now;
-        nextFrameAt += period;
-        var wait = nextFrameAt - now;
+        if (_nextFrameAt == 0 || now - _nextFrameAt > period)
+            _nextFrameAt = now;
+        _nextFrameAt += period;
+        var wait = _nextFrameAt - now;
         if (wait <= 0)
             return;
         var millis = (int)(wait * 1000 / Stopwatch.Frequency);
         if (millis > 1)
             Thread.Sleep(millis - 1);
-        while (Stopwatch.GetTimestamp() < nextFrameAt)
+        while (Stopwatch.GetTimestamp() < _nextFrameAt)
             Thread.SpinWait(50);
     }
 }

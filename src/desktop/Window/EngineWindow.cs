@@ -5,11 +5,11 @@ namespace Braxt.Desktop.Window;
 /// <summary>The MonoGame window as the engine sees it.</summary>
 public sealed class EngineWindow : IWindow
 {
-    private readonly DesktopGame game;
+    private readonly DesktopGame _game;
 
     public EngineWindow(DesktopGame game)
     {
-        this.game = game;
+        _game = game;
         game.Activated += (_, _) => FocusChanged?.Invoke(true);
         game.Deactivated += (_, _) => FocusChanged?.Invoke(false);
         game.Exiting += (_, _) => CloseRequested?.Invoke();
@@ -19,27 +19,27 @@ public sealed class EngineWindow : IWindow
 
     public event Action? CloseRequested;
 
-    public int Width => game.Frame.Width;
+    public int Width => _game.Frame.Width;
 
-    public int Height => game.Frame.Height;
+    public int Height => _game.Frame.Height;
 
     public bool IsFullscreen
     {
-        get => game.IsFullScreen;
+        get => _game.IsFullScreen;
         set
         {
-            if (value != game.IsFullScreen)
-                game.ToggleFullScreen();
+            if (value != _game.IsFullScreen)
+                _game.ToggleFullScreen();
         }
     }
 
     public string Title
     {
-        get => game.Window.Title;
-        set => game.Window.Title = value;
+        get => _game.Window.Title;
+        set => _game.Window.Title = value;
     }
 
-    public bool HasFocus => game.IsActive;
+    public bool HasFocus => _game.IsActive;
 
-    public void Close() => game.Exit();
+    public void Close() => _game.Exit();
 }

@@ -19,29 +19,29 @@ public sealed class WorldApp : IDesktopApp
     // A long stall (a dragged window, a debugger) must not turn into a burst of catch-up.
     private const double MaxFrameSeconds = 0.25;
 
-    private readonly World world;
-    private readonly string firstScene;
-    private readonly string content;
-    private readonly DataFolders folders;
-    private readonly IInputDevice? scriptedInput;
-    private bool focused = true;
-    private SpriteAtlas? atlas;
-    private FontLibrary? fonts;
-    private Painter? painter;
-    private IAudioDevice? audio;
-    private HostOverlay? overlay;
-    private Notice? notice;
+    private readonly World _world;
+    private readonly string _firstScene;
+    private readonly string _content;
+    private readonly DataFolders _folders;
+    private readonly IInputDevice? _scriptedInput;
+    private bool _focused = true;
+    private SpriteAtlas? _atlas;
+    private FontLibrary? _fonts;
+    private Painter? _painter;
+    private IAudioDevice? _audio;
+    private HostOverlay? _overlay;
+    private Notice? _notice;
 
-    private readonly Boot.StartupLoads loads;
+    private readonly Boot.StartupLoads _loads;
 
     public WorldApp(World world, Boot.StartupLoads loads, string content, DataFolders folders, IInputDevice? scriptedInput)
     {
-        this.world = world;
-        this.loads = loads;
-        firstScene = loads.FirstScene;
-        this.content = content;
-        this.folders = folders;
-        this.scriptedInput = scriptedInput;
+        _world = world;
+        _loads = loads;
+        _firstScene = loads.FirstScene;
+        _content = content;
+        _folders = folders;
+        _scriptedInput = scriptedInput;
     }
 
     public MonoGameRenderer? Renderer { get; private set; }
@@ -59,31 +59,31 @@ public sealed class WorldApp : IDesktopApp
     /// </summary>
     public void Prepare(DesktopGame game)
     {
-        var log = world.Log;
+        var log = _world.Log;
         var ads = new HouseAdPlayer(log.Error);
-        notice = new Notice();
+        _notice = new Notice();
         Platform = new DesktopPlatformServices(
-            folders,
-            new TextResources(content, log.Warning),
+            _folders,
+            new TextResources(_content, log.Warning),
             DeviceLanguage.FromEnvironment(),
             () => game.Frame.CapturePng(),
-            notice,
+            _notice,
             ads,
             log.Info,
             log.Warning,
             log.Error);
-        overlay = new HostOverlay(notice, ads);
-        var device = scriptedInput ?? new MonoGameInputDevice(game.Window, () => painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
-        audio = MonoGameAudioDevice.Open(log.Warning);
+        _overlay = new HostOverlay(_notice, ads);
+        var device = _scriptedInput ?? new MonoGameInputDevice(game.Window, () => _painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
+        _audio = MonoGameAudioDevice.Open(log.Warning);
         Boot.StartupTrace.Mark("audio");
-        if (Boot.GameSetup.Configure(world, folders, device, audio, Platform, loads.TakeContent))
+        if (Boot.GameSetup.Configure(_world, _folders, device, _audio, Platform, _loads.TakeContent))
         {
             var loader = Boot.GameSetup.Content!;
-            world.DefaultSceneFactory = (w, name) =>
+            _world.DefaultSceneFactory = (w, name) =>
             {
                 // The loader is the worker's until its scene is done; after that it is ours alone.
-                var prepared = loads.TakeFirstScene(w.Log);
-                return prepared is not null && name == firstScene ? prepared.GetOrThrow().Roots : loader.BuildScene(w, name);
+                var prepared = _loads.TakeFirstScene(w.Log);
+                return prepared is not null && name == _firstScene ? prepared.GetOrThrow().Roots : loader.BuildScene(w, name);
             };
         }
         Boot.StartupTrace.Mark("content");
@@ -94,9 +94,9 @@ public sealed class WorldApp : IDesktopApp
         try
         {
             Boot.StartupTrace.Mark("graphics");
-            atlas = AtlasBuilder.Upload(game.GraphicsDevice, loads.TakeAtlas(world.Log));
+            _atlas = AtlasBuilder.Upload(game.GraphicsDevice, _loads.TakeAtlas(_world.Log));
             Boot.StartupTrace.Mark("upload");
-            fonts = loads.TakeFonts();
+            _fonts = _loads.TakeFonts();
             Boot.StartupTrace.Mark("fonts");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -105,15 +105,15 @@ public sealed class WorldApp : IDesktopApp
             game.StopRequested = true;
             return;
         }
-        painter = new Painter(game.GraphicsDevice, atlas, fonts);
-        Renderer = new MonoGameRenderer(painter, () => (game.Frame.Width, game.Frame.Height), world.Log.Warning);
-        Renderer.Overlay += overlay!.Draw;
+        _painter = new Painter(game.GraphicsDevice, _atlas, _fonts);
+        Renderer = new MonoGameRenderer(_painter, () => (game.Frame.Width, game.Frame.Height), _world.Log.Warning);
+        Renderer.Overlay += _overlay!.Draw;
         Window = new EngineWindow(game);
-        world.Renderer = Renderer;
-        world.AddSystem(Renderer);
-        world.AddSystem(Window);
+        _world.Renderer = Renderer;
+        _world.AddSystem(Renderer);
+        _world.AddSystem(Window);
         KeepDisplayCurrent(game);
-        world.Launch(firstScene);
+        _world.Launch(_firstScene);
         Boot.StartupTrace.Mark("scene");
     }
 
@@ -121,38 +121,38 @@ public sealed class WorldApp : IDesktopApp
     {
         if (LoadFailure is not null)
             return;
-        game.TargetFrameRate = world.Time.targetFrameRate;
-        game.VSync = world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
+        game.TargetFrameRate = _world.Time.targetFrameRate;
+        game.VSync = _world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
-        overlay!.Update(game, (float)seconds, scriptedInput is null);
-        world.Frame(seconds);
+        _overlay!.Update(game, (float)seconds, _scriptedInput is null);
+        _world.Frame(seconds);
         Boot.StartupTrace.Mark("frame");
-        if (world.IsQuitRequested)
+        if (_world.IsQuitRequested)
             game.StopRequested = true;
     }
 
     public void FocusChanged(bool focused)
     {
-        if (LoadFailure is not null || focused == this.focused || !world.IsLaunched)
+        if (LoadFailure is not null || focused == _focused || !_world.IsLaunched)
             return;
-        this.focused = focused;
-        world.ReportAppPause(!focused);
+        _focused = focused;
+        _world.ReportAppPause(!focused);
     }
 
     public void Quit()
     {
-        if (world.IsLaunched)
-            world.Quit();
-        loads.Settle(world.Log);
-        painter?.Dispose();
-        fonts?.Dispose();
-        atlas?.Dispose();
+        if (_world.IsLaunched)
+            _world.Quit();
+        _loads.Settle(_world.Log);
+        _painter?.Dispose();
+        _fonts?.Dispose();
+        _atlas?.Dispose();
     }
 
     private void KeepDisplayCurrent(DesktopGame game)
     {
-        var display = world.Display;
+        var display = _world.Display;
         display.width = game.Frame.Width;
         display.height = game.Frame.Height;
         Renderer!.QualityLevel = display.qualityLevel;

@@ -6,11 +6,11 @@ namespace Braxt.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
-    readonly World world;
+    readonly World _world;
 
     public AudioSystem(World world, IAudioDevice device)
     {
-        this.world = world;
+        _world = world;
         Device = device;
     }
 
@@ -29,6 +29,6 @@ public sealed class AudioSystem : IFrameSystem
     public void RunFrame(FramePhase phase)
     {
         if (phase == FramePhase.Input)
-            Device.Update(world.Time.UnscaledTimeD);
+            Device.Update(_world.Time.UnscaledTimeD);
     }
 }

@@ -7,22 +7,22 @@ namespace Braxt.Engine.Audio;
 /// </summary>
 public sealed class ClipLibrary
 {
-    readonly string? contentRoot;
-    readonly Action<string> warning;
-    readonly Dictionary<string, AudioClip?> cache = new(StringComparer.Ordinal);
+    readonly string? _contentRoot;
+    readonly Action<string> _warning;
+    readonly Dictionary<string, AudioClip?> _cache = new(StringComparer.Ordinal);
 
     public ClipLibrary(string? contentRoot, Action<string> warning)
     {
-        this.contentRoot = contentRoot;
-        this.warning = warning;
+        _contentRoot = contentRoot;
+        _warning = warning;
     }
 
     /// <summary>The clip, or null (with one warning) when the name is bad, missing or not a readable WAV.</summary>
     public AudioClip? Get(string name)
     {
-        if (cache.TryGetValue(name, out var known)) return known;
+        if (_cache.TryGetValue(name, out var known)) return known;
         var clip = Load(name);
-        cache[name] = clip;
+        _cache[name] = clip;
         return clip;
     }
 
@@ -30,16 +30,16 @@ public sealed class ClipLibrary
     {
         if (!IsValidName(name))
         {
-            warning($"sound '{name}': not a valid sound name");
+            _warning($"sound '{name}': not a valid sound name");
             return null;
         }
-        if (contentRoot is null) return null;
+        if (_contentRoot is null) return null;
         string path = name.StartsWith("music/", StringComparison.Ordinal)
-            ? Path.Combine(contentRoot, "music", name["music/".Length..] + ".wav")
-            : Path.Combine(contentRoot, "sounds", name + ".wav");
+            ? Path.Combine(_contentRoot, "music", name["music/".Length..] + ".wav")
+            : Path.Combine(_contentRoot, "sounds", name + ".wav");
         if (!File.Exists(path))
         {
-            warning($"sound '{name}': no such file");
+            _warning($"sound '{name}': no such file");
             return null;
         }
         try
@@ -48,7 +48,7 @@ public sealed class ClipLibrary
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            warning($"sound '{name}': {e.Message}");
+            _warning($"sound '{name}': {e.Message}");
             return null;
         }
     }

@@ -19,35 +19,35 @@ public sealed class NullAudioDevice : IAudioDevice
         public double Since;
     }
 
-    Voice[] voices = new Voice[16];
-    readonly Stack<int> free = new();
-    int used;
-    double now;
-    float masterVolume = 1f;
+    Voice[] _voices = new Voice[16];
+    readonly Stack<int> _free = new();
+    int _used;
+    double _now;
+    float _masterVolume = 1f;
 
     public bool IsSilent => true;
 
     public float MasterVolume
     {
-        get => masterVolume;
-        set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>The unscaled time of the last <see cref="Update"/>.</summary>
-    public double Now => now;
+    public double Now => _now;
 
     public int CreateVoice()
     {
         int id;
-        if (free.Count > 0)
-            id = free.Pop();
+        if (_free.Count > 0)
+            id = _free.Pop();
         else
         {
-            if (used == voices.Length)
-                Array.Resize(ref voices, voices.Length * 2);
-            id = used++;
+            if (_used == _voices.Length)
+                Array.Resize(ref _voices, _voices.Length * 2);
+            id = _used++;
         }
-        voices[id] = new Voice { InUse = true, Pitch = 1f, Volume = 1f };
+        _voices[id] = new Voice { InUse = true, Pitch = 1f, Volume = 1f };
         return id;
     }
 
@@ -55,56 +55,56 @@ public sealed class NullAudioDevice : IAudioDevice
     {
         if (!Valid(voice))
             return;
-        voices[voice] = default;
-        free.Push(voice);
+        _voices[voice] = default;
+        _free.Push(voice);
     }
 
     public void Play(int voice, AudioClip clip, float pitch, float volume, bool loop)
     {
         if (!Valid(voice))
             return;
-        ref Voice v = ref voices[voice];
+        ref Voice v = ref _voices[voice];
         v.Playing = true;
         v.Loop = loop;
         v.Pitch = pitch;
         v.Volume = volume;
         v.Length = clip.Length;
         v.Position = 0;
-        v.Since = now;
+        v.Since = _now;
     }
 
     public void Stop(int voice)
     {
         if (Valid(voice))
-            voices[voice].Playing = false;
+            _voices[voice].Playing = false;
     }
 
     public void SetPitch(int voice, float pitch)
     {
         if (!Valid(voice))
             return;
-        ref Voice v = ref voices[voice];
+        ref Voice v = ref _voices[voice];
         v.Position = PositionOf(v);
-        v.Since = now;
+        v.Since = _now;
         v.Pitch = pitch;
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (Valid(voice))
-            voices[voice].Volume = volume;
+            _voices[voice].Volume = volume;
     }
 
     public void SetLoop(int voice, bool loop)
     {
         if (!Valid(voice))
             return;
-        ref Voice v = ref voices[voice];
+        ref Voice v = ref _voices[voice];
         if (v.Loop && !loop && v.Length > 0)
         {
             // The clip goes on from where the loop has got to and ends at its end.
             v.Position = PositionOf(v) % v.Length;
-            v.Since = now;
+            v.Since = _now;
         }
         v.Loop = loop;
     }
@@ -113,7 +113,7 @@ public sealed class NullAudioDevice : IAudioDevice
     {
         if (!Valid(voice))
             return false;
-        ref Voice v = ref voices[voice];
+        ref Voice v = ref _voices[voice];
         if (!v.Playing)
             return false;
         if (v.Loop)
@@ -126,11 +126,11 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public void Update(double unscaledTime)
     {
-        if (unscaledTime > now)
-            now = unscaledTime;
+        if (unscaledTime > _now)
+            _now = unscaledTime;
     }
 
-    double PositionOf(in Voice v) => v.Position + (now - v.Since) * Math.Abs(v.Pitch);
+    double PositionOf(in Voice v) => v.Position + (_now - v.Since) * Math.Abs(v.Pitch);
 
-    bool Valid(int voice) => (uint)voice < (uint)used && voices[voice].InUse;
+    bool Valid(int voice) => (uint)voice < (uint)_used && _voices[voice].InUse;
 }

@@ -14,10 +14,10 @@ public sealed class ContentError : Exception
         Detail = OneLine(detail);
     }
 
-    /// <summary>The file as the author knows it, e.g. "content/scenes/Level1.scene.jsonc".</summary>
+    /// <summary>The file as the author knows it, e.g. "content/scenes/Cave.scene.jsonc".</summary>
     public string File { get; }
 
-    /// <summary>Where inside the file, e.g. <c>objects[3].set["Gun:Gun.fireRate"]</c>; empty for the whole file.</summary>
+    /// <summary>Where inside the file, e.g. <c>objects[3].set["Lamp:Lamp.range"]</c>; empty for the whole file.</summary>
     public string KeyPath { get; }
 
     public string Detail { get; }

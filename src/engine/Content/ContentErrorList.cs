@@ -6,22 +6,22 @@ namespace Braxt.Engine.Content;
 /// </summary>
 public sealed class ContentErrorList
 {
-    readonly List<ContentError> errors = new();
+    readonly List<ContentError> _errors = new();
 
-    public IReadOnlyList<ContentError> Errors => errors;
+    public IReadOnlyList<ContentError> Errors => _errors;
 
-    public int Count => errors.Count;
+    public int Count => _errors.Count;
 
-    public bool Any => errors.Count > 0;
+    public bool Any => _errors.Count > 0;
 
-    public void Add(ContentError error) => errors.Add(error);
+    public void Add(ContentError error) => _errors.Add(error);
 
-    public void AddRange(IEnumerable<ContentError> more) => errors.AddRange(more);
+    public void AddRange(IEnumerable<ContentError> more) => _errors.AddRange(more);
 
     /// <summary>Throws the first collected error, if any.</summary>
     public void ThrowIfAny()
     {
-        if (errors.Count > 0)
-            throw errors[0];
+        if (_errors.Count > 0)
+            throw _errors[0];
     }
 }

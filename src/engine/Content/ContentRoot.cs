@@ -2,17 +2,17 @@ namespace Braxt.Engine.Content;
 
 /// <summary>
 /// The content folder. Turns full paths into the names authors see in errors
-/// ("content/scenes/Level1.scene.jsonc") and keeps every resolved path inside the folder.
+/// ("content/scenes/Cave.scene.jsonc") and keeps every resolved path inside the folder.
 /// </summary>
 public sealed class ContentRoot
 {
     public ContentRoot(string path)
     {
         FullPath = Path.GetFullPath(path).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        label = Path.GetFileName(FullPath);
+        _label = Path.GetFileName(FullPath);
     }
 
-    readonly string label;
+    readonly string _label;
 
     public string FullPath { get; }
 
@@ -32,7 +32,7 @@ public sealed class ContentRoot
     public string DisplayName(string fullPath)
     {
         string rel = Path.GetRelativePath(FullPath, fullPath).Replace('\\', '/');
-        return label + "/" + rel;
+        return _label + "/" + rel;
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ namespace Braxt.Engine.Content;
 
 /// <summary>
 /// Loads every animation, template and scene of a content folder and reports every error found.
-/// Data rules of the game are added through <see cref="Rules"/>.
+/// Data rules of the game are added through the <c>rules</c> argument.
 /// </summary>
 public static class ContentValidator
 {

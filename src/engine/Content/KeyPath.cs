@@ -4,21 +4,21 @@ namespace Braxt.Engine.Content;
 
 /// <summary>
 /// A position inside a JSON document, written the way an author would look for it:
-/// <c>objects[3].set["Gun:Gun.fireRate"]</c>. Immutable; children share their parent.
+/// <c>objects[3].set["Lamp:Lamp.range"]</c>. Immutable; children share their parent.
 /// </summary>
 public sealed class KeyPath
 {
     public static readonly KeyPath Root = new(null, null, -1);
 
-    readonly KeyPath? parent;
-    readonly string? name;
-    readonly int index;
+    readonly KeyPath? _parent;
+    readonly string? _name;
+    readonly int _index;
 
     KeyPath(KeyPath? parent, string? name, int index)
     {
-        this.parent = parent;
-        this.name = name;
-        this.index = index;
+        _parent = parent;
+        _name = name;
+        _index = index;
     }
 
     public KeyPath Field(string fieldName) => new(this, fieldName, -1);
@@ -34,22 +34,22 @@ public sealed class KeyPath
 
     void Append(StringBuilder sb)
     {
-        if (parent is null)
+        if (_parent is null)
             return;
-        parent.Append(sb);
-        if (name is null)
+        _parent.Append(sb);
+        if (_name is null)
         {
-            sb.Append('[').Append(index).Append(']');
+            sb.Append('[').Append(_index).Append(']');
         }
-        else if (IsPlainName(name))
+        else if (IsPlainName(_name))
         {
             if (sb.Length > 0)
                 sb.Append('.');
-            sb.Append(name);
+            sb.Append(_name);
         }
         else
         {
-            sb.Append("[\"").Append(name.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\"]");
+            sb.Append("[\"").Append(_name.Replace("\\", "\\\\").Replace("\"", "\\\"")).Append("\"]");
         }
     }
 

@@ -2,23 +2,23 @@ namespace Braxt.Engine.Content;
 
 /// <summary>
 /// The files of one kind under a content folder, by name: the path below the folder without the
-/// suffix ("Enemy/Rifleman"), or the last segment alone ("Rifleman") when only one file has it.
+/// suffix ("Foes/Bat"), or the last segment alone ("Bat") when only one file has it.
 /// Names from content are only ever looked up here, never turned into paths.
 /// </summary>
 public sealed class NamedFiles
 {
-    readonly string folder;
-    readonly string suffix;
-    readonly string kind;
-    Dictionary<string, string>? files;
-    Dictionary<string, List<string>>? byShortName;
+    readonly string _folder;
+    readonly string _suffix;
+    readonly string _kind;
+    Dictionary<string, string>? _files;
+    Dictionary<string, List<string>>? _byShortName;
 
     /// <param name="kind">What the files hold, for messages ("template", "animation").</param>
     public NamedFiles(string folder, string suffix, string kind)
     {
-        this.folder = folder;
-        this.suffix = suffix;
-        this.kind = kind;
+        _folder = folder;
+        _suffix = suffix;
+        _kind = kind;
     }
 
     /// <summary>Every name, sorted.</summary>
@@ -27,15 +27,15 @@ public sealed class NamedFiles
         get
         {
             Index();
-            return files!.Keys.Order(StringComparer.Ordinal).ToArray();
+            return _files!.Keys.Order(StringComparer.Ordinal).ToArray();
         }
     }
 
-    /// <summary>"Enemy/Rifleman" for &lt;folder&gt;/Enemy/Rifleman&lt;suffix&gt;.</summary>
+    /// <summary>"Foes/Bat" for &lt;folder&gt;/Foes/Bat&lt;suffix&gt;.</summary>
     public string NameOf(string fullPath)
     {
-        string rel = Path.GetRelativePath(folder, fullPath).Replace('\\', '/');
-        return rel.EndsWith(suffix, StringComparison.Ordinal) ? rel[..^suffix.Length] : rel;
+        string rel = Path.GetRelativePath(_folder, fullPath).Replace('\\', '/');
+        return rel.EndsWith(_suffix, StringComparison.Ordinal) ? rel[..^_suffix.Length] : rel;
     }
 
     /// <summary>The file of a name and its full name; null with an error at <paramref name="at"/> when unknown or ambiguous.</summary>
@@ -43,43 +43,43 @@ public sealed class NamedFiles
     {
         Index();
         canonical = name;
-        if (files!.TryGetValue(name, out string? full))
+        if (_files!.TryGetValue(name, out string? full))
             return full;
-        if (byShortName!.TryGetValue(name, out var candidates))
+        if (_byShortName!.TryGetValue(name, out var candidates))
         {
             if (candidates.Count == 1)
             {
                 canonical = candidates[0];
-                return files[canonical];
+                return _files[canonical];
             }
-            errors.Add(at.Error($"{kind} name '{name}' is ambiguous ({string.Join(", ", candidates)}); write the folder too"));
+            errors.Add(at.Error($"{_kind} name '{name}' is ambiguous ({string.Join(", ", candidates)}); write the folder too"));
             return null;
         }
-        errors.Add(at.Error($"unknown {kind} '{name}'"));
+        errors.Add(at.Error($"unknown {_kind} '{name}'"));
         return null;
     }
 
     void Index()
     {
-        if (files is not null)
+        if (_files is not null)
             return;
-        files = new Dictionary<string, string>(StringComparer.Ordinal);
-        byShortName = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        if (!Directory.Exists(folder))
+        _files = new Dictionary<string, string>(StringComparer.Ordinal);
+        _byShortName = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        if (!Directory.Exists(_folder))
             return;
-        foreach (string full in Directory.EnumerateFiles(folder, "*" + suffix, SearchOption.AllDirectories))
+        foreach (string full in Directory.EnumerateFiles(_folder, "*" + _suffix, SearchOption.AllDirectories))
         {
             string name = NameOf(full);
-            files[name] = full;
+            _files[name] = full;
             string shortName = ShortName(name);
             if (shortName != name)
             {
-                if (!byShortName.TryGetValue(shortName, out var list))
-                    byShortName[shortName] = list = new List<string>();
+                if (!_byShortName.TryGetValue(shortName, out var list))
+                    _byShortName[shortName] = list = new List<string>();
                 list.Add(name);
             }
         }
-        foreach (var list in byShortName.Values)
+        foreach (var list in _byShortName.Values)
             list.Sort(StringComparer.Ordinal);
     }
 

@@ -1,6 +1,6 @@
 namespace Braxt.Engine;
 
-/// <summary>Scene names by build index. The default is the game's list.</summary>
+/// <summary>Scene names by build index; the game's list comes from its project tables.</summary>
 public sealed class BuildList
 {
     private readonly string[] _names;
@@ -17,16 +17,8 @@ public sealed class BuildList
         }
     }
 
-    /// <summary>0 "MainMenu", 1 "Level0", 2..18 "Level1".."Level17", 19 "Credits", 20 "Test".</summary>
-    public static BuildList Default { get; } = new(DefaultNames());
-
-    private static IEnumerable<string> DefaultNames()
-    {
-        yield return "MainMenu";
-        for (int level = 0; level <= 17; level++) yield return "Level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        yield return "Credits";
-        yield return "Test";
-    }
+    /// <summary>No scenes: a world's list until its project tables are installed.</summary>
+    public static BuildList Empty { get; } = new([]);
 
     public int Count => _names.Length;
 

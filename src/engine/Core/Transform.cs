@@ -32,9 +32,9 @@ public sealed class Transform : Component
 
     // Grows with every pose change in any world (atomically: tests run worlds side by side), so
     // physics can tell at a glance that nothing at all moved since it last looked.
-    private static uint s_anyPoseChange;
+    private static uint _anyPoseChange;
 
-    internal static uint AnyPoseChange => Volatile.Read(ref s_anyPoseChange);
+    internal static uint AnyPoseChange => Volatile.Read(ref _anyPoseChange);
 
     public Transform() : this(null) { }
 
@@ -211,7 +211,7 @@ public sealed class Transform : Component
     public void Rotate(float degrees) => localRotation = _localRotation + degrees;
 
     /// <summary>
-    /// Finds a descendant by a slash-separated path of child names ("Gun/BulletPoint"),
+    /// Finds a descendant by a slash-separated path of child names ("Arm/Hand"),
     /// inactive children included. Null when any part is missing.
     /// </summary>
     public Transform? Find(string path)
@@ -330,7 +330,7 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        Interlocked.Increment(ref s_anyPoseChange);
+        Interlocked.Increment(ref _anyPoseChange);
         MarkTreeDirty();
     }
 

@@ -8,11 +8,23 @@ public sealed partial class World
     private readonly List<TrailRenderer> _trails = new(64);
     private readonly List<Camera> _cameras = new(2);
     private readonly RenderList _renderList = new();
+    private SortingLayers _sortingLayers = SortingLayers.Neutral;
     // A cached delegate: sorting through an IComparer allocates a delegate per call.
     private static readonly Comparison<Renderer> RenderComparison = new RenderOrder().Compare;
 
     /// <summary>Screen size and graphics quality.</summary>
     public Display Display { get; } = new();
+
+    /// <summary>The draw order of sorting layers; set from the project tables. Renderers already listed re-sort.</summary>
+    public SortingLayers SortingLayers
+    {
+        get => _sortingLayers;
+        set
+        {
+            _sortingLayers = value ?? throw new ArgumentNullException(nameof(value));
+            foreach (var r in _renderers) r.ResolveSortingLayer(value);
+        }
+    }
 
     /// <summary>The drawing device; null when headless.</summary>
     public IRenderer? Renderer { get; set; }
@@ -35,6 +47,7 @@ public sealed partial class World
     internal void RenderRegistryAdd(Renderer r)
     {
         if (r.RegistryIndex >= 0) return;
+        r.ResolveSortingLayer(_sortingLayers);
         r.RegistryIndex = _renderers.Count;
         _renderers.Add(r);
         if (r is TrailRenderer t) _trails.Add(t);

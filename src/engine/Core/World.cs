@@ -12,12 +12,14 @@ public sealed partial class World : IDisposable
     private readonly List<SceneObject> _objects = new(256);
     private long _nextSeq;
     private bool _objectsDirty;
+    private BuildList _buildList;
+    private Physics.LayerTable? _physicsLayers;
 
     public World(int seed = 0, Log? log = null, BuildList? buildList = null)
     {
         Rng = new Rng(seed);
         Log = log ?? new Log();
-        BuildList = buildList ?? BuildList.Default;
+        _buildList = buildList ?? BuildList.Empty;
     }
 
     public Time Time { get; } = new();
@@ -26,7 +28,33 @@ public sealed partial class World : IDisposable
 
     public Log Log { get; }
 
-    public BuildList BuildList { get; }
+    /// <summary>The scenes by build index; replaced by the project's list before launch.</summary>
+    public BuildList BuildList
+    {
+        get => _buildList;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (IsLaunched) throw new InvalidOperationException("the build list cannot change once the world is launched");
+            _buildList = value;
+        }
+    }
+
+    /// <summary>
+    /// The physics layers and which of them meet, as the project tables give them; the world's physics
+    /// is made with this table on first use. Until set, only layer 0 "Default" is named.
+    /// </summary>
+    public Physics.LayerTable PhysicsLayers
+    {
+        get => _physicsLayers ??= Physics.LayerTable.CreateNeutral();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (GetSystem<Physics.PhysicsWorld>() is { } physics && !ReferenceEquals(physics.Layers, value))
+                throw new InvalidOperationException("the physics layers cannot change once the world's physics exists");
+            _physicsLayers = value;
+        }
+    }
 
     /// <summary>Set while the app shuts down: OnDestroy handlers should not spawn then (spawns come back dead).</summary>
     public bool IsQuitting { get; private set; }

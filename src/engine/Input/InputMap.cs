@@ -3,15 +3,16 @@ using System.Text.Json;
 namespace Braxt.Engine.Input;
 
 /// <summary>
-/// Which keys and pad controls stand behind each named button and axis. The default desktop
-/// map can be overridden per name by "input.json" in the data folder:
+/// Which keys and pad controls stand behind each named button and axis. The game's map comes
+/// from its project tables, and can be overridden per name by "input.json" in the data folder:
 /// <code>
 /// {
-///   "buttons": { "Fire": { "keys": ["Space", "LeftControl"], "pad": ["RightTrigger"] } },
-///   "axes": { "Horizontal": { "negative": ["A", "Left"], "positive": ["D", "Right"],
-///                             "padNegative": ["DPadLeft"], "padPositive": ["DPadRight"],
-///                             "padAxis": "LeftX", "deadZone": 0.2, "invert": false } },
-///   "keyboardAsPad": true
+///   "buttons": { "Jump": { "keys": ["Space", "LeftControl"], "pad": ["A"] } },
+///   "axes": { "Walk": { "negative": ["A", "Left"], "positive": ["D", "Right"],
+///                       "padNegative": ["DPadLeft"], "padPositive": ["DPadRight"],
+///                       "padAxis": "LeftX", "deadZone": 0.2, "invert": false } },
+///   "keyboardAsPad": true,
+///   "menu": { "horizontal": "Walk", "vertical": "Climb", "submit": "Jump" }
 /// }
 /// </code>
 /// A name given in the file replaces that name's default binding whole; unnamed ones keep the
@@ -22,8 +23,14 @@ public sealed class InputMap
 {
     public const string FileName = "input.json";
 
-    public const string Horizontal = "Horizontal";
-    public const string Vertical = "Vertical";
+    /// <summary>The axis that moves the UI's selection left and right ("" for none).</summary>
+    public string MenuHorizontal { get; set; } = "";
+
+    /// <summary>The axis that moves the UI's selection up and down ("" for none).</summary>
+    public string MenuVertical { get; set; } = "";
+
+    /// <summary>The button that presses the UI's selected button ("" for none).</summary>
+    public string MenuSubmit { get; set; } = "";
 
     public Dictionary<string, ButtonBinding> Buttons { get; } = new(StringComparer.Ordinal);
 
@@ -32,37 +39,35 @@ public sealed class InputMap
     /// <summary>List the keyboard as a pad named "Keyboard" while no pad is plugged in, so keyboard players move.</summary>
     public bool KeyboardAsPad { get; set; } = true;
 
+    /// <summary>A map with the same bindings; changing one leaves the other as it was.</summary>
+    public InputMap Clone()
+    {
+        var copy = new InputMap { KeyboardAsPad = KeyboardAsPad, MenuHorizontal = MenuHorizontal, MenuVertical = MenuVertical, MenuSubmit = MenuSubmit };
+        foreach (var (name, binding) in Buttons)
+            copy.Buttons[name] = binding;
+        foreach (var (name, binding) in Axes)
+            copy.Axes[name] = binding;
+        return copy;
+    }
+
     /// <summary>
-    /// WASD and the arrows move; Space fires; E interacts; Q changes the gun; F raises the
-    /// shield; Escape or P pauses; H heals; B opens the shop. On a pad: left stick or d-pad
-    /// move; right trigger or right shoulder fire; A interact; Y change gun; left shoulder or
-    /// left trigger shield; Start pause; X heal; Back shop. Enter/A submit and Backspace/B
-    /// cancel in menus.
+    /// A map read from a document of the format above (the game's shipped controls). Throws
+    /// <see cref="FormatException"/> naming the first problem.
     /// </summary>
-    public static InputMap CreateDefault()
+    public static InputMap FromJson(JsonElement root)
     {
         var map = new InputMap();
-        map.Axes[Horizontal] = new AxisBinding([Key.A, Key.Left], [Key.D, Key.Right], [PadButton.DPadLeft], [PadButton.DPadRight], PadAxis.LeftX);
-        map.Axes[Vertical] = new AxisBinding([Key.S, Key.Down], [Key.W, Key.Up], [PadButton.DPadDown], [PadButton.DPadUp], PadAxis.LeftY);
-        map.Buttons["Fire"] = new ButtonBinding([Key.Space], [PadButton.RightTrigger, PadButton.RightShoulder]);
-        map.Buttons["Iteract"] = new ButtonBinding([Key.E], [PadButton.A]);
-        map.Buttons["ChangeGun"] = new ButtonBinding([Key.Q], [PadButton.Y]);
-        map.Buttons["Shield"] = new ButtonBinding([Key.F], [PadButton.LeftShoulder, PadButton.LeftTrigger]);
-        map.Buttons["Pause"] = new ButtonBinding([Key.Escape, Key.P], [PadButton.Start]);
-        map.Buttons["Heal"] = new ButtonBinding([Key.H], [PadButton.X]);
-        map.Buttons["Shop"] = new ButtonBinding([Key.B], [PadButton.Back]);
-        map.Buttons["Submit"] = new ButtonBinding([Key.Enter], [PadButton.A]);
-        map.Buttons["Cancel"] = new ButtonBinding([Key.Backspace], [PadButton.B]);
+        Parse(root).ApplyTo(map);
         return map;
     }
 
     /// <summary>
-    /// The default map with the overrides of <paramref name="path"/>. A missing file gives the
+    /// <paramref name="defaults"/> with the overrides of <paramref name="path"/>. A missing file gives the
     /// defaults silently; a bad one gives the defaults and one warning naming the file and the problem.
     /// </summary>
-    public static InputMap Load(string path, Action<string> warning)
+    public static InputMap Load(InputMap defaults, string path, Action<string> warning)
     {
-        InputMap map = CreateDefault();
+        InputMap map = defaults.Clone();
         byte[] bytes;
         try
         {
@@ -77,13 +82,13 @@ public sealed class InputMap
         }
         try
         {
-            var overrides = Parse(bytes);
-            overrides.ApplyTo(map);
+            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            Parse(document.RootElement).ApplyTo(map);
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
             warning($"{path}: {OneLine(e.Message)}; using the default controls.");
-            return CreateDefault();
+            return defaults.Clone();
         }
         return map;
     }
@@ -95,9 +100,13 @@ public sealed class InputMap
         public readonly Dictionary<string, ButtonBinding> Buttons = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AxisBinding> Axes = new(StringComparer.Ordinal);
         public bool? KeyboardAsPad;
+        public string? MenuHorizontal, MenuVertical, MenuSubmit;
 
         public void ApplyTo(InputMap map)
         {
+            map.MenuHorizontal = MenuHorizontal ?? map.MenuHorizontal;
+            map.MenuVertical = MenuVertical ?? map.MenuVertical;
+            map.MenuSubmit = MenuSubmit ?? map.MenuSubmit;
             foreach (var (name, binding) in Buttons)
                 map.Buttons[name] = binding;
             foreach (var (name, binding) in Axes)
@@ -107,10 +116,8 @@ public sealed class InputMap
         }
     }
 
-    static Overrides Parse(byte[] bytes)
+    static Overrides Parse(JsonElement root)
     {
-        using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        JsonElement root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the top level is not an object");
         var result = new Overrides();
@@ -130,6 +137,20 @@ public sealed class InputMap
                     if (section.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
                         throw new FormatException("\"keyboardAsPad\" is not true or false");
                     result.KeyboardAsPad = section.Value.GetBoolean();
+                    break;
+                case "menu":
+                    foreach (JsonProperty field in Members(section.Value, "menu"))
+                    {
+                        string where = $"menu.{field.Name}";
+                        string name = field.Value.ValueKind == JsonValueKind.String ? field.Value.GetString()! : throw new FormatException($"\"{where}\" is not a name");
+                        switch (field.Name)
+                        {
+                            case "horizontal": result.MenuHorizontal = name; break;
+                            case "vertical": result.MenuVertical = name; break;
+                            case "submit": result.MenuSubmit = name; break;
+                            default: throw new FormatException($"unknown field \"{where}\"");
+                        }
+                    }
                     break;
                 default:
                     throw new FormatException($"unknown section \"{section.Name}\"");

@@ -22,24 +22,24 @@ public sealed class InputState
         public bool Up;
     }
 
-    readonly RawInput raw = new();
-    readonly bool[] previousKeys = new bool[RawInput.KeyCount];
-    readonly bool[] keyDown = new bool[RawInput.KeyCount];
-    readonly bool[] keyUp = new bool[RawInput.KeyCount];
-    readonly bool[] padButtons = new bool[RawPad.ButtonCount];
-    readonly Dictionary<string, Button> buttons = new(StringComparer.Ordinal);
-    readonly Dictionary<string, AxisBinding> axes = new(StringComparer.Ordinal);
-    readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
-    readonly List<string> padNames = [];
-    readonly List<Touch> touches = [];
-    readonly List<PointerEvent> pointerEvents = [];
-    readonly List<RawContact> previousContacts = [];
-    readonly Action<string> warning;
-    bool keyboardAsPad;
+    readonly RawInput _raw = new();
+    readonly bool[] _previousKeys = new bool[RawInput.KeyCount];
+    readonly bool[] _keyDown = new bool[RawInput.KeyCount];
+    readonly bool[] _keyUp = new bool[RawInput.KeyCount];
+    readonly bool[] _padButtons = new bool[RawPad.ButtonCount];
+    readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AxisBinding> _axes = new(StringComparer.Ordinal);
+    readonly HashSet<string> _warnedNames = new(StringComparer.Ordinal);
+    readonly List<string> _padNames = [];
+    readonly List<Touch> _touches = [];
+    readonly List<PointerEvent> _pointerEvents = [];
+    readonly List<RawContact> _previousContacts = [];
+    readonly Action<string> _warning;
+    bool _keyboardAsPad;
 
     public InputState(InputMap map, Action<string>? warning = null)
     {
-        this.warning = warning ?? (m => Console.Error.WriteLine("warning: " + m));
+        _warning = warning ?? (m => Console.Error.WriteLine("warning: " + m));
         Virtual = new VirtualButtons(() => Frame);
         Rebind(map);
     }
@@ -51,64 +51,74 @@ public sealed class InputState
     public VirtualButtons Virtual { get; }
 
     /// <summary>The device's report of this frame.</summary>
-    public RawInput Raw => raw;
+    public RawInput Raw => _raw;
 
     /// <summary>Touches of this frame: the fingers down, then those that lifted since the last frame.</summary>
-    public IReadOnlyList<Touch> Touches => touches;
+    public IReadOnlyList<Touch> Touches => _touches;
 
-    public int TouchCount => touches.Count;
+    public int TouchCount => _touches.Count;
 
-    public Touch GetTouch(int index) => touches[index];
+    public Touch GetTouch(int index) => _touches[index];
 
     /// <summary>Press, drag and release of each finger this frame, for the UI to route.</summary>
-    public IReadOnlyList<PointerEvent> PointerEvents => pointerEvents;
+    public IReadOnlyList<PointerEvent> PointerEvents => _pointerEvents;
 
     /// <summary>
     /// One entry per pad slot: the pad's name, or an empty name for a pad that was unplugged.
     /// While no pad is plugged in (and the map allows it) "Keyboard" is listed last.
     /// </summary>
-    public IReadOnlyList<string> GetJoystickNames() => padNames;
+    public IReadOnlyList<string> GetJoystickNames() => _padNames;
 
     /// <summary>Takes another map's bindings from the next update on.</summary>
     public void Rebind(InputMap map)
     {
-        buttons.Clear();
+        _buttons.Clear();
         foreach (var (name, binding) in map.Buttons)
-            buttons[name] = new Button(name, binding);
-        axes.Clear();
+            _buttons[name] = new Button(name, binding);
+        _axes.Clear();
         foreach (var (name, binding) in map.Axes)
-            axes[name] = binding;
-        keyboardAsPad = map.KeyboardAsPad;
+            _axes[name] = binding;
+        _keyboardAsPad = map.KeyboardAsPad;
+        MenuHorizontal = map.MenuHorizontal;
+        MenuVertical = map.MenuVertical;
+        MenuSubmit = map.MenuSubmit;
     }
+
+    /// <summary>The map's axes and button for moving through and pressing the UI ("" for none).</summary>
+    public string MenuHorizontal { get; private set; } = "";
+
+    public string MenuVertical { get; private set; } = "";
+
+    public string MenuSubmit { get; private set; } = "";
 
     /// <summary>Polls the device and works out this frame's input.</summary>
     public void Update(IInputDevice device, long frame, double unscaledTime)
     {
-        Array.Copy(raw.Keys, previousKeys, previousKeys.Length);
-        previousContacts.Clear();
-        previousContacts.AddRange(raw.Contacts);
-        Array.Clear(raw.KeyTaps);
-        device.Poll(raw, frame, unscaledTime);
+        Array.Copy(_raw.Keys, _previousKeys, _previousKeys.Length);
+        _previousContacts.Clear();
+        _previousContacts.AddRange(_raw.Contacts);
+        Array.Clear(_raw.KeyTaps);
+        device.Poll(_raw, frame, unscaledTime);
         Frame = frame;
 
-        for (int k = 0; k < keyDown.Length; k++)
+        for (int k = 0; k < _keyDown.Length; k++)
         {
-            bool tap = raw.KeyTaps[k];
-            keyDown[k] = (raw.Keys[k] && !previousKeys[k]) || tap;
-            keyUp[k] = (!raw.Keys[k] && previousKeys[k]) || tap;
+            bool tap = _raw.KeyTaps[k];
+            _keyDown[k] = (_raw.Keys[k] && !_previousKeys[k]) || tap;
+            _keyUp[k] = (!_raw.Keys[k] && _previousKeys[k]) || tap;
         }
         GatherPadButtons();
-        foreach (Button button in buttons.Values)
+        foreach (Button button in _buttons.Values)
             UpdateButton(button);
         UpdatePadNames();
         UpdateTouches();
     }
 
-    public bool GetKey(Key key) => raw.Keys[(int)key];
+    public bool GetKey(Key key) => _raw.Keys[(int)key];
 
-    public bool GetKeyDown(Key key) => keyDown[(int)key];
+    public bool GetKeyDown(Key key) => _keyDown[(int)key];
 
-    public bool GetKeyUp(Key key) => keyUp[(int)key];
+    public bool GetKeyUp(Key key) => _keyUp[(int)key];
 
     public bool GetButton(string name) => Find(name)?.Held ?? false;
 
@@ -139,7 +149,7 @@ public sealed class InputState
 
     Button? Find(string name)
     {
-        if (buttons.TryGetValue(name, out Button? button))
+        if (_buttons.TryGetValue(name, out Button? button))
             return button;
         WarnOnce(name, "button");
         return null;
@@ -147,7 +157,7 @@ public sealed class InputState
 
     bool TryAxis(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AxisBinding? axis)
     {
-        if (axes.TryGetValue(name, out axis))
+        if (_axes.TryGetValue(name, out axis))
             return true;
         WarnOnce(name, "axis");
         return false;
@@ -155,21 +165,21 @@ public sealed class InputState
 
     void WarnOnce(string name, string kind)
     {
-        if (warnedNames.Add(name))
-            warning($"Input {kind} \"{name}\" is not in the input map.");
+        if (_warnedNames.Add(name))
+            _warning($"Input {kind} \"{name}\" is not in the input map.");
     }
 
     void GatherPadButtons()
     {
-        Array.Clear(padButtons);
-        foreach (RawPad pad in raw.Pads)
+        Array.Clear(_padButtons);
+        foreach (RawPad pad in _raw.Pads)
         {
             if (!pad.Connected)
                 continue;
-            for (int b = 0; b < padButtons.Length; b++)
-                padButtons[b] |= pad.Buttons[b];
-            padButtons[(int)PadButton.LeftTrigger] |= pad.Axes[(int)PadAxis.LeftTrigger] > TriggerPressed;
-            padButtons[(int)PadButton.RightTrigger] |= pad.Axes[(int)PadAxis.RightTrigger] > TriggerPressed;
+            for (int b = 0; b < _padButtons.Length; b++)
+                _padButtons[b] |= pad.Buttons[b];
+            _padButtons[(int)PadButton.LeftTrigger] |= pad.Axes[(int)PadAxis.LeftTrigger] > TriggerPressed;
+            _padButtons[(int)PadButton.RightTrigger] |= pad.Axes[(int)PadAxis.RightTrigger] > TriggerPressed;
         }
     }
 
@@ -178,11 +188,11 @@ public sealed class InputState
         bool held = false, tapped = false;
         foreach (Key key in button.Binding.Keys)
         {
-            held |= raw.Keys[(int)key];
-            tapped |= raw.KeyTaps[(int)key];
+            held |= _raw.Keys[(int)key];
+            tapped |= _raw.KeyTaps[(int)key];
         }
         foreach (PadButton padButton in button.Binding.PadButtons)
-            held |= padButtons[(int)padButton];
+            held |= _padButtons[(int)padButton];
         button.Down = (held && !button.Held) || (tapped && !held && !button.Held);
         button.Up = (!held && button.Held) || (tapped && !held && !button.Held);
         button.Held = held;
@@ -201,7 +211,7 @@ public sealed class InputState
         if (axis.PadAxis is not PadAxis padAxis)
             return 0f;
         float strongest = 0f;
-        foreach (RawPad pad in raw.Pads)
+        foreach (RawPad pad in _raw.Pads)
         {
             if (pad.Connected && Math.Abs(pad.Axes[(int)padAxis]) > Math.Abs(strongest))
                 strongest = pad.Axes[(int)padAxis];
@@ -217,7 +227,7 @@ public sealed class InputState
     {
         foreach (Key key in keys)
         {
-            if (raw.Keys[(int)key])
+            if (_raw.Keys[(int)key])
                 return true;
         }
         return false;
@@ -227,7 +237,7 @@ public sealed class InputState
     {
         foreach (PadButton b in list)
         {
-            if (padButtons[(int)b])
+            if (_padButtons[(int)b])
                 return true;
         }
         return false;
@@ -236,32 +246,32 @@ public sealed class InputState
     void UpdatePadNames()
     {
         bool anyPlugged = false;
-        foreach (RawPad pad in raw.Pads)
+        foreach (RawPad pad in _raw.Pads)
             anyPlugged |= pad.Connected;
-        bool listKeyboard = keyboardAsPad && !anyPlugged;
-        int count = raw.Pads.Count + (listKeyboard ? 1 : 0);
-        bool same = padNames.Count == count;
-        for (int i = 0; same && i < raw.Pads.Count; i++)
-            same = string.Equals(padNames[i], raw.Pads[i].Name, StringComparison.Ordinal);
+        bool listKeyboard = _keyboardAsPad && !anyPlugged;
+        int count = _raw.Pads.Count + (listKeyboard ? 1 : 0);
+        bool same = _padNames.Count == count;
+        for (int i = 0; same && i < _raw.Pads.Count; i++)
+            same = string.Equals(_padNames[i], _raw.Pads[i].Name, StringComparison.Ordinal);
         if (same && listKeyboard)
-            same = ReferenceEquals(padNames[^1], KeyboardPadName);
+            same = ReferenceEquals(_padNames[^1], KeyboardPadName);
         if (same)
             return;
-        padNames.Clear();
-        foreach (RawPad pad in raw.Pads)
-            padNames.Add(pad.Name);
+        _padNames.Clear();
+        foreach (RawPad pad in _raw.Pads)
+            _padNames.Add(pad.Name);
         if (listKeyboard)
-            padNames.Add(KeyboardPadName);
+            _padNames.Add(KeyboardPadName);
     }
 
     void UpdateTouches()
     {
-        touches.Clear();
-        pointerEvents.Clear();
-        foreach (RawContact contact in raw.Contacts)
+        _touches.Clear();
+        _pointerEvents.Clear();
+        foreach (RawContact contact in _raw.Contacts)
         {
-            int before = IndexOf(previousContacts, contact.FingerId);
-            Vector2 delta = before < 0 ? Vector2.Zero : contact.Position - previousContacts[before].Position;
+            int before = IndexOf(_previousContacts, contact.FingerId);
+            Vector2 delta = before < 0 ? Vector2.Zero : contact.Position - _previousContacts[before].Position;
             TouchPhase phase;
             if (contact.Canceled)
                 phase = TouchPhase.Canceled;
@@ -269,32 +279,32 @@ public sealed class InputState
                 phase = TouchPhase.Began;
             else
                 phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
-            touches.Add(new Touch(contact.FingerId, contact.Position, delta, phase));
+            _touches.Add(new Touch(contact.FingerId, contact.Position, delta, phase));
             switch (phase)
             {
                 case TouchPhase.Began:
-                    pointerEvents.Add(new PointerEvent(PointerEventKind.Press, contact.FingerId, contact.Position, Vector2.Zero));
+                    _pointerEvents.Add(new PointerEvent(PointerEventKind.Press, contact.FingerId, contact.Position, Vector2.Zero));
                     break;
                 case TouchPhase.Moved:
-                    pointerEvents.Add(new PointerEvent(PointerEventKind.Drag, contact.FingerId, contact.Position, delta));
+                    _pointerEvents.Add(new PointerEvent(PointerEventKind.Drag, contact.FingerId, contact.Position, delta));
                     break;
                 case TouchPhase.Canceled when before >= 0:
-                    pointerEvents.Add(new PointerEvent(PointerEventKind.Release, contact.FingerId, contact.Position, delta));
+                    _pointerEvents.Add(new PointerEvent(PointerEventKind.Release, contact.FingerId, contact.Position, delta));
                     break;
             }
         }
-        foreach (RawContact old in previousContacts)
+        foreach (RawContact old in _previousContacts)
         {
-            if (old.Canceled || IndexOf(raw.Contacts, old.FingerId) >= 0)
+            if (old.Canceled || IndexOf(_raw.Contacts, old.FingerId) >= 0)
                 continue;
-            touches.Add(new Touch(old.FingerId, old.Position, Vector2.Zero, TouchPhase.Ended));
-            pointerEvents.Add(new PointerEvent(PointerEventKind.Release, old.FingerId, old.Position, Vector2.Zero));
+            _touches.Add(new Touch(old.FingerId, old.Position, Vector2.Zero, TouchPhase.Ended));
+            _pointerEvents.Add(new PointerEvent(PointerEventKind.Release, old.FingerId, old.Position, Vector2.Zero));
         }
         // A canceled finger is over; it is not carried into the next frame.
-        for (int i = raw.Contacts.Count - 1; i >= 0; i--)
+        for (int i = _raw.Contacts.Count - 1; i >= 0; i--)
         {
-            if (raw.Contacts[i].Canceled)
-                raw.Contacts.RemoveAt(i);
+            if (_raw.Contacts[i].Canceled)
+                _raw.Contacts.RemoveAt(i);
         }
     }
 

@@ -7,11 +7,11 @@ namespace Braxt.Engine.Input;
 /// </summary>
 public sealed class InputSystem : IFrameSystem
 {
-    readonly World world;
+    readonly World _world;
 
     public InputSystem(World world, IInputDevice device, InputMap map)
     {
-        this.world = world;
+        _world = world;
         Device = device;
         State = new InputState(map, world.Log.Warning);
     }
@@ -20,13 +20,13 @@ public sealed class InputSystem : IFrameSystem
 
     public InputState State { get; }
 
-    /// <summary>The world's input, adding one with no device and the default map if the host registered none.</summary>
+    /// <summary>The world's input, adding one with no device and no bindings if the host registered none.</summary>
     public static InputSystem Of(World world) =>
-        world.GetOrAddSystem(w => new InputSystem(w, new NullInputDevice(), InputMap.CreateDefault()));
+        world.GetOrAddSystem(w => new InputSystem(w, new NullInputDevice(), new InputMap()));
 
     public void RunFrame(FramePhase phase)
     {
         if (phase == FramePhase.Input)
-            State.Update(Device, world.Time.frameCount, world.Time.UnscaledTimeD);
+            State.Update(Device, _world.Time.frameCount, _world.Time.UnscaledTimeD);
     }
 }

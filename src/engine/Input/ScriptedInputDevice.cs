@@ -30,29 +30,29 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     readonly record struct Step(long Frame, double Time, Act Do, int Code, int Slot, Vector2 Position, float Value, string Name);
 
-    readonly Step[] steps;
-    readonly bool[] keys = new bool[RawInput.KeyCount];
-    readonly bool[] taps = new bool[RawInput.KeyCount];
-    readonly List<RawContact> contacts = [];
-    readonly List<RawPad> pads = [];
-    readonly bool[] lastPolledKeys = new bool[RawInput.KeyCount];
-    readonly int[] byFrame;
-    readonly int[] byTime;
-    readonly List<int> due = [];
-    int nextByFrame;
-    int nextByTime;
-    int appliedCount;
+    readonly Step[] _steps;
+    readonly bool[] _keys = new bool[RawInput.KeyCount];
+    readonly bool[] _taps = new bool[RawInput.KeyCount];
+    readonly List<RawContact> _contacts = [];
+    readonly List<RawPad> _pads = [];
+    readonly bool[] _lastPolledKeys = new bool[RawInput.KeyCount];
+    readonly int[] _byFrame;
+    readonly int[] _byTime;
+    readonly List<int> _due = [];
+    int _nextByFrame;
+    int _nextByTime;
+    int _appliedCount;
 
     ScriptedInputDevice(Step[] steps)
     {
-        this.steps = steps;
+        _steps = steps;
         var indices = Enumerable.Range(0, steps.Length);
-        byFrame = [.. indices.Where(i => steps[i].Frame != long.MaxValue).OrderBy(i => steps[i].Frame)];
-        byTime = [.. indices.Where(i => steps[i].Frame == long.MaxValue).OrderBy(i => steps[i].Time)];
+        _byFrame = [.. indices.Where(i => steps[i].Frame != long.MaxValue).OrderBy(i => steps[i].Frame)];
+        _byTime = [.. indices.Where(i => steps[i].Frame == long.MaxValue).OrderBy(i => steps[i].Time)];
     }
 
     /// <summary>Events still to come.</summary>
-    public int Remaining => steps.Length - appliedCount;
+    public int Remaining => _steps.Length - _appliedCount;
 
     /// <summary>Reads a script file; a bad one throws <see cref="InvalidDataException"/> with the file and the problem.</summary>
     public static ScriptedInputDevice FromFile(string path)
@@ -177,29 +177,29 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void Poll(RawInput into, long frame, double unscaledTime)
     {
-        Array.Clear(taps);
+        Array.Clear(_taps);
         // Due steps happen in file order, even when frame-timed and time-timed steps interleave.
-        due.Clear();
-        while (nextByFrame < byFrame.Length && steps[byFrame[nextByFrame]].Frame <= frame)
-            due.Add(byFrame[nextByFrame++]);
-        while (nextByTime < byTime.Length && steps[byTime[nextByTime]].Time <= unscaledTime)
-            due.Add(byTime[nextByTime++]);
-        due.Sort();
-        foreach (int index in due)
-            Apply(steps[index]);
-        appliedCount += due.Count;
+        _due.Clear();
+        while (_nextByFrame < _byFrame.Length && _steps[_byFrame[_nextByFrame]].Frame <= frame)
+            _due.Add(_byFrame[_nextByFrame++]);
+        while (_nextByTime < _byTime.Length && _steps[_byTime[_nextByTime]].Time <= unscaledTime)
+            _due.Add(_byTime[_nextByTime++]);
+        _due.Sort();
+        foreach (int index in _due)
+            Apply(_steps[index]);
+        _appliedCount += _due.Count;
 
-        keys.CopyTo(into.Keys, 0);
-        keys.CopyTo(lastPolledKeys, 0);
-        taps.CopyTo(into.KeyTaps, 0);
-        for (int slot = 0; slot < pads.Count; slot++)
-            pads[slot].CopyTo(into.Pad(slot));
+        _keys.CopyTo(into.Keys, 0);
+        _keys.CopyTo(_lastPolledKeys, 0);
+        _taps.CopyTo(into.KeyTaps, 0);
+        for (int slot = 0; slot < _pads.Count; slot++)
+            _pads[slot].CopyTo(into.Pad(slot));
         into.Contacts.Clear();
-        into.Contacts.AddRange(contacts);
-        for (int i = contacts.Count - 1; i >= 0; i--)
+        into.Contacts.AddRange(_contacts);
+        for (int i = _contacts.Count - 1; i >= 0; i--)
         {
-            if (contacts[i].Canceled)
-                contacts.RemoveAt(i);
+            if (_contacts[i].Canceled)
+                _contacts.RemoveAt(i);
         }
     }
 
@@ -208,12 +208,12 @@ public sealed class ScriptedInputDevice : IInputDevice
         switch (step.Do)
         {
             case Act.KeyDown:
-                keys[step.Code] = true;
+                _keys[step.Code] = true;
                 break;
             case Act.KeyUp:
-                if (keys[step.Code] && PressedThisPoll(step.Code))
-                    taps[step.Code] = true;
-                keys[step.Code] = false;
+                if (_keys[step.Code] && PressedThisPoll(step.Code))
+                    _taps[step.Code] = true;
+                _keys[step.Code] = false;
                 break;
             case Act.PointerDown:
                 SetContact(new RawContact(step.Slot, step.Position));
@@ -224,11 +224,11 @@ public sealed class ScriptedInputDevice : IInputDevice
                 break;
             case Act.PointerUp:
                 if (ContactIndex(step.Slot) is int up and >= 0)
-                    contacts.RemoveAt(up);
+                    _contacts.RemoveAt(up);
                 break;
             case Act.PointerCancel:
                 if (ContactIndex(step.Slot) is int cancel and >= 0)
-                    contacts[cancel] = contacts[cancel] with { Canceled = true };
+                    _contacts[cancel] = _contacts[cancel] with { Canceled = true };
                 break;
             case Act.PadConnect:
                 Pad(step.Slot).Name = step.Name;
@@ -246,29 +246,29 @@ public sealed class ScriptedInputDevice : IInputDevice
     }
 
     // Released before any poll saw it down: a one-frame press.
-    bool PressedThisPoll(int key) => !lastPolledKeys[key];
+    bool PressedThisPoll(int key) => !_lastPolledKeys[key];
 
     RawPad Pad(int slot)
     {
-        while (pads.Count <= slot)
-            pads.Add(new RawPad());
-        return pads[slot];
+        while (_pads.Count <= slot)
+            _pads.Add(new RawPad());
+        return _pads[slot];
     }
 
     void SetContact(RawContact contact)
     {
         int at = ContactIndex(contact.FingerId);
         if (at >= 0)
-            contacts[at] = contact;
+            _contacts[at] = contact;
         else
-            contacts.Add(contact);
+            _contacts.Add(contact);
     }
 
     int ContactIndex(int finger)
     {
-        for (int i = 0; i < contacts.Count; i++)
+        for (int i = 0; i < _contacts.Count; i++)
         {
-            if (contacts[i].FingerId == finger)
+            if (_contacts[i].FingerId == finger)
                 return i;
         }
         return -1;

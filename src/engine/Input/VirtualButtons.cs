@@ -1,16 +1,13 @@
 namespace Braxt.Engine.Input;
 
 /// <summary>
-/// The on-screen buttons ("Fire", "GunInventory"), a layer of their own that the HUD's pointer
+/// The on-screen buttons, by name, a layer of their own that the HUD's pointer
 /// events feed. They read like hardware buttons: "down" and "up" hold for the frame in which
 /// the press or release arrived, "held" between the two. They do not mix with the hardware
 /// buttons of the same name.
 /// </summary>
 public sealed class VirtualButtons
 {
-    public const string Fire = "Fire";
-    public const string GunInventory = "GunInventory";
-
     sealed class State
     {
         public bool Held;
@@ -18,21 +15,19 @@ public sealed class VirtualButtons
         public long UpFrame = -1;
     }
 
-    readonly Dictionary<string, State> buttons = new(StringComparer.Ordinal);
-    readonly Func<long> currentFrame;
+    readonly Dictionary<string, State> _buttons = new(StringComparer.Ordinal);
+    readonly Func<long> _currentFrame;
 
     public VirtualButtons(Func<long> currentFrame)
     {
-        this.currentFrame = currentFrame;
-        Add(Fire);
-        Add(GunInventory);
+        _currentFrame = currentFrame;
     }
 
     /// <summary>Makes a further on-screen button known.</summary>
     public void Add(string name)
     {
-        if (!buttons.ContainsKey(name))
-            buttons[name] = new State();
+        if (!_buttons.ContainsKey(name))
+            _buttons[name] = new State();
     }
 
     public void Press(string name)
@@ -41,7 +36,7 @@ public sealed class VirtualButtons
         if (state.Held)
             return;
         state.Held = true;
-        state.DownFrame = currentFrame();
+        state.DownFrame = _currentFrame();
     }
 
     public void Release(string name)
@@ -50,36 +45,36 @@ public sealed class VirtualButtons
         if (state == null || !state.Held)
             return;
         state.Held = false;
-        state.UpFrame = currentFrame();
+        state.UpFrame = _currentFrame();
     }
 
     /// <summary>Lets go of every button (a scene change or the HUD going away).</summary>
     public void ReleaseAll()
     {
-        foreach (State state in buttons.Values)
+        foreach (State state in _buttons.Values)
         {
             if (state.Held)
             {
                 state.Held = false;
-                state.UpFrame = currentFrame();
+                state.UpFrame = _currentFrame();
             }
         }
     }
 
     public bool GetButton(string name) => Get(name, create: false)?.Held ?? false;
 
-    public bool GetButtonDown(string name) => Get(name, create: false) is { } s && s.DownFrame == currentFrame();
+    public bool GetButtonDown(string name) => Get(name, create: false) is { } s && s.DownFrame == _currentFrame();
 
-    public bool GetButtonUp(string name) => Get(name, create: false) is { } s && s.UpFrame == currentFrame();
+    public bool GetButtonUp(string name) => Get(name, create: false) is { } s && s.UpFrame == _currentFrame();
 
     State? Get(string name, bool create)
     {
-        if (buttons.TryGetValue(name, out State? state))
+        if (_buttons.TryGetValue(name, out State? state))
             return state;
         if (!create)
             return null;
         state = new State();
-        buttons[name] = state;
+        _buttons[name] = state;
         return state;
     }
 }

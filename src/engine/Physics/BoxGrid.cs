@@ -18,7 +18,6 @@ internal sealed class BoxGrid
 
     private Aabb[] _boxes = [];
     private uint[] _bits = [];
-    private int _count;
     private int[] _cellStart = new int[MinCells + 1];
     private int[] _items = new int[256];
     private int[] _stamp = new int[256];
@@ -37,7 +36,6 @@ internal sealed class BoxGrid
     {
         _boxes = boxes;
         _bits = bits;
-        _count = count;
         _oversize.Clear();
         if (_stamp.Length < count) _stamp = new int[boxes.Length];
         if (_query > 1 << 30)

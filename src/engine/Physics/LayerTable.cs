@@ -2,7 +2,7 @@ namespace Braxt.Engine.Physics;
 
 /// <summary>
 /// The 32 named physics layers and the symmetric matrix of which layers meet.
-/// Built from content; <see cref="CreateDefault"/> is the game's stock table.
+/// Built from the project tables; <see cref="CreateNeutral"/> stands in until they are installed.
 /// </summary>
 public sealed class LayerTable
 {
@@ -103,31 +103,12 @@ public sealed class LayerTable
         return t;
     }
 
-    /// <summary>The game's stock layers and matrix; every pair not listed is off.</summary>
-    public static LayerTable CreateDefault()
+    /// <summary>Layer 0 "Default", meeting itself; every other layer unnamed and apart.</summary>
+    public static LayerTable CreateNeutral()
     {
         var t = new LayerTable();
-        (int, string)[] names =
-        [
-            (0, "Default"), (8, "Player"), (9, "Companion"), (10, "Enemy"), (11, "Boss"),
-            (12, "PlayerBullet"), (13, "Walls"), (14, "EnemyBullet"), (15, "FriendlyShield"),
-            (16, "EnemyShield"), (17, "Gun"), (18, "ScriptTrigger"), (19, "PlayerSensor"),
-            (20, "Interactable"), (21, "Trigger"), (22, "Minimap"), (23, "FX"), (24, "Props"),
-        ];
-        foreach (var (i, n) in names) t.SetName(i, n);
-
-        void Meet(string a, params string[] others)
-        {
-            foreach (var o in others) t.SetMeets(a, o, true);
-        }
-
-        Meet("Player", "Default", "Walls", "Enemy", "Boss", "EnemyBullet", "Trigger", "Props");
-        Meet("PlayerSensor", "Gun", "ScriptTrigger");
-        Meet("Companion", "Default", "Walls", "Enemy", "Boss", "EnemyBullet", "Props");
-        foreach (var e in new[] { "Enemy", "Boss" })
-            Meet(e, "Default", "Walls", "Player", "Companion", "PlayerBullet", "Enemy", "Boss", "Props");
-        Meet("PlayerBullet", "Walls", "Enemy", "Boss", "EnemyShield");
-        Meet("EnemyBullet", "Walls", "Player", "Companion", "FriendlyShield");
+        t.SetName(0, "Default");
+        t.SetMeets(0, 0, true);
         return t;
     }
 }

@@ -28,12 +28,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
         NavGrid = new NavGrid(Space);
     }
 
-    /// <summary>The world's physics, created with the stock layer table on first use.</summary>
-    public static PhysicsWorld Of(World world) => world.GetOrAddSystem(static w => new PhysicsWorld(w, LayerTable.CreateDefault()));
+    /// <summary>The world's physics, created on first use with the world's <see cref="World.PhysicsLayers"/>.</summary>
+    public static PhysicsWorld Of(World world) => world.GetOrAddSystem(static w => new PhysicsWorld(w, w.PhysicsLayers));
 
-    /// <summary>Sets up the world's physics with the layer table from content; before any collider exists.</summary>
+    /// <summary>Sets up the world's physics now with the layer table from content; before any collider exists.</summary>
     public static PhysicsWorld Install(World world, LayerTable layers)
     {
+        world.PhysicsLayers = layers;
         var p = new PhysicsWorld(world, layers);
         world.AddSystem(p);
         return p;

@@ -10,10 +10,10 @@ namespace Braxt.Engine.Platform;
 /// </summary>
 public sealed class HeadlessPlatformServices : IPlatformServices
 {
-    readonly Action<string> info;
-    readonly Action<string> warning;
-    readonly Action<string> error;
-    readonly List<(string Path, Action<bool>? Completed)> pendingCaptures = [];
+    readonly Action<string> _info;
+    readonly Action<string> _warning;
+    readonly Action<string> _error;
+    readonly List<(string Path, Action<bool>? Completed)> _pendingCaptures = [];
 
     public HeadlessPlatformServices(
         DataFolders folders,
@@ -23,12 +23,12 @@ public sealed class HeadlessPlatformServices : IPlatformServices
         Action<string>? warning = null,
         Action<string>? error = null)
     {
-        this.info = info ?? PlatformLog.Info;
-        this.warning = warning ?? PlatformLog.Warning;
-        this.error = error ??= PlatformLog.Error;
+        _info = info ?? PlatformLog.Info;
+        _warning = warning ?? PlatformLog.Warning;
+        _error = error ??= PlatformLog.Error;
         Folders = folders;
-        Preferences = PreferenceStore.Open(folders, this.warning, error);
-        TextResources = textResources ?? new TextResources(null, this.warning);
+        Preferences = PreferenceStore.Open(folders, _warning, error);
+        TextResources = textResources ?? new TextResources(null, _warning);
         DeviceLanguage = deviceLanguage;
         ScriptedVideoA = new ScriptedRewardedVideoA(error);
         ScriptedVideoB = new ScriptedRewardedVideoB(error);
@@ -64,20 +64,20 @@ public sealed class HeadlessPlatformServices : IPlatformServices
     {
         if (!WebAddress.TryParse(address, out Uri uri, out string problem))
         {
-            warning($"Not opening '{address}': {problem}.");
+            _warning($"Not opening '{address}': {problem}.");
             return false;
         }
         OpenedAddresses.Add(uri.AbsoluteUri);
-        info($"Would open {uri.AbsoluteUri} in the browser.");
+        _info($"Would open {uri.AbsoluteUri} in the browser.");
         return true;
     }
 
-    public void CaptureScreen(string path, Action<bool>? completed = null) => pendingCaptures.Add((path, completed));
+    public void CaptureScreen(string path, Action<bool>? completed = null) => _pendingCaptures.Add((path, completed));
 
     public void Share(string filePath, string subject, string text)
     {
         Shares.Add((filePath, subject, text));
-        info($"Shared {filePath} ({subject}): {text}");
+        _info($"Shared {filePath} ({subject}): {text}");
     }
 
     public void DeliverPendingEvents()
@@ -88,10 +88,10 @@ public sealed class HeadlessPlatformServices : IPlatformServices
 
     public void FrameDrawn()
     {
-        if (pendingCaptures.Count == 0)
+        if (_pendingCaptures.Count == 0)
             return;
-        var done = pendingCaptures.ToArray();
-        pendingCaptures.Clear();
+        var done = _pendingCaptures.ToArray();
+        _pendingCaptures.Clear();
         foreach (var (path, completed) in done)
         {
             CapturedPaths.Add(path);
@@ -101,7 +101,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
             }
             catch (Exception e)
             {
-                error($"Screen capture handler for {path} failed: {e.GetType().Name}: {e.Message}");
+                _error($"Screen capture handler for {path} failed: {e.GetType().Name}: {e.Message}");
             }
         }
     }

@@ -7,11 +7,11 @@ namespace Braxt.Engine.Platform;
 /// </summary>
 public sealed class PlatformSystem : IFrameSystem
 {
-    readonly World world;
+    readonly World _world;
 
     public PlatformSystem(World world, IPlatformServices services)
     {
-        this.world = world;
+        _world = world;
         Services = services;
     }
 
@@ -30,7 +30,7 @@ public sealed class PlatformSystem : IFrameSystem
             case FramePhase.FrameEnd:
                 Services.FrameDrawn();
                 if (Services.QuitRequested)
-                    world.RequestQuit();
+                    _world.RequestQuit();
                 break;
         }
     }

@@ -16,17 +16,17 @@ public sealed class PreferenceStore
 
     const int FormatVersion = 1;
 
-    readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
-    readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
-    readonly Action<string> warning;
-    readonly Action<string> error;
+    readonly SortedDictionary<string, int> _ints = new(StringComparer.Ordinal);
+    readonly SortedDictionary<string, float> _floats = new(StringComparer.Ordinal);
+    readonly Action<string> _warning;
+    readonly Action<string> _error;
 
     /// <summary>Opens the store at <paramref name="filePath"/>, loading it if present.</summary>
     public PreferenceStore(string filePath, Action<string>? warning = null, Action<string>? error = null)
     {
         FilePath = Path.GetFullPath(filePath);
-        this.warning = warning ?? PlatformLog.Warning;
-        this.error = error ?? PlatformLog.Error;
+        _warning = warning ?? PlatformLog.Warning;
+        _error = error ?? PlatformLog.Error;
         Load();
     }
 
@@ -38,36 +38,36 @@ public sealed class PreferenceStore
 
     /// <summary>The stored whole number, or <paramref name="defaultValue"/> when the key is absent or holds a real.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        ints.TryGetValue(Checked(key), out int value) ? value : defaultValue;
+        _ints.TryGetValue(Checked(key), out int value) ? value : defaultValue;
 
     /// <summary>The stored real, or <paramref name="defaultValue"/> when the key is absent or holds a whole number.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        floats.TryGetValue(Checked(key), out float value) ? value : defaultValue;
+        _floats.TryGetValue(Checked(key), out float value) ? value : defaultValue;
 
     public void SetInt(string key, int value)
     {
-        floats.Remove(Checked(key));
-        ints[key] = value;
+        _floats.Remove(Checked(key));
+        _ints[key] = value;
     }
 
     public void SetFloat(string key, float value)
     {
-        ints.Remove(Checked(key));
-        floats[key] = value;
+        _ints.Remove(Checked(key));
+        _floats[key] = value;
     }
 
-    public bool HasKey(string key) => ints.ContainsKey(Checked(key)) || floats.ContainsKey(key);
+    public bool HasKey(string key) => _ints.ContainsKey(Checked(key)) || _floats.ContainsKey(key);
 
     public void DeleteKey(string key)
     {
-        ints.Remove(Checked(key));
-        floats.Remove(key);
+        _ints.Remove(Checked(key));
+        _floats.Remove(key);
     }
 
     public void DeleteAll()
     {
-        ints.Clear();
-        floats.Clear();
+        _ints.Clear();
+        _floats.Clear();
     }
 
     /// <summary>
@@ -83,7 +83,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error($"Preferences not saved to {FilePath}: {e.Message}");
+            _error($"Preferences not saved to {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -98,11 +98,11 @@ public sealed class PreferenceStore
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);
             writer.WriteStartObject("ints");
-            foreach (var (key, value) in ints)
+            foreach (var (key, value) in _ints)
                 writer.WriteNumber(key, value);
             writer.WriteEndObject();
             writer.WriteStartObject("floats");
-            foreach (var (key, value) in floats)
+            foreach (var (key, value) in _floats)
             {
                 if (float.IsFinite(value))
                     writer.WriteNumber(key, value);
@@ -126,7 +126,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warning($"Preferences {FilePath} could not be read ({e.Message}); starting with none.");
+            _warning($"Preferences {FilePath} could not be read ({e.Message}); starting with none.");
             return;
         }
         try
@@ -135,8 +135,8 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            ints.Clear();
-            floats.Clear();
+            _ints.Clear();
+            _floats.Clear();
             string aside = FilePath + BadSuffix;
             string kept;
             try
@@ -148,7 +148,7 @@ public sealed class PreferenceStore
             {
                 kept = $"could not be moved aside: {moveError.Message}";
             }
-            warning($"Preferences {FilePath} are unreadable ({e.Message}); starting with none, the file {kept}.");
+            _warning($"Preferences {FilePath} are unreadable ({e.Message}); starting with none, the file {kept}.");
         }
     }
 
@@ -164,13 +164,13 @@ public sealed class PreferenceStore
             {
                 if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
                     throw new FormatException($"\"{entry.Name}\" under \"ints\" is not a whole number");
-                ints[entry.Name] = value;
+                _ints[entry.Name] = value;
             }
         }
         if (root.TryGetProperty("floats", out JsonElement floatsElement))
         {
             foreach (JsonProperty entry in Members(floatsElement, "floats"))
-                floats[entry.Name] = ReadFloat(entry);
+                _floats[entry.Name] = ReadFloat(entry);
         }
     }
 

@@ -11,13 +11,13 @@ public sealed class TextResources
 {
     public const string Extension = ".txt";
 
-    readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
-    readonly Action<string> warning;
+    readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
+    readonly Action<string> _warning;
 
     /// <summary>Indexes every text file under <paramref name="contentRoot"/>; a missing folder gives an empty set.</summary>
     public TextResources(string? contentRoot, Action<string>? warning = null)
     {
-        this.warning = warning ?? PlatformLog.Warning;
+        _warning = warning ?? PlatformLog.Warning;
         ContentRootPath = contentRoot;
         if (contentRoot == null || !Directory.Exists(contentRoot))
             return;
@@ -26,7 +26,7 @@ public sealed class TextResources
         foreach (string file in Directory.EnumerateFiles(root, "*" + Extension, options))
         {
             string relative = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
-            files[relative[..^Extension.Length]] = file;
+            _files[relative[..^Extension.Length]] = file;
         }
     }
 
@@ -36,19 +36,19 @@ public sealed class TextResources
     public string? ContentRootPath { get; }
 
     /// <summary>The packaged names, in ordinal order.</summary>
-    public IEnumerable<string> Names => files.Keys.Order(StringComparer.Ordinal);
+    public IEnumerable<string> Names => _files.Keys.Order(StringComparer.Ordinal);
 
-    public bool Exists(string name) => IsValidName(name, out _) && files.ContainsKey(name);
+    public bool Exists(string name) => IsValidName(name, out _) && _files.ContainsKey(name);
 
     /// <summary>The whole text of the resource, or null when there is none by that name.</summary>
     public string? Load(string name)
     {
         if (!IsValidName(name, out string problem))
         {
-            warning($"Text resource '{name}' refused: {problem}.");
+            _warning($"Text resource '{name}' refused: {problem}.");
             return null;
         }
-        if (!files.TryGetValue(name, out string? path))
+        if (!_files.TryGetValue(name, out string? path))
             return null;
         try
         {
@@ -56,7 +56,7 @@ public sealed class TextResources
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warning($"Text resource '{name}' could not be read: {e.Message}");
+            _warning($"Text resource '{name}' could not be read: {e.Message}");
             return null;
         }
     }

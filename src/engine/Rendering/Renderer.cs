@@ -7,9 +7,10 @@ namespace Braxt.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private string _sortingLayerName = SortingLayers.Default;
+    private string _sortingLayerName = SortingLayers.DefaultName;
 
-    internal int SortingLayerIndex = SortingLayers.DefaultIndex;
+    // Resolved against the world's sorting layers whenever the renderer joins the render list.
+    internal int SortingLayerIndex;
     internal int RegistryIndex = -1;
 
     public bool enabled
@@ -23,9 +24,8 @@ public abstract class Renderer : Component
         get => _sortingLayerName;
         set
         {
-            _sortingLayerName = value ?? SortingLayers.Default;
-            int i = SortingLayers.IndexOf(_sortingLayerName);
-            SortingLayerIndex = i < 0 ? SortingLayers.DefaultIndex : i;
+            _sortingLayerName = value ?? SortingLayers.DefaultName;
+            if (RegistryIndex >= 0) ResolveSortingLayer(World.SortingLayers);
         }
     }
 
@@ -37,9 +37,9 @@ public abstract class Renderer : Component
     internal override void EngineAfterClone()
     {
         RegistryIndex = -1;
-        int i = SortingLayers.IndexOf(_sortingLayerName);
-        SortingLayerIndex = i < 0 ? SortingLayers.DefaultIndex : i;
     }
+
+    internal void ResolveSortingLayer(SortingLayers layers) => SortingLayerIndex = layers.OrderOf(_sortingLayerName);
 
     internal override void EngineEnable() => World.RenderRegistryAdd(this);
 

@@ -1,24 +1,41 @@
 namespace Braxt.Engine.Rendering;
 
-/// <summary>Sorting layers, back to front. Unknown names sort as "Default".</summary>
-public static class SortingLayers
+/// <summary>
+/// Sorting layers, back to front: a renderer on a later layer draws in front. A world's order comes
+/// from its project tables; an unknown name sorts as "Default" (or as the first layer if none is called so).
+/// </summary>
+public sealed class SortingLayers
 {
-    public const string Background = "Background";
-    public const string Floor = "Floor";
-    public const string WorldObjects = "WorldObjects";
-    public const string Default = "Default";
-    public const string PlayerAndEnemy = "PlayerAndEnemy";
-    public const string PlayerText = "PlayerText";
+    public const string DefaultName = "Default";
 
-    public static IReadOnlyList<string> Names { get; } = [Background, Floor, WorldObjects, Default, PlayerAndEnemy, PlayerText];
+    private readonly string[] _names;
 
-    public static int DefaultIndex => 3;
+    public SortingLayers(IReadOnlyList<string> backToFront)
+    {
+        _names = backToFront.ToArray();
+        int found = IndexOf(DefaultName);
+        DefaultIndex = found < 0 ? 0 : found;
+    }
+
+    /// <summary>Just "Default": a world's order until its project tables are installed.</summary>
+    public static SortingLayers Neutral { get; } = new([DefaultName]);
+
+    public IReadOnlyList<string> Names => _names;
+
+    public int DefaultIndex { get; }
 
     /// <summary>Position back to front, or -1 for an unknown name.</summary>
-    public static int IndexOf(string name)
+    public int IndexOf(string name)
     {
-        for (int i = 0; i < Names.Count; i++)
-            if (string.Equals(Names[i], name, StringComparison.Ordinal)) return i;
+        for (int i = 0; i < _names.Length; i++)
+            if (string.Equals(_names[i], name, StringComparison.Ordinal)) return i;
         return -1;
+    }
+
+    /// <summary>Position back to front; an unknown name sorts as "Default".</summary>
+    public int OrderOf(string name)
+    {
+        int i = IndexOf(name);
+        return i < 0 ? DefaultIndex : i;
     }
 }

@@ -8,7 +8,7 @@ namespace Braxt.Engine.UI;
 /// graphic's object or its nearest parent with a button, an on-screen button or a pointer
 /// handler. That element then gets every drag of the finger, inside it or not, and its
 /// release; a release over the same element clicks its button. Keyboard and gamepad steps
-/// move the selection to the nearest button in that direction; Submit clicks it.
+/// move the selection to the nearest button in that direction; the submit button clicks it.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -27,7 +27,7 @@ public sealed class EventSystem : Component
         set => EnabledCore = value;
     }
 
-    /// <summary>The selected object (navigation and Submit start from it), or null.</summary>
+    /// <summary>The selected object (navigation and submit start from it), or null.</summary>
     public SceneObject? selectedObject => _selected is { IsAlive: true } s ? s : null;
 
     public void SetSelectedObject(SceneObject? obj) => _selected = obj;

@@ -18,6 +18,6 @@ public interface IUIInputSource
     /// <summary>The navigation step asked for this frame (arrows, stick, d-pad), or none.</summary>
     MoveDirection Navigation { get; }
 
-    /// <summary>Submit went down this frame.</summary>
+    /// <summary>The menu submit button went down this frame.</summary>
     bool Submit { get; }
 }

@@ -4,8 +4,8 @@ using Braxt.Engine.Input;
 namespace Braxt.Engine.UI;
 
 /// <summary>
-/// The UI's view of the input model: the frame's pointer events, a navigation step when
-/// "Horizontal" or "Vertical" first leaves rest (arrows, WASD, d-pad, stick), and "Submit".
+/// The UI's view of the input model: the frame's pointer events, a navigation step when the
+/// map's menu axes first leave rest, and its menu submit button.
 /// </summary>
 public sealed class InputStateUISource(InputState state) : IUIInputSource
 {
@@ -40,7 +40,7 @@ public sealed class InputStateUISource(InputState state) : IUIInputSource
         {
             if (_frame == state.Frame) return _navigation;
             _frame = state.Frame;
-            float h = state.GetAxisRaw(InputMap.Horizontal), v = state.GetAxisRaw(InputMap.Vertical);
+            float h = Axis(state.MenuHorizontal), v = Axis(state.MenuVertical);
             _navigation = MoveDirection.None;
             if (h != 0f && _lastHorizontal == 0f) _navigation = h > 0f ? MoveDirection.Right : MoveDirection.Left;
             else if (v != 0f && _lastVertical == 0f) _navigation = v > 0f ? MoveDirection.Up : MoveDirection.Down;
@@ -50,5 +50,7 @@ public sealed class InputStateUISource(InputState state) : IUIInputSource
         }
     }
 
-    public bool Submit => state.GetButtonDown("Submit");
+    public bool Submit => state.MenuSubmit.Length > 0 && state.GetButtonDown(state.MenuSubmit);
+
+    private float Axis(string name) => name.Length > 0 ? state.GetAxisRaw(name) : 0f;
 }

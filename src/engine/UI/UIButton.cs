@@ -3,7 +3,7 @@ using Braxt.Engine.Rendering;
 namespace Braxt.Engine.UI;
 
 /// <summary>
-/// A pressable element. A press and release over it (or Submit while it is selected) runs its
+/// A pressable element. A press and release over it (or submit while it is selected) runs its
 /// click bindings in order, each one's failure kept to itself, then <see cref="onClick"/>.
 /// A disabled button stays visible in its normal look and does not react; a non-interactable
 /// one shows its disabled look and swallows presses.
@@ -42,7 +42,7 @@ public sealed class UIButton : Component
         set => EnabledCore = value;
     }
 
-    /// <summary>Reacts to presses, hover and Submit: alive, active, enabled and interactable.</summary>
+    /// <summary>Reacts to presses, hover and submit: alive, active, enabled and interactable.</summary>
     public bool IsInteractable => IsEffectivelyEnabled && !IsDestroyed && interactable;
 
     public int ClickBindingCount => _clickOperations.Count;

@@ -1,7 +1,7 @@
 namespace Braxt.Engine.UI;
 
 /// <summary>
-/// An on-screen button ("Fire", "GunInventory") that holds the input model's virtual button of
+/// An on-screen button that holds the input model's virtual button of
 /// the same name down while a finger presses it, wherever the finger then moves, until it lifts.
 /// </summary>
 public sealed class VirtualButton : Component
@@ -9,7 +9,7 @@ public sealed class VirtualButton : Component
     private int _fingers;
 
     /// <summary>The virtual button's name in the input model.</summary>
-    public string buttonName = "Fire";
+    public string buttonName = "";
 
     public bool enabled
     {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Braxt.Engine;
-using Braxt.Game.Level;
-using Braxt.Game.Player;
 using Braxt.Game.Companions;
+using Braxt.Game.Player;
 
 namespace Braxt.Game.Cameras;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Braxt.Engine;
-using Braxt.Game.Projectiles;
 using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 

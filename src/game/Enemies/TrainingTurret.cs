@@ -55,19 +55,19 @@ public sealed class TrainingTurret : Behaviour
     private static readonly Vector3 Upright = new(1f, 1f, 1f);
     private static readonly Vector3 MirroredY = new(1f, -1f, 1f);
 
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private BulletType shotKind;
-    private bool shotUsable;
-    private bool ownShieldKept;
-    private bool ownShieldButton;
-    private bool ownShieldUp;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private BulletType _shotKind;
+    private bool _shotUsable;
+    private bool _ownShieldKept;
+    private bool _ownShieldButton;
+    private bool _ownShieldUp;
 
     protected override void Start()
     {
         player = Find<PlayerController>();
         head ??= Transform;
         muzzle ??= head;
-        shotUsable = CheckShot();
+        _shotUsable = CheckShot();
     }
 
     // A turret loaded with the player's side's shots would hurt the dummies and miss the hero.
@@ -85,7 +85,7 @@ public sealed class TrainingTurret : Behaviour
             Log.Error($"{SceneObject.Name}: turret shot '{shot.SceneObject.Name}' is not an enemy shot (a Bullet tagged {Bullet.EnemySideTag} on layer {ShotLayer}); it will not fire");
             return false;
         }
-        shotKind = bullet.bulletType;
+        _shotKind = bullet.bulletType;
         return true;
     }
 
@@ -122,9 +122,9 @@ public sealed class TrainingTurret : Behaviour
     /// <summary>One shot if the turret is loaded and ready.</summary>
     public void Fire()
     {
-        if (!shotUsable || Time.time < timestamp || muzzle.OrNull() is not Transform point || projectileRB.OrNull() is not RigidBody shot)
+        if (!_shotUsable || Time.time < timestamp || muzzle.OrNull() is not Transform point || projectileRB.OrNull() is not RigidBody shot)
             return;
-        switch (shotKind)
+        switch (_shotKind)
         {
             case BulletType.shotgunBullet:
                 for (int number = 1; number <= 5; number++)
@@ -152,11 +152,11 @@ public sealed class TrainingTurret : Behaviour
     {
         if (shotSound is null || SoundManager.instance.OrNull() is not SoundManager sound)
             return;
-        oneClip[0] = shotSound;
-        if (Idle(sound.enemyEfxSource)) sound.RandomizeEnemySfx(oneClip);
-        else if (Idle(sound.enemyEfxSource2)) sound.RandomizeEnemySfx2(oneClip);
-        else if (Idle(sound.enemyEfxSource3)) sound.RandomizeEnemySfx3(oneClip);
-        else if (Idle(sound.enemyEfxSource4)) sound.RandomizeEnemySfx4(oneClip);
+        _oneClip[0] = shotSound;
+        if (Idle(sound.enemyEfxSource)) sound.RandomizeEnemySfx(_oneClip);
+        else if (Idle(sound.enemyEfxSource2)) sound.RandomizeEnemySfx2(_oneClip);
+        else if (Idle(sound.enemyEfxSource3)) sound.RandomizeEnemySfx3(_oneClip);
+        else if (Idle(sound.enemyEfxSource4)) sound.RandomizeEnemySfx4(_oneClip);
     }
 
     private static bool Idle(AudioSource? channel) => channel.OrNull() is AudioSource c && !c.isPlaying;
@@ -165,21 +165,21 @@ public sealed class TrainingTurret : Behaviour
     {
         if (GlobalControl.control.OrNull() is not GlobalControl control)
             return;
-        if (!ownShieldKept)
+        if (!_ownShieldKept)
         {
-            ownShieldKept = true;
-            ownShieldButton = control.shieldButtonOn;
-            ownShieldUp = control.playerInvincibleOn;
+            _ownShieldKept = true;
+            _ownShieldButton = control.shieldButtonOn;
+            _ownShieldUp = control.playerInvincibleOn;
         }
         control.shieldButtonOn = true;
     }
 
     protected override void OnDestroy()
     {
-        if (!ownShieldKept || GlobalControl.control.OrNull() is not GlobalControl control)
+        if (!_ownShieldKept || GlobalControl.control.OrNull() is not GlobalControl control)
             return;
-        control.shieldButtonOn = ownShieldButton;
-        control.playerInvincibleOn = ownShieldUp;
-        ownShieldKept = false;
+        control.shieldButtonOn = _ownShieldButton;
+        control.playerInvincibleOn = _ownShieldUp;
+        _ownShieldKept = false;
     }
 }

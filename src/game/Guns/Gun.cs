@@ -5,11 +5,10 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
-using Braxt.Game.Guns;
+using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
 using Localization;
-using Braxt.Game.Player;
 
 namespace Braxt.Game.Guns;
 
@@ -22,6 +21,9 @@ namespace Braxt.Game.Guns;
 public sealed partial class Gun : Behaviour
 {
     public const string FireButton = "Fire";
+
+    /// <summary>The HUD's on-screen fire button.</summary>
+    public const string FireVirtualButton = "Fire";
     public const string RecoilState = "GunRecoil";
 
     public GunType gunType;
@@ -49,8 +51,8 @@ public sealed partial class Gun : Behaviour
     public int gunNumber;
     public InventoryManager? inventory;
 
-    private readonly AudioClip?[] shotSounds = new AudioClip?[1];
-    private InputState? input;
+    private readonly AudioClip?[] _shotSounds = new AudioClip?[1];
+    private InputState? _input;
 
     /// <summary>
     /// Works out <see cref="bulletDamage"/> and <see cref="attackRate"/> from the scene's values. Inactive guns
@@ -80,18 +82,18 @@ public sealed partial class Gun : Behaviour
         }
         player = Find<PlayerController>();
         inventory = player?.SceneObject.GetComponentInChildren<InventoryManager>();
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
         gunName = Locale.Lookup("gun_" + (gunNumber + 1));
     }
 
     protected override void Update()
     {
-        input ??= InputSystem.Of(World).State;
-        if (TriggerInput.WentDown(input, FireButton, VirtualButtons.Fire))
+        _input ??= InputSystem.Of(World).State;
+        if (TriggerInput.WentDown(_input, FireButton, FireVirtualButton))
         {
             Fire();
         }
-        if (TriggerInput.Held(input, FireButton, VirtualButtons.Fire))
+        if (TriggerInput.Held(_input, FireButton, FireVirtualButton))
         {
             Fire();
         }
@@ -130,8 +132,8 @@ public sealed partial class Gun : Behaviour
 
     private void PlayShotSound()
     {
-        shotSounds[0] = gunSound;
-        SoundManager.instance.OrNull()?.RandomizePlayerSfx(shotSounds);
+        _shotSounds[0] = gunSound;
+        SoundManager.instance.OrNull()?.RandomizePlayerSfx(_shotSounds);
     }
 
     private void SpawnProjectiles()

@@ -1,7 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Input;
-using Braxt.Game.Guns;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Localization;
@@ -18,14 +17,17 @@ public sealed class InventoryManager : Behaviour
     public const int GunCount = 22;
     public const string ChangeGunButton = "ChangeGun";
 
+    /// <summary>The HUD's on-screen change-gun button.</summary>
+    public const string GunInventoryVirtualButton = "GunInventory";
+
     public SceneObject?[] guns = new SceneObject?[GunCount];
     public string?[] gunNames = new string?[GunCount];
     public int activeGun;
     public int i;
     public AudioClip? changeGunSound;
 
-    private readonly AudioClip?[] switchSounds = new AudioClip?[1];
-    private InputState? input;
+    private readonly AudioClip?[] _switchSounds = new AudioClip?[1];
+    private InputState? _input;
 
     /// <summary>The shop reads every gun's figures, and guns out of hand never start: work them out now.</summary>
     protected override void Awake()
@@ -38,7 +40,7 @@ public sealed class InventoryManager : Behaviour
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
         if (GlobalControl.control.OrNull() is GlobalControl control)
         {
             // The recorded gun is always owned at level start, even if it was lost before the save.
@@ -63,13 +65,13 @@ public sealed class InventoryManager : Behaviour
             return;
         }
         activeGun = control.activatedGun;
-        input ??= InputSystem.Of(World).State;
-        if (!TriggerInput.WentDown(input, ChangeGunButton, VirtualButtons.GunInventory))
+        _input ??= InputSystem.Of(World).State;
+        if (!TriggerInput.WentDown(_input, ChangeGunButton, GunInventoryVirtualButton))
         {
             return;
         }
-        switchSounds[0] = changeGunSound;
-        SoundManager.instance.OrNull()?.RandomizeSfx(switchSounds);
+        _switchSounds[0] = changeGunSound;
+        SoundManager.instance.OrNull()?.RandomizeSfx(_switchSounds);
         int next = NextOwnedGun(control.gunsAvailable);
         if (next >= 0)
         {

@@ -4,8 +4,8 @@ using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
 using Braxt.Game.Player;
-using Braxt.Game.State;
 using Braxt.Game.Screens;
+using Braxt.Game.State;
 
 namespace Braxt.Game.Level;
 
@@ -35,7 +35,7 @@ public sealed class LevelEnd : Behaviour
     public bool testLevelLoaded;
 
     // The hero's solid circle and his trigger circle cross the line together: one arrival, not two.
-    private int arrivalFrame = -1;
+    private int _arrivalFrame = -1;
 
     /// <summary>Whether the exit at build index <paramref name="sceneID"/> may ask for a rating (when the preference lets it).</summary>
     public static bool IsRatePromptLevel(int sceneID) => sceneID is 5 or 12 or 17;
@@ -46,9 +46,9 @@ public sealed class LevelEnd : Behaviour
         SceneObject who = other.SceneObject;
         if (who.Tag != PlayerTriggerTag || who.GetComponent<PlayerController>() is null)
             return;
-        if (arrivalFrame == Time.frameCount)
+        if (_arrivalFrame == Time.frameCount)
             return;
-        arrivalFrame = Time.frameCount;
+        _arrivalFrame = Time.frameCount;
 
         // the level's manager holds the HUD the exit fades out
         levelManager = Find<LevelManager>();

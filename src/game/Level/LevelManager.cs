@@ -8,13 +8,13 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
+using Braxt.Game.Companions;
+using Braxt.Game.Dialogue;
+using Braxt.Game.Enemies;
 using Braxt.Game.Player;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Localization;
-using Braxt.Game.Companions;
-using Braxt.Game.Dialogue;
-using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Level;
 
@@ -77,13 +77,13 @@ public sealed class LevelManager : Behaviour
     public bool addXP;
 
     // HUD upkeep reads these every frame: found once, kept.
-    private InputState? input;
-    private UIButton? shieldButton;
-    private RectBox? textSkipBox;
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private int shownPoints = int.MinValue;
-    private int shownHealth = int.MinValue;
-    private int shownMaxHealth = int.MinValue;
+    private InputState? _input;
+    private UIButton? _shieldButton;
+    private RectBox? _textSkipBox;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private int _shownPoints = int.MinValue;
+    private int _shownHealth = int.MinValue;
+    private int _shownMaxHealth = int.MinValue;
 
     protected override void Awake()
     {
@@ -92,7 +92,7 @@ public sealed class LevelManager : Behaviour
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
         AllowRatePrompt();
         LocalizeBase.ApplyStoredLanguageOnce();
         // nobody speaks yet: the skip button waits for the first speech
@@ -190,8 +190,8 @@ public sealed class LevelManager : Behaviour
     {
         if (companions.Length > 0)
             companionTexts = FindAll<ICompanionSpeech>().ToArray();
-        shieldButton = shield?.GetComponent<UIButton>();
-        textSkipBox = textSkipButton?.GetComponent<RectBox>();
+        _shieldButton = shield?.GetComponent<UIButton>();
+        _textSkipBox = textSkipButton?.GetComponent<RectBox>();
     }
 
     private IEnumerator ShowButtonBars()
@@ -214,7 +214,7 @@ public sealed class LevelManager : Behaviour
             return;
 
         // the shield key works once the shield is unlocked
-        if (input is not null && input.GetButtonDown("Shield") && control.shieldButtonOn)
+        if (_input is not null && _input.GetButtonDown("Shield") && control.shieldButtonOn)
             AcivateShield();
 
         // The last visible speech wins the skip button.
@@ -228,8 +228,8 @@ public sealed class LevelManager : Behaviour
         }
 
         // the HUD's shield button is live only while the shield is unlocked
-        if (shieldButton is not null)
-            shieldButton.interactable = control.shieldButtonOn;
+        if (_shieldButton is not null)
+            _shieldButton.interactable = control.shieldButtonOn;
 
         // the level's frame rate comes back if anything else changed it
         if (Time.targetFrameRate != targetFrameRate)
@@ -302,8 +302,8 @@ public sealed class LevelManager : Behaviour
         if (anchor is null || camera is null)
             return;
         Vector3 screen = camera.WorldToScreen(anchor.position);
-        if (textSkipBox is not null)
-            textSkipBox.position = new Vector3(screen.X, screen.Y, textSkipBox.position.Z);
+        if (_textSkipBox is not null)
+            _textSkipBox.position = new Vector3(screen.X, screen.Y, _textSkipBox.position.Z);
         else
             textSkipButton.Transform.position = new Vector3(screen.X, screen.Y, textSkipButton.Transform.position.Z);
     }
@@ -311,9 +311,9 @@ public sealed class LevelManager : Behaviour
     // Texts change only when the numbers do, so a quiet frame builds no strings.
     private void ShowPoints(int points)
     {
-        if (pointsText is null || points == shownPoints)
+        if (pointsText is null || points == _shownPoints)
             return;
-        shownPoints = points;
+        _shownPoints = points;
         pointsText.text = points.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -322,10 +322,10 @@ public sealed class LevelManager : Behaviour
         if (healthText is null)
             return;
         healthText.color = HealthColour(health);
-        if (health == shownHealth && maxHealth == shownMaxHealth && healthText.text.Length > 0)
+        if (health == _shownHealth && maxHealth == _shownMaxHealth && healthText.text.Length > 0)
             return;
-        shownHealth = health;
-        shownMaxHealth = maxHealth;
+        _shownHealth = health;
+        _shownMaxHealth = maxHealth;
         healthText.text = HealthReadout(health, maxHealth);
     }
 
@@ -493,8 +493,8 @@ public sealed class LevelManager : Behaviour
         SoundManager? sound = SoundManager.instance.OrNull();
         if (sound is null || clip is null)
             return;
-        oneClip[0] = clip;
-        sound.RandomizeSfx(oneClip);
+        _oneClip[0] = clip;
+        sound.RandomizeSfx(_oneClip);
     }
 
     private PreferenceStore? Preferences => PlatformSystem.Of(World)?.Preferences;

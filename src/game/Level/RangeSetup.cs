@@ -19,8 +19,8 @@ public sealed class RangeSetup : Behaviour
     /// <summary>The gun put in hand on arrival.</summary>
     public int startGun;
 
-    private bool[]? ownGuns;
-    private int ownActiveGun;
+    private bool[]? _ownGuns;
+    private int _ownActiveGun;
 
     protected override void Start()
     {
@@ -29,8 +29,8 @@ public sealed class RangeSetup : Behaviour
             prefs.SetInt(Bullet.DifficultyKey, defaultDifficulty);
 
         if (GlobalControl.control.OrNull() is not GlobalControl control) return;
-        ownGuns = (bool[])control.gunsAvailable.Clone();
-        ownActiveGun = control.activatedGun;
+        _ownGuns = (bool[])control.gunsAvailable.Clone();
+        _ownActiveGun = control.activatedGun;
         Array.Fill(control.gunsAvailable, true);
         if (startGun >= 0 && startGun < control.gunsAvailable.Length)
             control.activatedGun = startGun;
@@ -38,9 +38,9 @@ public sealed class RangeSetup : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ownGuns is null || GlobalControl.control.OrNull() is not GlobalControl control) return;
-        Array.Copy(ownGuns, control.gunsAvailable, Math.Min(ownGuns.Length, control.gunsAvailable.Length));
-        control.activatedGun = ownActiveGun;
-        ownGuns = null;
+        if (_ownGuns is null || GlobalControl.control.OrNull() is not GlobalControl control) return;
+        Array.Copy(_ownGuns, control.gunsAvailable, Math.Min(_ownGuns.Length, control.gunsAvailable.Length));
+        control.activatedGun = _ownActiveGun;
+        _ownGuns = null;
     }
 }

@@ -17,7 +17,7 @@ public sealed class LanguageManager : Behaviour
     /// <summary>Click sound of every button (scene).</summary>
     public AudioClip? buttonSound;
 
-    private AudioClip?[]? clickClips;
+    private AudioClip?[]? _clickClips;
 
     protected override void Awake() => Locale.Bind(World);
 
@@ -73,9 +73,9 @@ public sealed class LanguageManager : Behaviour
     {
         if (SoundManager.instance.Exists())
         {
-            clickClips ??= [buttonSound];
-            clickClips[0] = buttonSound;
-            SoundManager.instance!.RandomizeSfx(clickClips);
+            _clickClips ??= [buttonSound];
+            _clickClips[0] = buttonSound;
+            SoundManager.instance!.RandomizeSfx(_clickClips);
         }
     }
 }

@@ -27,7 +27,7 @@ public static class Locale
     /// <summary>The text of the language file last loaded, or null when the last attempt found none.</summary>
     public static string? currentLocalizationText;
 
-    private static World? boundWorld;
+    private static World? _boundWorld;
 
     /// <summary>
     /// The world whose platform (packaged texts, preference store, device language) and log the table uses.
@@ -36,11 +36,11 @@ public static class Locale
     public static void Bind(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        boundWorld = world;
+        _boundWorld = world;
     }
 
     /// <summary>The world bound last, or null.</summary>
-    public static World? BoundWorld => boundWorld is { IsQuitting: false } w ? w : null;
+    public static World? BoundWorld => _boundWorld is { IsQuitting: false } w ? w : null;
 
     public static string CurrentLanguage
     {
@@ -141,6 +141,6 @@ public static class Locale
         currentLanguageHasBeenSet = false;
         CurrentLanguageStrings.Clear();
         currentLocalizationText = null;
-        boundWorld = null;
+        _boundWorld = null;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
-using Braxt.Game.Level;
 using Braxt.Game.Sound;
 
 namespace Braxt.Game.Player;

@@ -15,11 +15,11 @@ public sealed class LeftJoystickTouchContoller : Behaviour
     public int leftSideFingerID;
     public Vector3 currentPosition;
 
-    private InputState? input;
+    private InputState? _input;
 
     protected override void Start()
     {
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
         SceneObject? background = leftJoystickBackgroundImage?.SceneObject;
         LeftJoystick? stick = background?.GetComponent<LeftJoystick>();
         if (stick is null)
@@ -46,9 +46,9 @@ public sealed class LeftJoystickTouchContoller : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (input is null)
+        if (_input is null)
             return;
-        IReadOnlyList<Touch> touches = input.Touches;
+        IReadOnlyList<Touch> touches = _input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
             Touch touch = touches[i];

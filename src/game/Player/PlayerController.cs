@@ -7,12 +7,12 @@ using Braxt.Engine.Audio;
 using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
+using Braxt.Game.Cameras;
+using Braxt.Game.Enemies;
 using Braxt.Game.Level;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
-using Braxt.Game.Cameras;
-using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Player;
 
@@ -62,13 +62,13 @@ public sealed class PlayerController : Behaviour
     /// <summary>Extra death effects, one picked at random; may be unset.</summary>
     public Template?[]? deathVFXs;
 
-    private InputState? input;
-    private readonly AudioClip?[] oneClip = new AudioClip?[1];
-    private readonly List<Collider> ownColliders = new(4);
+    private InputState? _input;
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+    private readonly List<Collider> _ownColliders = new(4);
 
     // A shot that overlaps both of the hero's circles in one step counts once.
-    private SceneObject? lastShot;
-    private double lastShotStep = double.NaN;
+    private SceneObject? _lastShot;
+    private double _lastShotStep = double.NaN;
 
     protected override void Start()
     {
@@ -82,7 +82,7 @@ public sealed class PlayerController : Behaviour
         myAnim = GetComponent<AnimationController>();
         canShoot = true;
         cameraControl = Find<IScreenShake>();
-        input = InputSystem.Of(World).State;
+        _input = InputSystem.Of(World).State;
     }
 
     protected override void FixedUpdate()
@@ -92,7 +92,7 @@ public sealed class PlayerController : Behaviour
         if (tempTime > GamepadCheckSeconds)
         {
             tempTime = 0f;
-            IReadOnlyList<string>? pads = input?.GetJoystickNames();
+            IReadOnlyList<string>? pads = _input?.GetJoystickNames();
             if (pads is { Count: > 0 })
                 gamePadConnected = !string.IsNullOrEmpty(pads[^1]);
         }
@@ -105,8 +105,8 @@ public sealed class PlayerController : Behaviour
         Vector3 direction = leftJoystick.OrNull()?.GetInputDirection() ?? Vector3.Zero;
         leftJoystickInput = direction;
         bool stickTouched = leftJoystick.OrNull()?.touched ?? false;
-        if (gamePadConnected && !stickTouched && input is not null)
-            direction = new Vector3(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"), 0f);
+        if (gamePadConnected && !stickTouched && _input is not null)
+            direction = new Vector3(_input.GetAxisRaw("Horizontal"), _input.GetAxisRaw("Vertical"), 0f);
 
         // Standing still keeps the last facing.
         if (playerBody is not null)
@@ -135,8 +135,8 @@ public sealed class PlayerController : Behaviour
         SoundManager? sound = SoundManager.instance.OrNull();
         if (sound is not null && !(sound.playerEfxSource2.OrNull()?.isPlaying ?? false) && playerHitSound is not null)
         {
-            oneClip[0] = playerHitSound;
-            sound.RandomizePlayerSfx(oneClip);
+            _oneClip[0] = playerHitSound;
+            sound.RandomizePlayerSfx(_oneClip);
         }
 
         GlobalControl? control = GlobalControl.control.OrNull();
@@ -161,10 +161,10 @@ public sealed class PlayerController : Behaviour
         HealthBarAnim()?.Play("PlayerDead");
         isDead = true;
 
-        SceneObject.GetComponents(ownColliders);
-        foreach (Collider c in ownColliders)
+        SceneObject.GetComponents(_ownColliders);
+        foreach (Collider c in _ownColliders)
             c.enabled = false;
-        ownColliders.Clear();
+        _ownColliders.Clear();
 
         if (createdInstance)
         {
@@ -220,10 +220,10 @@ public sealed class PlayerController : Behaviour
         if (bullet is null)
             return;
         double step = Time.fixedTime;
-        if (ReferenceEquals(shot, lastShot) && step == lastShotStep)
+        if (ReferenceEquals(shot, _lastShot) && step == _lastShotStep)
             return;
-        lastShot = shot;
-        lastShotStep = step;
+        _lastShot = shot;
+        _lastShotStep = step;
         TakeShot(bullet, other);
     }
 

@@ -5,7 +5,6 @@ using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
-using Braxt.Game.Player;
 using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Projectiles;

@@ -2,10 +2,9 @@ using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
-using Braxt.Game.Player;
-using Braxt.Game.Sound;
 using Braxt.Game.Enemies;
 using Braxt.Game.Shields;
+using Braxt.Game.Sound;
 
 namespace Braxt.Game.Projectiles;
 

@@ -2,10 +2,10 @@ using System.Collections;
 using Braxt.Engine;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Physics;
-using Braxt.Game.Projectiles;
-using Braxt.Game.State;
 using Braxt.Game.Enemies;
 using Braxt.Game.Player;
+using Braxt.Game.Projectiles;
+using Braxt.Game.State;
 
 namespace Braxt.Game.Shields;
 

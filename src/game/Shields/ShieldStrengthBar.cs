@@ -1,7 +1,7 @@
 using Braxt.Engine;
 using Braxt.Engine.UI;
-using Braxt.Game.State;
 using Braxt.Game.Player;
+using Braxt.Game.State;
 
 namespace Braxt.Game.Shields;
 

@@ -47,8 +47,8 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
     public bool joystickStaysInFixedPosition = true;
 
     // The last write of the points file failed: the file is older than the fields, so reading it back would lose points.
-    private bool pointsFileBehind;
-    private AudioSystem? audio;
+    private bool _pointsFileBehind;
+    private AudioSystem? _audio;
 
     protected override void Awake()
     {
@@ -81,10 +81,10 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
         {
             World.Display.qualityLevel = qualityLevel;
         }
-        audio ??= AudioSystem.Of(World);
-        if (audio.MasterVolume != sounds)
+        _audio ??= AudioSystem.Of(World);
+        if (_audio.MasterVolume != sounds)
         {
-            audio.MasterVolume = sounds;
+            _audio.MasterVolume = sounds;
         }
         if (levelMusic.Exists() && levelMusic!.enabled != music)
         {
@@ -145,11 +145,11 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
         }
         if (SaveFile.SavePointsAndSettings(path, this, out string? error))
         {
-            pointsFileBehind = false;
+            _pointsFileBehind = false;
         }
         else
         {
-            pointsFileBehind = true;
+            _pointsFileBehind = true;
             Log.Error($"Points and settings not saved: {error}");
         }
     }
@@ -162,7 +162,7 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
         {
             return;
         }
-        if (pointsFileBehind)
+        if (_pointsFileBehind)
         {
             Log.Warning($"Not reading {path}: it could not be written last time and is older than the points in play");
             return;

@@ -4,6 +4,9 @@ using Braxt.Engine.UI;
 
 namespace Braxt.Engine.Tests.Animation;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 public class AnimationControllerTests
 {
     private const float Dt = 1f / 30f;

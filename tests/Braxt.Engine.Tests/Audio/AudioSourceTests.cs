@@ -17,7 +17,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayLastsTheClipLengthInUnscaledTimeEvenWhenTheGameIsPaused()
+    public void Play_lasts_the_clip_length_in_unscaled_time_even_when_the_game_is_paused()
     {
         var (tw, source) = Playing();
         using var _ = tw;
@@ -32,7 +32,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayRestartsFromTheBeginningAndPitchShortensIt()
+    public void Play_restarts_from_the_beginning_and_pitch_shortens_it()
     {
         var (tw, source) = Playing();
         using var _ = tw;
@@ -49,7 +49,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void DeactivatingDisablingOrDestroyingStopsTheSound()
+    public void Deactivating_disabling_or_destroying_stops_the_sound()
     {
         var (tw, source) = Playing(loop: true);
         using var _ = tw;
@@ -74,7 +74,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void PlayOnAwakeFollowsTheEnabledFlagWithoutRestartingWhileItStaysOn()
+    public void Play_on_awake_follows_the_enabled_flag_without_restarting_while_it_stays_on()
     {
         var (tw, source) = Playing(loop: true);
         using var _ = tw;
@@ -94,7 +94,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void MasterVolumeIsTheWorldsAndSilentWithoutADevice()
+    public void Master_volume_is_the_worlds_and_silent_without_a_device()
     {
         using var tw = new TestWorld().Launch();
         AudioSystem audio = AudioSystem.Of(tw.World);
@@ -104,7 +104,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void ASpawnedCopyGetsItsOwnVoice()
+    public void A_spawned_copy_gets_its_own_voice()
     {
         var (tw, source) = Playing();
         using var _ = tw;

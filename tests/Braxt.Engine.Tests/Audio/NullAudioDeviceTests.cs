@@ -7,7 +7,7 @@ public class NullAudioDeviceTests
     static readonly AudioClip OneSecond = AudioClip.FromSamples("tone", new float[8000], 1, 8000);
 
     [Fact]
-    public void AVoicePlaysForTheClipLengthOverThePitch()
+    public void A_voice_plays_for_the_clip_length_over_the_pitch()
     {
         var device = new NullAudioDevice();
         int voice = device.CreateVoice();
@@ -21,7 +21,7 @@ public class NullAudioDeviceTests
     }
 
     [Fact]
-    public void PitchChangesApplyFromNowAndPlayRestarts()
+    public void Pitch_changes_apply_from_now_and_play_restarts()
     {
         var device = new NullAudioDevice();
         int voice = device.CreateVoice();
@@ -38,7 +38,7 @@ public class NullAudioDeviceTests
     }
 
     [Fact]
-    public void LoopsPlayUntilStoppedAndVoicesAreIndependent()
+    public void Loops_play_until_stopped_and_voices_are_independent()
     {
         var device = new NullAudioDevice();
         int music = device.CreateVoice();
@@ -63,7 +63,7 @@ public class NullAudioDeviceTests
     [InlineData(3f, 1f)]
     [InlineData(-1f, 0f)]
     [InlineData(float.NaN, 0f)]
-    public void MasterVolumeStaysInRange(float set, float read)
+    public void Master_volume_stays_in_range(float set, float read)
     {
         var device = new NullAudioDevice { MasterVolume = set };
         Assert.Equal(read, device.MasterVolume);

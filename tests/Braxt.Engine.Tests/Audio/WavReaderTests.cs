@@ -5,7 +5,7 @@ namespace Braxt.Engine.Tests.Audio;
 public class WavReaderTests
 {
     [Fact]
-    public void SixteenBitStereoIsReadAsInterleavedFloats()
+    public void Sixteen_bit_stereo_is_read_as_interleaved_floats()
     {
         // Two frames: (0, max) and (min, -1).
         byte[] data = [0x00, 0x00, 0xFF, 0x7F, 0x00, 0x80, 0xFF, 0xFF];
@@ -19,7 +19,7 @@ public class WavReaderTests
     }
 
     [Fact]
-    public void EightBitMonoIsUnsignedAroundTheMiddle()
+    public void Eight_bit_mono_is_unsigned_around_the_middle()
     {
         AudioClip clip = AudioClip.FromWav("click", WavFile.Pcm(1, 8, 8000, [128, 255, 0, 192]));
         Assert.Equal(new[] { 0f, 127 / 128f, -1f, 0.5f }, clip.Samples);
@@ -30,7 +30,7 @@ public class WavReaderTests
     [InlineData("format 3 is not PCM", 1, 16, 3)]
     [InlineData("24-bit samples", 1, 24, 1)]
     [InlineData("6 channels", 6, 16, 1)]
-    public void UnsupportedFormatsAreNamed(string expected, int channels, int bits, int format)
+    public void Unsupported_formats_are_named(string expected, int channels, int bits, int format)
     {
         byte[] file = WavFile.Pcm(channels, bits, 44100, new byte[channels * bits / 8 * 4], (ushort)format);
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("boom", file));
@@ -43,7 +43,7 @@ public class WavReaderTests
     [InlineData(10, "not a RIFF/WAVE file")]
     [InlineData(30, "truncated")]
     [InlineData(45, "truncated: chunk 'data' claims 8 bytes but 1 remain")]
-    public void CutOffFilesAreRefused(int keep, string expected)
+    public void Cut_off_files_are_refused(int keep, string expected)
     {
         byte[] file = WavFile.Pcm(1, 16, 44100, new byte[8]);
         var e = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("cut", file.AsSpan(0, keep)));
@@ -51,7 +51,7 @@ public class WavReaderTests
     }
 
     [Fact]
-    public void OtherDefectsAreRefused()
+    public void Other_defects_are_refused()
     {
         Assert.Contains("not a whole number", Assert.Throws<InvalidDataException>(() =>
             AudioClip.FromWav("odd", WavFile.Pcm(2, 16, 44100, new byte[6]))).Message);
@@ -60,7 +60,7 @@ public class WavReaderTests
     }
 
     [Fact]
-    public void SynthesisedClipsCheckTheirShape()
+    public void Synthesised_clips_check_their_shape()
     {
         var clip = AudioClip.FromSamples("beep", new float[44100], 1, 44100);
         Assert.Equal(1f, clip.Length);

@@ -1,12 +1,9 @@
 using Braxt.Engine.Animation;
-using Braxt.Engine.Content;
-using Braxt.Engine.UI;
 
 namespace Braxt.Engine.Tests.Content;
 
 public class AnimLoadingTests
 {
-    const string File = "content/anims/HUD/PauseBar.anim.jsonc";
 
     const string PauseBar = """
     // the pause bar slides down and darkens its backdrop
@@ -76,6 +73,7 @@ public class AnimLoadingTests
             """)
             .Scene("Test", """{ "objects": [ { "id": "p", "name": "Panel", "c": { "AnimationController": { "stateMachine": "anim:Slide" } } } ] }""");
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         var panel = world.FindByName("Panel")!;
         panel.GetComponent<AnimationController>()!.SetTrigger("Go");

@@ -6,31 +6,31 @@ namespace Braxt.Engine.Tests.Content;
 /// <summary>A temporary content folder with the real project tables, and a loader over it that knows the test behaviours.</summary>
 sealed class ContentFixture : IDisposable
 {
-    readonly TempContent tmp = new();
-    ContentLoader? loader;
+    readonly TempContent _tmp = new();
+    ContentLoader? _loader;
 
     public ContentFixture()
     {
-        tmp.CopyProjectTables();
+        _tmp.CopyProjectTables();
     }
 
-    public string Folder => tmp.Folder;
+    public string Folder => _tmp.Folder;
 
     public ContentFixture Scene(string name, string text)
     {
-        tmp.Write($"scenes/{name}.scene.jsonc", text);
+        _tmp.Write($"scenes/{name}.scene.jsonc", text);
         return this;
     }
 
     public ContentFixture Template(string name, string text)
     {
-        tmp.Write($"templates/{name}.tpl.jsonc", text);
+        _tmp.Write($"templates/{name}.tpl.jsonc", text);
         return this;
     }
 
     public ContentFixture File(string relative, string text)
     {
-        tmp.Write(relative, text);
+        _tmp.Write(relative, text);
         return this;
     }
 
@@ -38,12 +38,12 @@ sealed class ContentFixture : IDisposable
     {
         get
         {
-            if (loader is null)
+            if (_loader is null)
             {
-                loader = new ContentLoader(tmp.Folder);
-                loader.RegisterAssembly(typeof(ContentFixture).Assembly);
+                _loader = new ContentLoader(_tmp.Folder);
+                _loader.RegisterAssembly(typeof(ContentFixture).Assembly);
             }
-            return loader;
+            return _loader;
         }
     }
 
@@ -51,5 +51,5 @@ sealed class ContentFixture : IDisposable
 
     public IReadOnlyList<ContentError> Errors(string scene) => Loader.LoadScene(scene).Errors;
 
-    public void Dispose() => tmp.Dispose();
+    public void Dispose() => _tmp.Dispose();
 }

@@ -3,6 +3,9 @@ using Braxt.Engine.Rendering;
 
 namespace Braxt.Engine.Tests.Content;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 // Behaviours used by the content tests: public, so the loader can name them.
 
 public enum GunKind { pistol, rifle, laser }

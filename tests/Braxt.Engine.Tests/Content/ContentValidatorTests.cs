@@ -1,4 +1,3 @@
-using Braxt.Desktop.Boot;
 using Braxt.Engine.Content;
 using Braxt.Engine.Content.Values;
 using Braxt.Engine.Rendering;

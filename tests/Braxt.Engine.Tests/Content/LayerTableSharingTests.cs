@@ -1,9 +1,3 @@
-using Braxt.Desktop.Boot;
-using Braxt.Engine.Audio;
-using Braxt.Engine.Input;
-using Braxt.Engine.Physics;
-using Braxt.Engine.Platform;
-
 namespace Braxt.Engine.Tests.Content;
 
 public class LayerTableSharingTests
@@ -22,25 +16,5 @@ public class LayerTableSharingTests
         Assert.Equal(10, obj.Layer);
         using var bad = new ContentFixture().Scene("Test", """{ "objects": [ { "name": "A", "c": { "TestGun": { "whatIsBoss": ["Boss", "Bosses"] } } } ] }""");
         Assert.Equal("content/scenes/Test.scene.jsonc: objects[0].c.TestGun.whatIsBoss[1]: unknown layer 'Bosses'", Assert.Single(bad.Errors("Test")).Message);
-    }
-
-    [Fact]
-    public void The_game_setup_gives_physics_the_content_layer_table()
-    {
-        string data = Path.Combine(Path.GetTempPath(), "braxt-layers-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var world = new World(log: Log.ForTests());
-            Assert.True(GameSetup.Configure(world, new DataFolders(data, data), new NullInputDevice(), new NullAudioDevice()));
-            var layers = GameSetup.Content!.Project.Layers;
-            Assert.Same(layers, world.Physics.Layers);
-            Assert.True(layers.Meets(layers.IndexOf("PlayerBullet"), layers.IndexOf("EnemyShield")));
-            Assert.False(layers.Meets(layers.IndexOf("PlayerBullet"), layers.IndexOf("FriendlyShield")));
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine.Content;
 using Braxt.Engine.Content.Layout;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
@@ -124,7 +123,7 @@ public class LayoutObjectsTests
                              "c": { "RigidBody": { "drag": 0 }, "CircleCollider": { "radius": 0.4 } } } ] }
             """);
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
-        PhysicsWorld.Install(world, f.Loader.Project.Layers);
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         var runner = world.FindByName("Runner")!;
         var body = runner.GetComponent<RigidBody>()!;

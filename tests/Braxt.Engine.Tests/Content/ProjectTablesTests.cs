@@ -18,7 +18,6 @@ public class ProjectTablesTests
             Assert.Equal(n + 1, b.IndexOf("Level" + n));
         Assert.Equal(19, b.IndexOf("Credits"));
         Assert.Equal(20, b.IndexOf("Test"));
-        Assert.Equal(BuildList.Default.Names, b.Names);
         Assert.Equal(-1, b.IndexOf("level1"));
         Assert.Equal(-1, b.IndexOf("../Level1"));
     }
@@ -82,6 +81,10 @@ public class ProjectTablesTests
     [InlineData("settings.jsonc", "{ \"storeAddress\": \"x\", \"gameId\": \"1\" }", "content/project/settings.jsonc: missing 'placementId'")]
     [InlineData("tags.jsonc", "{ \"tags\": [\"A\",, ] }", "content/project/tags.jsonc: line 1, column")]
     [InlineData("sorting-layers.jsonc", "{ \"sortingLayers\": [\"A\"], \"sortingLayers\": [\"B\"] }", "content/project/sorting-layers.jsonc: key 'sortingLayers' written twice in one object")]
+    [InlineData("controls.jsonc", "{ \"buttons\": { \"Fire\": { \"keys\": [\"Nope\"] } } }",
+        "content/project/controls.jsonc: \"buttons.Fire.keys\": \"Nope\" is not a Key name")]
+    [InlineData("layout.jsonc", "{ \"floor\": { \"name\": \"F\", \"sortingLayer\": \"Floor\" }, \"walls\": { \"name\": \"W\", \"tag\": \"Walls\", \"layer\": \"Wall\", \"sortingLayer\": \"WorldObjects\" } }",
+        "content/project/layout.jsonc: walls.layer: unknown layer 'Wall'")]
     public void Broken_project_file_names_file_and_key(string file, string text, string expected)
     {
         using var tmp = new TempContent();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
 using Braxt.Engine.Rendering;
 
 namespace Braxt.Engine.Tests.Content;
@@ -61,6 +60,7 @@ public class SceneBuildTests
         Assert.Equal(1, gun.projectileTarget!.hitPoints);
 
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         var live = world.Find<TestGun>()!;
         Assert.Equal(0.25f, live.fireRateAtAwake);
@@ -127,6 +127,7 @@ public class SceneBuildTests
         Assert.Same(t, t.Root.GetComponent<TestGun>()!.projectile);
 
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         var copy = world.Spawn(t, new Vector3(3, 4, 0), 0f);
         var gun = copy.GetComponent<TestGun>()!;
@@ -147,6 +148,7 @@ public class SceneBuildTests
         Assert.Equal(["TestTarget.ResumeGame", "TestTarget.ResumeGame"], calls.Select(c => c.ToString()));
 
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         foreach (var c in world.Find<TestButton>()!.onClick)
             c.Invoke();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine.Animation;
 using Braxt.Engine.Content.Values;
 
 namespace Braxt.Engine.Tests.Content;

@@ -3,12 +3,12 @@ namespace Braxt.Engine.Tests.Content;
 /// <summary>A throwaway content folder for one test.</summary>
 sealed class TempContent : IDisposable
 {
-    readonly string parent;
+    readonly string _parent;
 
     public TempContent()
     {
-        parent = Path.Combine(Path.GetTempPath(), "braxt-content-" + Guid.NewGuid().ToString("N"));
-        Folder = Path.Combine(parent, "content");
+        _parent = Path.Combine(Path.GetTempPath(), "braxt-content-" + Guid.NewGuid().ToString("N"));
+        Folder = Path.Combine(_parent, "content");
         Directory.CreateDirectory(Folder);
         Root = new Braxt.Engine.Content.ContentRoot(Folder);
     }
@@ -37,7 +37,7 @@ sealed class TempContent : IDisposable
     {
         try
         {
-            Directory.Delete(parent, recursive: true);
+            Directory.Delete(_parent, recursive: true);
         }
         catch (IOException)
         {

@@ -27,6 +27,7 @@ public class UiBindingTests
               "set": { "@swap:UIButton.onClick": ["@canvas:TestScreen.OpenOptions"] } }
             """);
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         var resume = world.FindByName("Resume")!.GetComponent<UIButton>()!;
         Assert.Equal(3, resume.ClickBindingCount);
@@ -79,6 +80,7 @@ public class UiBindingTests
                 { "name": "Label", "c": { "UIText": { "text": "Hi", "fontSize": 30, "fontStyle": "Bold", "alignment": "MiddleCenter" } } } ] } ] }
             """);
         using var world = new World(log: Log.ForTests()) { DefaultSceneFactory = f.Loader.BuildScene };
+        f.Loader.Project.InstallInto(world);
         world.Launch("Test");
         var bar = world.FindByName("Bar")!;
         var box = bar.GetComponent<RectBox>()!;

@@ -7,6 +7,9 @@ using static Braxt.Engine.Tests.Contract.Make;
 
 namespace Braxt.Engine.Tests.Contract;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 // A failing handler ends only itself, wherever the engine calls it from.
 public class IsolationAndOrderTests
 {

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Physics;
-using Braxt.Engine.Tests.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.Tests.Core;
+using Braxt.Engine.Tests.Physics;
 using static Braxt.Engine.Tests.Contract.Make;
 
 namespace Braxt.Engine.Tests.Contract;

@@ -8,6 +8,9 @@ using static Braxt.Engine.Tests.Contract.Make;
 
 namespace Braxt.Engine.Tests.Contract;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 // At time scale 0 only part of the loop stands still: the pause menu must still work.
 public class PausedGameTests
 {
@@ -53,7 +56,7 @@ public class PausedGameTests
         InputSystem? input = null;
         using var tw = new TestWorld(setup: w =>
         {
-            input = new InputSystem(w, ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), InputMap.CreateDefault());
+            input = new InputSystem(w, ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), TestTables.Controls());
             w.AddSystem(input);
         }).Launch();
         var w = tw.World;

@@ -1,5 +1,8 @@
 namespace Braxt.Engine.Tests.Core;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 public class OperationTests
 {
     private class SpeechBase : Behaviour

@@ -5,6 +5,9 @@ using Braxt.Engine.Tests.Content;
 
 namespace Braxt.Engine.Tests.Core;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 /// <summary>
 /// A copy of a pooled template is made with a destroyed copy's storage; game code must not be
 /// able to tell it from a fresh copy, and whoever still holds the destroyed copy must see it gone.

@@ -3,6 +3,9 @@ using Braxt.Engine.Rendering;
 
 namespace Braxt.Engine.Tests.Core;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 public class SequenceTests
 {
     private sealed class Shield : Behaviour

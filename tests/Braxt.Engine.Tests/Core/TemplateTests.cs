@@ -19,8 +19,8 @@ public class TemplateTests
         public List<Transform> barrels = new();
         public List<int> shots = new();
         public int[] table = [1, 2];
-        private int privateState = 0;
-        public int PrivateState { get => privateState; set => privateState = value; }
+        private int _privateState = 0;
+        public int PrivateState { get => _privateState; set => _privateState = value; }
         public bool awoke;
         protected override void Awake() => awoke = true;
     }

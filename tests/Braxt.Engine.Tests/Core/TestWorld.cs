@@ -7,7 +7,7 @@ internal sealed class TestWorld : IDisposable
 
     public TestWorld(int seed = 1, Action<World>? setup = null)
     {
-        World = new World(seed, Log.ForTests());
+        World = TestTables.Apply(new World(seed, Log.ForTests()));
         setup?.Invoke(World);
     }
 

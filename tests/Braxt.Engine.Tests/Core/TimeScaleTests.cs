@@ -2,6 +2,9 @@ using System.Collections;
 
 namespace Braxt.Engine.Tests.Core;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 public class TimeScaleTests
 {
     private sealed class Probe : Behaviour

@@ -5,23 +5,23 @@ namespace Braxt.Engine.Tests.Input;
 
 public class InputMapTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<string> warnings = [];
+    readonly TempFolder _folder = new();
+    readonly List<string> _warnings = [];
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     InputMap LoadFile(string? content)
     {
-        string path = folder.File(InputMap.FileName);
+        string path = _folder.File(InputMap.FileName);
         if (content != null)
             File.WriteAllText(path, content);
-        return InputMap.Load(path, warnings.Add);
+        return InputMap.Load(TestTables.Controls(), path, _warnings.Add);
     }
 
     [Fact]
-    public void TheDefaultMapHasTheDesktopBindings()
+    public void The_default_map_has_the_desktop_bindings()
     {
-        var map = InputMap.CreateDefault();
+        var map = TestTables.Controls();
         Assert.Equal(new[] { Key.Space }, map.Buttons["Fire"].Keys);
         Assert.Equal(new[] { Key.E }, map.Buttons["Iteract"].Keys);
         Assert.Equal(new[] { Key.Q }, map.Buttons["ChangeGun"].Keys);
@@ -35,14 +35,14 @@ public class InputMapTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileGivesTheDefaultsSilently()
+    public void A_missing_file_gives_the_defaults_silently()
     {
         Assert.Equal(new[] { Key.Space }, LoadFile(null).Buttons["Fire"].Keys);
-        Assert.Empty(warnings);
+        Assert.Empty(_warnings);
     }
 
     [Fact]
-    public void NamedEntriesReplaceTheirDefaultsAndTheRestStays()
+    public void Named_entries_replace_their_defaults_and_the_rest_stays()
     {
         var map = LoadFile("""
             // my keys
@@ -50,7 +50,7 @@ public class InputMapTests : IDisposable
               "axes": { "Horizontal": { "negative": ["J"], "positive": ["L"], "padAxis": "RightX", "deadZone": 0.3 } },
               "keyboardAsPad": false }
             """);
-        Assert.Empty(warnings);
+        Assert.Empty(_warnings);
         Assert.Equal(new[] { Key.LeftControl, Key.Space }, map.Buttons["Fire"].Keys);
         Assert.Empty(map.Buttons["Fire"].PadButtons);
         Assert.Equal(new[] { PadButton.B }, map.Buttons["Dash"].PadButtons);
@@ -68,21 +68,21 @@ public class InputMapTests : IDisposable
     [InlineData("{ \"axes\": { \"Vertical\": { \"deadZone\": 1.5 } } }", "axes.Vertical.deadZone")]
     [InlineData("{ \"controls\": {} }", "unknown section")]
     [InlineData("[]", "top level")]
-    public void ABadFileGivesTheDefaultsAndOneWarningNamingFileAndProblem(string content, string problem)
+    public void A_bad_file_gives_the_defaults_and_one_warning_naming_file_and_problem(string content, string problem)
     {
         var map = LoadFile(content);
         Assert.Equal(new[] { Key.Space }, map.Buttons["Fire"].Keys);
-        string warning = Assert.Single(warnings);
-        Assert.StartsWith(folder.File(InputMap.FileName) + ": ", warning);
+        string warning = Assert.Single(_warnings);
+        Assert.StartsWith(_folder.File(InputMap.FileName) + ": ", warning);
         Assert.Contains(problem, warning);
         Assert.DoesNotContain('\n', warning);
     }
 
     [Fact]
-    public void ABadFileKeepsNoneOfItsGoodEntries()
+    public void A_bad_file_keeps_none_of_its_good_entries()
     {
         var map = LoadFile("{ \"buttons\": { \"Heal\": { \"keys\": [\"X\"] }, \"Fire\": { \"keys\": [\"Nope\"] } } }");
         Assert.Equal(new[] { Key.H }, map.Buttons["Heal"].Keys);
-        Assert.Single(warnings);
+        Assert.Single(_warnings);
     }
 }

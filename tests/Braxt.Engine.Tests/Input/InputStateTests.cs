@@ -5,20 +5,20 @@ namespace Braxt.Engine.Tests.Input;
 
 public class InputStateTests
 {
-    readonly List<string> warnings = [];
-    readonly InputState input;
-    long frame;
+    readonly List<string> _warnings = [];
+    readonly InputState _input;
+    long _frame;
 
-    public InputStateTests() => input = new InputState(InputMap.CreateDefault(), warnings.Add);
+    public InputStateTests() => _input = new InputState(TestTables.Controls(), _warnings.Add);
 
     ScriptedInputDevice Script(string events) =>
         ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes("{\"events\": [" + events + "]}"));
 
     // One frame per call; the time scale plays no part, only polls count.
-    void Frame(IInputDevice device) => input.Update(device, frame, frame++ / 30.0);
+    void Frame(IInputDevice device) => _input.Update(device, _frame, _frame++ / 30.0);
 
     [Fact]
-    public void DownAndUpLastExactlyOneFrameAndHeldLastsBetween()
+    public void Down_and_up_last_exactly_one_frame_and_held_lasts_between()
     {
         var device = Script("""
             {"frame": 1, "do": "keyDown", "key": "Space"},
@@ -28,13 +28,13 @@ public class InputStateTests
         for (int i = 0; i < 6; i++)
         {
             Frame(device);
-            seen.Add($"{(input.GetButtonDown("Fire") ? "D" : "-")}{(input.GetButton("Fire") ? "H" : "-")}{(input.GetButtonUp("Fire") ? "U" : "-")}");
+            seen.Add($"{(_input.GetButtonDown("Fire") ? "D" : "-")}{(_input.GetButton("Fire") ? "H" : "-")}{(_input.GetButtonUp("Fire") ? "U" : "-")}");
         }
         Assert.Equal(new[] { "---", "DH-", "-H-", "-H-", "--U", "---" }, seen);
     }
 
     [Fact]
-    public void ATapWithinOneFrameStillCountsAsOneDown()
+    public void A_tap_within_one_frame_still_counts_as_one_down()
     {
         var device = Script("""
             {"frame": 2, "do": "keyDown", "key": "P"},
@@ -44,14 +44,14 @@ public class InputStateTests
         for (int i = 0; i < 4; i++)
         {
             Frame(device);
-            downs.Add(input.GetButtonDown("Pause"));
-            Assert.False(input.GetButton("Pause"));
+            downs.Add(_input.GetButtonDown("Pause"));
+            Assert.False(_input.GetButton("Pause"));
         }
         Assert.Equal(new[] { false, false, true, false }, downs);
     }
 
     [Fact]
-    public void EitherKeyOfAButtonHoldsItAndAxesCombineKeysAndStick()
+    public void Either_key_of_a_button_holds_it_and_axes_combine_keys_and_stick()
     {
         var device = Script("""
             {"frame": 0, "do": "keyDown", "key": "Escape"},
@@ -63,20 +63,20 @@ public class InputStateTests
             {"frame": 1, "do": "padAxis", "axis": "LeftY", "value": 0.1}
             """);
         Frame(device);
-        Assert.True(input.GetButtonDown("Pause"));
-        Assert.Equal(-1f, input.GetAxisRaw("Horizontal"));
-        Assert.Equal(1f, input.GetAxisRaw("Vertical"));
-        Assert.Equal(0.5f, input.GetAxis("Vertical"), 4);
+        Assert.True(_input.GetButtonDown("Pause"));
+        Assert.Equal(-1f, _input.GetAxisRaw("Horizontal"));
+        Assert.Equal(1f, _input.GetAxisRaw("Vertical"));
+        Assert.Equal(0.5f, _input.GetAxis("Vertical"), 4);
         Frame(device);
-        Assert.False(input.GetButtonDown("Pause"));
-        Assert.Equal(0f, input.GetAxis("Vertical"));
+        Assert.False(_input.GetButtonDown("Pause"));
+        Assert.Equal(0f, _input.GetAxis("Vertical"));
         Frame(device);
-        Assert.True(input.GetButton("Pause"));
-        Assert.False(input.GetButtonUp("Pause"));
+        Assert.True(_input.GetButton("Pause"));
+        Assert.False(_input.GetButtonUp("Pause"));
     }
 
     [Fact]
-    public void PadButtonsAndTriggersPressButtons()
+    public void Pad_buttons_and_triggers_press_buttons()
     {
         var device = Script("""
             {"frame": 0, "do": "padConnect", "pad": 1, "name": "Second"},
@@ -85,12 +85,12 @@ public class InputStateTests
             """);
         Frame(device);
         Frame(device);
-        Assert.True(input.GetButtonDown("Fire"));
-        Assert.True(input.GetButtonDown("Pause"));
+        Assert.True(_input.GetButtonDown("Fire"));
+        Assert.True(_input.GetButtonDown("Pause"));
     }
 
     [Fact]
-    public void PadSlotsKeepAnEmptyNameAndTheKeyboardStandsInWhileNoPadIsPlugged()
+    public void Pad_slots_keep_an_empty_name_and_the_keyboard_stands_in_while_no_pad_is_plugged()
     {
         var device = Script("""
             {"frame": 1, "do": "padConnect", "name": "Gamepad One"},
@@ -102,42 +102,42 @@ public class InputStateTests
         for (int i = 0; i < 5; i++)
         {
             Frame(device);
-            lists.Add(string.Join("|", input.GetJoystickNames()));
+            lists.Add(string.Join("|", _input.GetJoystickNames()));
         }
         Assert.Equal(new[] { "Keyboard", "Gamepad One", "Gamepad One|Gamepad Two", "Gamepad One|", "||Keyboard" }, lists);
 
-        var map = InputMap.CreateDefault();
+        var map = TestTables.Controls();
         map.KeyboardAsPad = false;
-        input.Rebind(map);
+        _input.Rebind(map);
         Frame(device);
-        Assert.Equal(new[] { "", "" }, input.GetJoystickNames());
+        Assert.Equal(new[] { "", "" }, _input.GetJoystickNames());
     }
 
     [Fact]
-    public void VirtualButtonsAreDownForTheFrameOfThePressAndSeparateFromHardware()
+    public void Virtual_buttons_are_down_for_the_frame_of_the_press_and_separate_from_hardware()
     {
         var device = Script("");
         Frame(device);
-        input.Virtual.Press(VirtualButtons.Fire);
-        Assert.True(input.Virtual.GetButtonDown("Fire"));
-        Assert.True(input.Virtual.GetButton("Fire"));
-        Assert.False(input.GetButton("Fire"));
+        _input.Virtual.Press("Fire");
+        Assert.True(_input.Virtual.GetButtonDown("Fire"));
+        Assert.True(_input.Virtual.GetButton("Fire"));
+        Assert.False(_input.GetButton("Fire"));
         Frame(device);
-        Assert.False(input.Virtual.GetButtonDown("Fire"));
-        Assert.True(input.Virtual.GetButton("Fire"));
-        input.Virtual.Press("Fire");
-        Assert.False(input.Virtual.GetButtonDown("Fire"));
+        Assert.False(_input.Virtual.GetButtonDown("Fire"));
+        Assert.True(_input.Virtual.GetButton("Fire"));
+        _input.Virtual.Press("Fire");
+        Assert.False(_input.Virtual.GetButtonDown("Fire"));
         Frame(device);
-        input.Virtual.Release("Fire");
-        Assert.True(input.Virtual.GetButtonUp("Fire"));
-        Assert.False(input.Virtual.GetButton("Fire"));
+        _input.Virtual.Release("Fire");
+        Assert.True(_input.Virtual.GetButtonUp("Fire"));
+        Assert.False(_input.Virtual.GetButton("Fire"));
         Frame(device);
-        Assert.False(input.Virtual.GetButtonUp("Fire"));
-        Assert.False(input.Virtual.GetButtonDown("GunInventory"));
+        Assert.False(_input.Virtual.GetButtonUp("Fire"));
+        Assert.False(_input.Virtual.GetButtonDown("GunInventory"));
     }
 
     [Fact]
-    public void FingersGoThroughTheirPhasesAndRaisePointerEvents()
+    public void Fingers_go_through_their_phases_and_raise_pointer_events()
     {
         var device = Script("""
             {"frame": 1, "do": "pointerDown", "x": 10, "y": 20},
@@ -151,24 +151,24 @@ public class InputStateTests
         for (int i = 0; i < 7; i++)
         {
             Frame(device);
-            phases.Add(string.Join(",", input.Touches.Select(t => $"{t.FingerId}{t.Phase}")));
-            events.AddRange(input.PointerEvents.Select(e => $"{e.Kind}{e.FingerId}@{e.Position.X}"));
+            phases.Add(string.Join(",", _input.Touches.Select(t => $"{t.FingerId}{t.Phase}")));
+            events.AddRange(_input.PointerEvents.Select(e => $"{e.Kind}{e.FingerId}@{e.Position.X}"));
             if (i == 2)
-                Assert.Equal(new Vector2(5, 0), input.GetTouch(0).Delta);
+                Assert.Equal(new Vector2(5, 0), _input.GetTouch(0).Delta);
         }
         Assert.Equal(new[] { "", "0Began", "0Moved", "0Stationary", "3Began,0Ended", "3Canceled", "" }, phases);
         Assert.Equal(new[] { "Press0@10", "Drag0@15", "Press3@600", "Release0@15", "Release3@600" }, events);
         Frame(device);
-        Assert.Equal(0, input.TouchCount);
+        Assert.Equal(0, _input.TouchCount);
     }
 
     [Fact]
-    public void UnknownNamesReadAsIdleWithOneWarningEach()
+    public void Unknown_names_read_as_idle_with_one_warning_each()
     {
         Frame(Script(""));
-        Assert.False(input.GetButtonDown("Jump"));
-        Assert.False(input.GetButton("Jump"));
-        Assert.Equal(0f, input.GetAxis("Mouse X"));
-        Assert.Equal(2, warnings.Count);
+        Assert.False(_input.GetButtonDown("Jump"));
+        Assert.False(_input.GetButton("Jump"));
+        Assert.Equal(0f, _input.GetAxis("Mouse X"));
+        Assert.Equal(2, _warnings.Count);
     }
 }

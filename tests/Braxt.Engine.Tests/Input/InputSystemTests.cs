@@ -21,7 +21,7 @@ public class InputSystemTests
     }
 
     [Fact]
-    public void DownIsSeenOnceInUpdateAlsoWhileTheTimeScaleIsZero()
+    public void Down_is_seen_once_in_update_also_while_the_time_scale_is_zero()
     {
         var device = ScriptedInputDevice.Parse("""
             {"events": [
@@ -29,7 +29,7 @@ public class InputSystemTests
               {"frame": 8, "do": "keyDown", "key": "P"}, {"frame": 9, "do": "keyUp", "key": "P"}
             ]}
             """u8);
-        using var tw = new TestWorld(setup: w => w.AddSystem(new InputSystem(w, device, InputMap.CreateDefault()))).Launch();
+        using var tw = new TestWorld(setup: w => w.AddSystem(new InputSystem(w, device, TestTables.Controls()))).Launch();
         var toggle = tw.World.CreateObject("Pause").AddComponent<PauseToggle>();
         tw.Frames(12);
         Assert.Equal(new[] { "pause@3", "pause@8" }, toggle.seen);

@@ -9,7 +9,7 @@ public class ScriptedInputDeviceTests
         ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes("{\"events\": [" + events + "]}"));
 
     [Fact]
-    public void FrameAndTimeEventsHappenAtTheFirstPollAtOrAfterThem()
+    public void Frame_and_time_events_happen_at_the_first_poll_at_or_after_them()
     {
         var device = Script("""
             {"time": 0.05, "do": "keyDown", "key": "W"},
@@ -28,7 +28,7 @@ public class ScriptedInputDeviceTests
     }
 
     [Fact]
-    public void ReplayIsTheSameEachTime()
+    public void Replay_is_the_same_each_time()
     {
         string events = """
             {"frame": 1, "do": "padConnect", "name": "P"},
@@ -40,7 +40,7 @@ public class ScriptedInputDeviceTests
             """;
         string Run()
         {
-            var input = new InputState(InputMap.CreateDefault(), _ => { });
+            var input = new InputState(TestTables.Controls(), _ => { });
             var device = Script(events);
             var log = new System.Text.StringBuilder();
             for (long f = 0; f < 6; f++)
@@ -64,7 +64,7 @@ public class ScriptedInputDeviceTests
     [InlineData("{\"events\": [ {\"time\": 1, \"do\": \"padAxis\", \"axis\": \"LeftX\", \"value\": 2} ]}", "\"value\" must be from -1 to 1")]
     [InlineData("{\"steps\": []}", "\"events\" list")]
     [InlineData("{\"events\": [", "input script:")]
-    public void BadScriptsAreRefusedWithTheEventAndTheProblem(string json, string problem)
+    public void Bad_scripts_are_refused_with_the_event_and_the_problem(string json, string problem)
     {
         var e = Assert.Throws<InvalidDataException>(() => ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(json)));
         Assert.Contains(problem, e.Message);
@@ -72,7 +72,7 @@ public class ScriptedInputDeviceTests
     }
 
     [Fact]
-    public void AMissingFileIsAClearError()
+    public void A_missing_file_is_a_clear_error()
     {
         using var folder = new TempFolder();
         var e = Assert.Throws<InvalidDataException>(() => ScriptedInputDevice.FromFile(folder.File("none.json")));

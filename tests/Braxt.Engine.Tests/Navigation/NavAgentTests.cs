@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Navigation;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Tests.Core;
@@ -11,7 +10,7 @@ public class NavAgentTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AgentWalksAroundAWallAndStopsShortOfTheGoal(bool withBody)
+    public void Agent_walks_around_a_wall_and_stops_short_of_the_goal(bool withBody)
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;

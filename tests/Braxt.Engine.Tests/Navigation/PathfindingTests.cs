@@ -6,7 +6,7 @@ namespace Braxt.Engine.Tests.Navigation;
 
 public class PathfindingTests
 {
-    private static readonly LayerTable Layers = LayerTable.CreateDefault();
+    private static readonly LayerTable Layers = TestTables.Layers();
 
     /// <summary>A 20×12 hall whose middle is cut by a wall with a gap at the top, unless closed.</summary>
     private static PhysicsSpace Hall(bool closed = false)
@@ -47,7 +47,7 @@ public class PathfindingTests
     }
 
     [Fact]
-    public void PathGoesAroundTheWallThroughTheGap()
+    public void Path_goes_around_the_wall_through_the_gap()
     {
         var space = Hall();
         var grid = new NavGrid(space);
@@ -62,7 +62,7 @@ public class PathfindingTests
     }
 
     [Fact]
-    public void OpenGroundIsOneStraightLeg()
+    public void Open_ground_is_one_straight_leg()
     {
         var space = Hall();
         var path = new List<Vector2>();
@@ -71,7 +71,7 @@ public class PathfindingTests
     }
 
     [Fact]
-    public void UnreachableGoalEndsAsCloseAsTheWallAllows()
+    public void Unreachable_goal_ends_as_close_as_the_wall_allows()
     {
         var space = Hall(closed: true);
         var path = new List<Vector2>();
@@ -82,7 +82,7 @@ public class PathfindingTests
     }
 
     [Fact]
-    public void GridFollowsWallChanges()
+    public void Grid_follows_wall_changes()
     {
         var space = Hall();
         var door = space.CreateBody(BodyKind.Static, new Vector2(9.5f, 10.5f));
@@ -101,7 +101,7 @@ public class PathfindingTests
     [InlineData(3f, 8f, 0.5f)]
     [InlineData(5f, 20f, 0f)]
     [InlineData(2f, 4f, 1.5f)]
-    public void FollowerReachesTheStopWithoutOverspeedOrTouchingWalls(float speed, float acceleration, float stop)
+    public void Follower_reaches_the_stop_without_overspeed_or_touching_walls(float speed, float acceleration, float stop)
     {
         var space = Hall();
         var path = new List<Vector2>();

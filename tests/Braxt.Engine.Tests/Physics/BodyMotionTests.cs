@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Physics;
 using static Braxt.Engine.Tests.Physics.PhysicsFixtures;
 
@@ -20,7 +19,7 @@ public class BodyMotionTests
     [InlineData(false, 1f, 7f)]
     [InlineData(true, 3f, 30f)]
     [InlineData(true, 0.5f, -12f)]
-    public void ForceIsContinuousForOneStep(bool swept, float mass, float force)
+    public void Force_is_continuous_for_one_step(bool swept, float mass, float force)
     {
         var space = NewSpace();
         var b = MakeBody(space, swept, Vector2.Zero);
@@ -35,7 +34,7 @@ public class BodyMotionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void MassSurvivesAddingShapes(bool swept)
+    public void Mass_survives_adding_shapes(bool swept)
     {
         var space = NewSpace();
         var b = MakeBody(space, swept, Vector2.Zero);
@@ -50,7 +49,7 @@ public class BodyMotionTests
     [InlineData(false, 2f, 0.96f)]
     [InlineData(true, 2f, 0.96f)]
     [InlineData(true, 10f, 0.8f)]
-    public void DampingScalesVelocityEachStep(bool swept, float damping, float factor)
+    public void Damping_scales_velocity_each_step(bool swept, float damping, float factor)
     {
         var space = NewSpace();
         var b = MakeBody(space, swept, Vector2.Zero);
@@ -64,7 +63,7 @@ public class BodyMotionTests
     [InlineData(BodyConstraints.FreezePositionX)]
     [InlineData(BodyConstraints.FreezePositionY)]
     [InlineData(BodyConstraints.FreezePosition)]
-    public void FrozenAxesIgnoreForcesAndPushes(BodyConstraints frozen)
+    public void Frozen_axes_ignore_forces_and_pushes(BodyConstraints frozen)
     {
         var space = NewSpace();
         // Target sits on a 45° slope and is shoved diagonally by a heavy pusher every step.
@@ -91,7 +90,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void FrozenSweptBodyStaysOnItsAxis()
+    public void Frozen_swept_body_stays_on_its_axis()
     {
         var space = NewSpace();
         var b = MakeBody(space, swept: true, Vector2.Zero);
@@ -109,7 +108,7 @@ public class BodyMotionTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void MovePositionArrivesExactlyAndKeepsVelocity(bool swept)
+    public void Move_position_arrives_exactly_and_keeps_velocity(bool swept)
     {
         var space = NewSpace();
         var b = MakeBody(space, swept, new Vector2(1f, 1f));
@@ -123,7 +122,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void MovePositionIsStoppedByWalls()
+    public void Move_position_is_stopped_by_walls()
     {
         var space = NewSpace();
         Wall(space, new Vector2(1f, 0f), new Vector2(0.5f, 4f));
@@ -137,7 +136,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void SpeedIsCappedAtTwoUnitsAStep()
+    public void Speed_is_capped_at_two_units_a_step()
     {
         var space = NewSpace();
         var solid = MakeBody(space, swept: false, new Vector2(0f, 10f));
@@ -150,7 +149,7 @@ public class BodyMotionTests
     }
 
     [Fact]
-    public void SweptBodyThatTurnsSolidKeepsItsStateAndPushes()
+    public void Swept_body_that_turns_solid_keeps_its_state_and_pushes()
     {
         var space = NewSpace();
         var bullet = space.CreateBody(BodyKind.Dynamic, new Vector2(-2f, 0f));
@@ -172,7 +171,7 @@ public class BodyMotionTests
     [InlineData(0f)]
     [InlineData(-2f)]
     [InlineData(float.NaN)]
-    public void BadMassIsRejectedWithAClearError(float mass)
+    public void Bad_mass_is_rejected_with_a_clear_error(float mass)
     {
         var b = NewSpace().CreateBody(BodyKind.Dynamic, Vector2.Zero);
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => b.Mass = mass);

@@ -12,7 +12,7 @@ public class BoxGridTests
     [InlineData(2, 3f, false)]
     [InlineData(3, 5000f, false)]
     [InlineData(4, 30f, true)]
-    public void QueryFindsExactlyTheBoxesThatMeetOnTheMask(int seed, float spread, bool stray)
+    public void Query_finds_exactly_the_boxes_that_meet_on_the_mask(int seed, float spread, bool stray)
     {
         var rng = new Random(seed);
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
@@ -51,7 +51,7 @@ public class BoxGridTests
     }
 
     [Fact]
-    public void AnEmptyOrUnusableSetFindsNothing()
+    public void An_empty_or_unusable_set_finds_nothing()
     {
         var grid = new BoxGrid();
         var found = new List<int>();

@@ -5,7 +5,7 @@ namespace Braxt.Engine.Tests.Physics;
 public class PairTableTests
 {
     [Fact]
-    public void TracksThousandsOfChangingPairsLikeASetOfTheLastStep()
+    public void Tracks_thousands_of_changing_pairs_like_a_set_of_the_last_step()
     {
         // Far more pairs than the first table holds, most kept from step to step, some new.
         var rng = new Random(5);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Physics;
 
 namespace Braxt.Engine.Tests.Physics;
@@ -7,7 +6,7 @@ namespace Braxt.Engine.Tests.Physics;
 /// <summary>Small worlds on the stock layer table.</summary>
 internal static class PhysicsFixtures
 {
-    public static readonly LayerTable Layers = LayerTable.CreateDefault();
+    public static readonly LayerTable Layers = TestTables.Layers();
 
     public static int L(string name) => Layers.LayerOf(name);
 

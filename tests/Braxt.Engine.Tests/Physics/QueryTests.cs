@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Physics;
 using static Braxt.Engine.Tests.Physics.PhysicsFixtures;
 
@@ -15,7 +14,7 @@ public class QueryTests
     [InlineData(1f, 1f, true)]     // on the corner counts
     [InlineData(1.001f, 0f, false)]
     [InlineData(1.005f, 0f, false)] // no polygon skin
-    public void RadiusZeroIsAPointTest(float x, float y, bool inside)
+    public void Radius_zero_is_a_point_test(float x, float y, bool inside)
     {
         var space = NewSpace();
         Wall(space, Vector2.Zero, new Vector2(2f, 2f));
@@ -27,7 +26,7 @@ public class QueryTests
     [InlineData(ShapeKind.Circle, 1.51f, false)]
     [InlineData(ShapeKind.Box, 1.49f, true)]
     [InlineData(ShapeKind.Box, 1.51f, false)]
-    public void OverlapIsExact(ShapeKind kind, float x, bool hit)
+    public void Overlap_is_exact(ShapeKind kind, float x, bool hit)
     {
         var space = NewSpace();
         var b = space.CreateBody(BodyKind.Static, Vector2.Zero);
@@ -37,7 +36,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapAllListsEachColliderOnceIncludingTriggersAndSweptShapes()
+    public void Overlap_all_lists_each_collider_once_including_triggers_and_swept_shapes()
     {
         var space = NewSpace();
         var enemy = space.CreateBody(BodyKind.Dynamic, Vector2.Zero, 0f, "enemy");
@@ -53,7 +52,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void DisabledShapesAndBodiesAreSkipped()
+    public void Disabled_shapes_and_bodies_are_skipped()
     {
         var space = NewSpace();
         var wall = Wall(space, Vector2.Zero, Vector2.One);
@@ -69,7 +68,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void SpawnedSweptShapesAreFoundBeforeAnyStep()
+    public void Spawned_swept_shapes_are_found_before_any_step()
     {
         var space = NewSpace();
         var bullet = Bullet(space, new Vector2(7f, 7f), Vector2.Zero);
@@ -82,7 +81,7 @@ public class QueryTests
     [Theory]
     [InlineData(BodyKind.Static)]
     [InlineData(BodyKind.Dynamic)]
-    public void TriggersAreFoundWhereTheyAreNowAndOnceAcrossFlips(BodyKind kind)
+    public void Triggers_are_found_where_they_are_now_and_once_across_flips(BodyKind kind)
     {
         var space = NewSpace();
         var body = space.CreateBody(kind, Vector2.Zero);
@@ -115,7 +114,7 @@ public class QueryTests
     [InlineData(ShapeKind.Box, -5f, 4f)]
     [InlineData(ShapeKind.Circle, -5f, 4f)]
     [InlineData(ShapeKind.Box, -3f, 2f)]
-    public void RayReportsTheClosestHitAndItsDistance(ShapeKind kind, float fromX, float distance)
+    public void Ray_reports_the_closest_hit_and_its_distance(ShapeKind kind, float fromX, float distance)
     {
         var space = NewSpace();
         foreach (float x in new[] { 6f, 0f, 12f, 3f })
@@ -134,7 +133,7 @@ public class QueryTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RayStartingInsideIgnoresThatShape(bool swept)
+    public void Ray_starting_inside_ignores_that_shape(bool swept)
     {
         var space = NewSpace();
         if (swept) Bullet(space, Vector2.Zero, Vector2.Zero, radius: 1f, layer: "Default");
@@ -145,7 +144,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RayHonoursLengthAndMaskAndSeesTriggersAndSweptShapes()
+    public void Ray_honours_length_and_mask_and_sees_triggers_and_swept_shapes()
     {
         var space = NewSpace();
         var bullet = Bullet(space, new Vector2(2f, 0f), Vector2.Zero, radius: 0.5f, layer: "EnemyBullet");
@@ -165,7 +164,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void LayerMaskKeepsBitThirtyOne()
+    public void Layer_mask_keeps_bit_thirty_one()
     {
         var table = new LayerTable();
         table.SetName(31, "Top");
@@ -180,7 +179,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void UnknownLayerNamesAreClearErrors()
+    public void Unknown_layer_names_are_clear_errors()
     {
         var e = Assert.Throws<ArgumentException>(() => Layers.GetMask("Enemy", "Ghosts"));
         Assert.Contains("\"Ghosts\"", e.Message);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Tests.Core;
 using static Braxt.Engine.Tests.Physics.SceneFixtures;
@@ -9,7 +8,7 @@ namespace Braxt.Engine.Tests.Physics;
 public class SceneTriggerTests
 {
     [Fact]
-    public void BothSidesHearAndAChildsTriggerAlsoReachesItsBodysObject()
+    public void Both_sides_hear_and_a_childs_trigger_also_reaches_its_bodys_object()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -45,7 +44,7 @@ public class SceneTriggerTests
     }
 
     [Fact]
-    public void ABulletDestroyedInOneHandlerStillReachesTheOthersOfThatStep()
+    public void A_bullet_destroyed_in_one_handler_still_reaches_the_others_of_that_step()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -69,7 +68,7 @@ public class SceneTriggerTests
     }
 
     [Fact]
-    public void ADoorThatBecomesATriggerLetsBodiesThroughAndReportsThem()
+    public void A_door_that_becomes_a_trigger_lets_bodies_through_and_reports_them()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -88,7 +87,7 @@ public class SceneTriggerTests
     }
 
     [Fact]
-    public void OverlapAtSpawnEntersAndSpawnedCopiesHaveTheirOwnBodies()
+    public void Overlap_at_spawn_enters_and_spawned_copies_have_their_own_bodies()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -109,7 +108,7 @@ public class SceneTriggerTests
     }
 
     [Fact]
-    public void PlacingTheTransformMovesTheBody()
+    public void Placing_the_transform_moves_the_body()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -124,7 +123,7 @@ public class SceneTriggerTests
     }
 
     [Fact]
-    public void ATriggerBodyPlacedAlongItsPathMeetsWhatItPassedEvenRightAfterBeingSwitchedOn()
+    public void A_trigger_body_placed_along_its_path_meets_what_it_passed_even_right_after_being_switched_on()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -154,7 +153,7 @@ public class SceneTriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AColliderReparentedUnderABodyBecomesItsPartAndMovesWithIt(bool fromAnotherBody)
+    public void A_collider_reparented_under_a_body_becomes_its_part_and_moves_with_it(bool fromAnotherBody)
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -175,7 +174,7 @@ public class SceneTriggerTests
     }
 
     [Fact]
-    public void DroppingAColliderOffItsBodyKeepsItsPairsGoing()
+    public void Dropping_a_collider_off_its_body_keeps_its_pairs_going()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -198,7 +197,7 @@ public class SceneTriggerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void QueriesWhilePausedSeeMovedBodiesAndLeaveTheEventsToTheSteps(bool queried)
+    public void Queries_while_paused_see_moved_bodies_and_leave_the_events_to_the_steps(bool queried)
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -229,7 +228,7 @@ public class SceneTriggerTests
     }
 
     [Fact]
-    public void FrozenBodiesIgnorePushesAndForcesThroughTheComponent()
+    public void Frozen_bodies_ignore_pushes_and_forces_through_the_component()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;
@@ -249,7 +248,7 @@ public class SceneTriggerTests
     }
 
     [Fact]
-    public void WorldQueriesReturnCollidersOnceEach()
+    public void World_queries_return_colliders_once_each()
     {
         using var tw = new TestWorld().Launch();
         var w = tw.World;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Physics;
 using static Braxt.Engine.Tests.Physics.PhysicsFixtures;
 
@@ -40,7 +39,7 @@ public class TriggerTests
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void PassingThroughGivesEnterStaysThenExit(Mover mover, Target target)
+    public void Passing_through_gives_enter_stays_then_exit(Mover mover, Target target)
     {
         var space = NewSpace();
         var m = MakeMover(space, mover, new Vector2(-3f, 0f), new Vector2(5f, 0f));
@@ -63,7 +62,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void EnterCameInTheStepTheOverlapBegan()
+    public void Enter_came_in_the_step_the_overlap_began()
     {
         var space = NewSpace();
         var m = MakeMover(space, Mover.KinematicSolid, new Vector2(-1f, 0f), new Vector2(1f, 0f));
@@ -78,7 +77,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void OverlapPresentAtCreationOrActivationEntersOnTheFirstStep()
+    public void Overlap_present_at_creation_or_activation_enters_on_the_first_step()
     {
         var space = NewSpace();
         var zone = MakeTarget(space, Target.StaticTrigger, Vector2.Zero);
@@ -106,7 +105,7 @@ public class TriggerTests
     [InlineData(Ending.DestroyBody)]
     [InlineData(Ending.FlipFlag)]
     [InlineData(Ending.LayerOff)]
-    public void EndingAColliderSendsExitThenNothingMore(Ending how)
+    public void Ending_a_collider_sends_exit_then_nothing_more(Ending how)
     {
         var space = NewSpace();
         var zone = MakeTarget(space, Target.StaticTrigger, Vector2.Zero);
@@ -133,7 +132,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void FlippingAFlagRestartsPairsThatStillHold()
+    public void Flipping_a_flag_restarts_pairs_that_still_hold()
     {
         var space = NewSpace();
         var zone = MakeTarget(space, Target.StaticTrigger, Vector2.Zero);
@@ -156,7 +155,7 @@ public class TriggerTests
     [InlineData("EnemyBullet", "EnemyShield", false)]
     [InlineData("PlayerSensor", "Gun", true)]
     [InlineData("PlayerBullet", "EnemyBullet", false)]
-    public void MatrixDecidesWhichLayersMeet(string bulletLayer, string targetLayer, bool meets)
+    public void Matrix_decides_which_layers_meet(string bulletLayer, string targetLayer, bool meets)
     {
         var space = NewSpace();
         var bullet = Bullet(space, new Vector2(-1f, 0f), new Vector2(10f, 0f), layer: bulletLayer);
@@ -172,9 +171,9 @@ public class TriggerTests
     }
 
     [Fact]
-    public void SweptBulletsMeetEachOtherWhenTheirLayersDo()
+    public void Swept_bullets_meet_each_other_when_their_layers_do()
     {
-        var table = LayerTable.CreateDefault();
+        var table = TestTables.Layers();
         table.SetMeets("PlayerBullet", "EnemyBullet", true);
         var space = new PhysicsSpace(table);
         var a = Bullet(space, new Vector2(-1f, 0f), new Vector2(50f, 0f), layer: "PlayerBullet");
@@ -184,7 +183,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void StaticAgainstStaticNeverPairs()
+    public void Static_against_static_never_pairs()
     {
         var space = NewSpace();
         var zone = MakeTarget(space, Target.StaticTrigger, Vector2.Zero);
@@ -194,7 +193,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ShapesOfOneBodyNeverPair()
+    public void Shapes_of_one_body_never_pair()
     {
         var space = NewSpace();
         var body = space.CreateBody(BodyKind.Dynamic, Vector2.Zero);
@@ -209,7 +208,7 @@ public class TriggerTests
     [InlineData(50f, 0.2f)]
     [InlineData(100f, 0.1f)]
     [InlineData(300f, 0.1f)] // asked for more than the cap: moves 2 units a step, still swept
-    public void FastBulletsNeverPassAWall(float speed, float thickness)
+    public void Fast_bullets_never_pass_a_wall(float speed, float thickness)
     {
         for (int phase = 0; phase < 20; phase++)
         {
@@ -228,7 +227,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void PlacingASweptBodyAlongAPathStillMeetsWhatItPassed()
+    public void Placing_a_swept_body_along_a_path_still_meets_what_it_passed()
     {
         var space = NewSpace();
         var wall = Wall(space, new Vector2(1f, 0f), new Vector2(0.2f, 4f));
@@ -248,7 +247,7 @@ public class TriggerTests
     [Theory]
     [InlineData(11)]
     [InlineData(12)]
-    public void EveryOverlapInACrowdIsOnePair(int seed)
+    public void Every_overlap_in_a_crowd_is_one_pair(int seed)
     {
         // Bodies at rest, so a sweep is its end pose and the expected pairs are plain overlaps.
         var rng = new Random(seed);
@@ -301,7 +300,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void ATriggerReportsWhatItMeetsInCreationOrder()
+    public void A_trigger_reports_what_it_meets_in_creation_order()
     {
         var space = NewSpace();
         var zone = space.CreateBody(BodyKind.Static, Vector2.Zero, 0f, "zone")

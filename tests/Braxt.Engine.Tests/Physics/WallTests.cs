@@ -1,5 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
 using Braxt.Engine.Physics;
 using static Braxt.Engine.Tests.Physics.PhysicsFixtures;
 
@@ -22,7 +21,7 @@ public class WallTests
     [InlineData("###", "###", "###")]
     [InlineData("#.#.", ".#.#")]
     [InlineData("...", "...")]
-    public void RunsMergeAndCoverExactlyTheSolidCells(params string[] rows)
+    public void Runs_merge_and_cover_exactly_the_solid_cells(params string[] rows)
     {
         var g = Grid(rows);
         var rects = WallRects.Merge(g);
@@ -38,7 +37,7 @@ public class WallTests
     }
 
     [Fact]
-    public void ARingOfWallsIsFourBoxesAndStopsBodiesAndBullets()
+    public void A_ring_of_walls_is_four_boxes_and_stops_bodies_and_bullets()
     {
         var g = Grid("##########", "#........#", "#........#", "#........#", "##########");
         var space = NewSpace();

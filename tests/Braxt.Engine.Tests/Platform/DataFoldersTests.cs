@@ -4,12 +4,12 @@ namespace Braxt.Engine.Tests.Platform;
 
 public class DataFoldersTests : IDisposable
 {
-    readonly TempFolder folder = new();
+    readonly TempFolder _folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void XdgVariablesAndHomeDecideTheFolders()
+    public void Xdg_variables_and_home_decide_the_folders()
     {
         var env = new Dictionary<string, string?> { ["HOME"] = "/home/ann", ["XDG_DATA_HOME"] = "/xdg/data", ["XDG_CACHE_HOME"] = "" };
         var folders = DataFolders.FromEnvironment(null, k => env.GetValueOrDefault(k));
@@ -25,9 +25,9 @@ public class DataFoldersTests : IDisposable
     }
 
     [Fact]
-    public void FilesAreWrittenReadAndDeletedThroughConcatenatedPaths()
+    public void Files_are_written_read_and_deleted_through_concatenated_paths()
     {
-        var folders = new DataFolders(folder.File("data"), folder.File("data/cache"));
+        var folders = new DataFolders(_folder.File("data"), _folder.File("data/cache"));
         string save = folders.DataPath + "/playerSettings.dat";
         Assert.False(folders.Exists(save));
         Assert.Null(folders.ReadAllBytes(save));
@@ -50,20 +50,20 @@ public class DataFoldersTests : IDisposable
     [InlineData("sub\\file.dat")]
     [InlineData("/etc/passwd")]
     [InlineData("a\u0000b")]
-    public void BadNamesAreRefused(string name)
+    public void Bad_names_are_refused(string name)
     {
-        var folders = new DataFolders(folder.File("data"), folder.File("cache"));
+        var folders = new DataFolders(_folder.File("data"), _folder.File("cache"));
         Assert.Throws<PathRejectedException>(() => folders.DataFile(name));
         Assert.Throws<PathRejectedException>(() => folders.WriteAllBytes(name, [1]));
         Assert.Throws<PathRejectedException>(() => folders.WriteAllBytes(folders.DataPath + "/" + name, [1]));
-        Assert.Empty(Directory.EnumerateFiles(folder.Path, "*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.EnumerateFiles(_folder.Path, "*", SearchOption.AllDirectories));
     }
 
     [Fact]
-    public void PathsOutsideBothFoldersAreRefused()
+    public void Paths_outside_both_folders_are_refused()
     {
-        var folders = new DataFolders(folder.File("data"), folder.File("cache"));
-        Assert.Throws<PathRejectedException>(() => folders.Exists(folder.File("elsewhere.dat")));
+        var folders = new DataFolders(_folder.File("data"), _folder.File("cache"));
+        Assert.Throws<PathRejectedException>(() => folders.Exists(_folder.File("elsewhere.dat")));
         Assert.Throws<PathRejectedException>(() => folders.Delete(folders.DataPath + "x/file.dat"));
         Assert.Throws<PathRejectedException>(() => folders.ReadAllBytes(folders.DataPath + "/../cache/file.dat"));
     }

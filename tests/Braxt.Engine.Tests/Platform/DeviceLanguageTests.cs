@@ -32,7 +32,7 @@ public class DeviceLanguageTests
     [InlineData("xx_YY.UTF-8", 42)]
     [InlineData("english", 42)]
     [InlineData("", 42)]
-    public void LocaleNamesMapToLanguageCodes(string locale, int code) =>
+    public void Locale_names_map_to_language_codes(string locale, int code) =>
         Assert.Equal(code, (int)DeviceLanguage.FromLocale(locale));
 
     [Theory]
@@ -40,14 +40,14 @@ public class DeviceLanguageTests
     [InlineData("", "fr_FR", "es_ES", 14)]
     [InlineData(null, "  ", "es_ES", 34)]
     [InlineData(null, null, null, 10)]
-    public void TheFirstNonEmptyVariableWins(string? all, string? messages, string? lang, int code)
+    public void The_first_non_empty_variable_wins(string? all, string? messages, string? lang, int code)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         Assert.Equal(code, (int)DeviceLanguage.FromEnvironment(k => env.GetValueOrDefault(k)));
     }
 
     [Fact]
-    public void TheCodeListHasTheFortyThreeNamesInOrder()
+    public void The_code_list_has_the_forty_three_names_in_order()
     {
         Assert.Equal(43, Enum.GetValues<SystemLanguage>().Length);
         Assert.Equal(Enumerable.Range(0, 43), Enum.GetValues<SystemLanguage>().Select(v => (int)v));

@@ -5,15 +5,15 @@ namespace Braxt.Engine.Tests.Platform;
 
 public class HeadlessPlatformServicesTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<string> log = [];
-    readonly HeadlessPlatformServices platform;
+    readonly TempFolder _folder = new();
+    readonly List<string> _log = [];
+    readonly HeadlessPlatformServices _platform;
 
     public HeadlessPlatformServicesTests() =>
-        platform = new HeadlessPlatformServices(new DataFolders(folder.File("data"), folder.File("cache")),
-            info: m => log.Add("info " + m), warning: m => log.Add("warning " + m), error: m => log.Add("error " + m));
+        _platform = new HeadlessPlatformServices(new DataFolders(_folder.File("data"), _folder.File("cache")),
+            info: m => _log.Add("info " + m), warning: m => _log.Add("warning " + m), error: m => _log.Add("error " + m));
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData("https://store.example/braxt", true)]
@@ -24,38 +24,38 @@ public class HeadlessPlatformServicesTests : IDisposable
     [InlineData("/relative/path", false)]
     [InlineData("https://exa mple.org", false)]
     [InlineData("", false)]
-    public void OnlyAbsoluteWebAddressesOpen(string address, bool opens)
+    public void Only_absolute_web_addresses_open(string address, bool opens)
     {
-        Assert.Equal(opens, platform.OpenAddress(address));
-        Assert.Equal(opens ? 1 : 0, platform.OpenedAddresses.Count);
-        Assert.Single(log, l => l.StartsWith(opens ? "info" : "warning", StringComparison.Ordinal));
+        Assert.Equal(opens, _platform.OpenAddress(address));
+        Assert.Equal(opens ? 1 : 0, _platform.OpenedAddresses.Count);
+        Assert.Single(_log, l => l.StartsWith(opens ? "info" : "warning", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void CaptureCompletesOnlyAfterTheFrameIsDrawn()
+    public void Capture_completes_only_after_the_frame_is_drawn()
     {
         bool? result = null;
-        platform.CaptureScreen("shot.png", ok => result = ok);
-        platform.DeliverPendingEvents();
+        _platform.CaptureScreen("shot.png", ok => result = ok);
+        _platform.DeliverPendingEvents();
         Assert.Null(result);
-        platform.FrameDrawn();
+        _platform.FrameDrawn();
         Assert.True(result);
-        Assert.Equal(new[] { "shot.png" }, platform.CapturedPaths);
+        Assert.Equal(new[] { "shot.png" }, _platform.CapturedPaths);
     }
 
     [Fact]
-    public void QuitOnlyRaisesTheFlag()
+    public void Quit_only_raises_the_flag()
     {
-        Assert.False(platform.QuitRequested);
-        platform.Quit();
-        Assert.True(platform.QuitRequested);
+        Assert.False(_platform.QuitRequested);
+        _platform.Quit();
+        Assert.True(_platform.QuitRequested);
     }
 
     [Fact]
-    public void ProviderAReportsAWatchedVideoOnTheNextDelivery()
+    public void Provider_a_reports_a_watched_video_on_the_next_delivery()
     {
         var events = new List<string>();
-        IRewardedVideoProviderA video = platform.RewardedVideoA;
+        IRewardedVideoProviderA video = _platform.RewardedVideoA;
         video.Opening += (_, _) => events.Add("opening");
         video.Started += (_, _) => throw new InvalidOperationException("boom");
         video.Started += (_, _) => events.Add("started");
@@ -65,22 +65,22 @@ public class HeadlessPlatformServicesTests : IDisposable
         Assert.True(video.IsLoaded());
         video.Show();
         Assert.Empty(events);
-        platform.DeliverPendingEvents();
+        _platform.DeliverPendingEvents();
 
         Assert.Equal(new[] { "opening", "started", "rewarded reward", "closed" }, events);
-        Assert.Single(log, l => l.StartsWith("error Started", StringComparison.Ordinal));
+        Assert.Single(_log, l => l.StartsWith("error Started", StringComparison.Ordinal));
     }
 
     [Fact]
-    public void ProviderAShowsNothingWithoutALoadedVideo()
+    public void Provider_a_shows_nothing_without_a_loaded_video()
     {
         var events = new List<string>();
-        platform.ScriptedVideoA.VideoLoaded = false;
-        platform.RewardedVideoA.Opening += (_, _) => events.Add("opening");
-        platform.RewardedVideoA.FailedToLoad += (_, e) => events.Add("failed " + e.Message);
-        platform.RewardedVideoA.Show();
-        platform.ScriptedVideoA.ReportFailedToLoad("no fill");
-        platform.DeliverPendingEvents();
+        _platform.ScriptedVideoA.VideoLoaded = false;
+        _platform.RewardedVideoA.Opening += (_, _) => events.Add("opening");
+        _platform.RewardedVideoA.FailedToLoad += (_, e) => events.Add("failed " + e.Message);
+        _platform.RewardedVideoA.Show();
+        _platform.ScriptedVideoA.ReportFailedToLoad("no fill");
+        _platform.DeliverPendingEvents();
         Assert.Equal(new[] { "failed no fill" }, events);
     }
 
@@ -94,17 +94,17 @@ public class HeadlessPlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void ProviderBFollowsItsScript()
+    public void Provider_b_follows_its_script()
     {
         var listener = new Listener();
-        IRewardedVideoProviderB ads = platform.RewardedVideoB;
+        IRewardedVideoProviderB ads = _platform.RewardedVideoB;
         ads.AddListener(listener);
         ads.Show("rewardedVideo");
         ads.Initialize("1234567", testMode: false);
-        platform.ScriptedVideoB.ScriptedResults.Enqueue(ShowResult.Skipped);
+        _platform.ScriptedVideoB.ScriptedResults.Enqueue(ShowResult.Skipped);
         ads.Show("rewardedVideo");
         ads.Show("rewardedVideo");
-        platform.DeliverPendingEvents();
+        _platform.DeliverPendingEvents();
 
         Assert.Equal(new[]
         {
@@ -113,7 +113,7 @@ public class HeadlessPlatformServicesTests : IDisposable
             "started rewardedVideo", "finished rewardedVideo 1",
             "started rewardedVideo", "finished rewardedVideo 2",
         }, listener.Heard);
-        Assert.Equal("1234567", platform.ScriptedVideoB.GameId);
-        Assert.False(platform.ScriptedVideoB.TestMode);
+        Assert.Equal("1234567", _platform.ScriptedVideoB.GameId);
+        Assert.False(_platform.ScriptedVideoB.TestMode);
     }
 }

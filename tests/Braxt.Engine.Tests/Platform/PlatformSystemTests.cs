@@ -20,7 +20,7 @@ public class PlatformSystemTests
     }
 
     [Fact]
-    public void CapturesFinishInTheFrameTheyWereAskedInAndQuitEndsTheWorld()
+    public void Captures_finish_in_the_frame_they_were_asked_in_and_quit_ends_the_world()
     {
         using var folder = new TempFolder();
         var platform = new HeadlessPlatformServices(new DataFolders(folder.File("data"), folder.File("cache")), info: _ => { });

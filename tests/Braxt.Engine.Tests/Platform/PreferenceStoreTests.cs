@@ -4,16 +4,16 @@ namespace Braxt.Engine.Tests.Platform;
 
 public class PreferenceStoreTests : IDisposable
 {
-    readonly TempFolder folder = new();
-    readonly List<string> warnings = [];
-    readonly List<string> errors = [];
+    readonly TempFolder _folder = new();
+    readonly List<string> _warnings = [];
+    readonly List<string> _errors = [];
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
-    PreferenceStore Open() => new(folder.File(PreferenceStore.FileName), warnings.Add, errors.Add);
+    PreferenceStore Open() => new(_folder.File(PreferenceStore.FileName), _warnings.Add, _errors.Add);
 
     [Fact]
-    public void ValuesSurviveSaveAndReopen()
+    public void Values_survive_save_and_reopen()
     {
         var store = Open();
         store.SetInt("difficulty", 2);
@@ -30,12 +30,12 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal(1234.5678f, again.GetFloat("FirPosX"));
         Assert.True(float.IsNaN(again.GetFloat("weird")));
         Assert.False(again.HasKey("gone"));
-        Assert.Empty(warnings);
-        Assert.Empty(errors);
+        Assert.Empty(_warnings);
+        Assert.Empty(_errors);
     }
 
     [Fact]
-    public void WritesAreVisibleBeforeSaveAndMissingKeysReadAsDefault()
+    public void Writes_are_visible_before_save_and_missing_keys_read_as_default()
     {
         var store = Open();
         Assert.False(File.Exists(store.FilePath));
@@ -48,7 +48,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AKeyHoldsOneTypeAndTheOtherTypeReadsAsDefault()
+    public void A_key_holds_one_type_and_the_other_type_reads_as_default()
     {
         var store = Open();
         store.SetInt("x", 3);
@@ -58,11 +58,11 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void OutputIsOrderedAndDeterministic()
+    public void Output_is_ordered_and_deterministic()
     {
         var a = Open();
         a.SetInt("b", 1); a.SetInt("a", 2); a.SetFloat("z", 1f); a.SetFloat("Y", 2f);
-        var b = new PreferenceStore(folder.File("other.json"), warnings.Add, errors.Add);
+        var b = new PreferenceStore(_folder.File("other.json"), _warnings.Add, _errors.Add);
         b.SetFloat("Y", 2f); b.SetFloat("z", 1f); b.SetInt("a", 2); b.SetInt("b", 1);
         Assert.Equal(a.Serialize(), b.Serialize());
         string text = System.Text.Encoding.UTF8.GetString(a.Serialize());
@@ -71,7 +71,7 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedSaveKeepsTheOldFileAndReportsAnError()
+    public void Failed_save_keeps_the_old_file_and_reports_an_error()
     {
         var store = Open();
         store.SetInt("difficulty", 1);
@@ -84,7 +84,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(store.Save());
 
         Assert.Equal(before, File.ReadAllBytes(store.FilePath));
-        Assert.Single(errors);
+        Assert.Single(_errors);
         Assert.Equal(3, store.GetInt("difficulty"));
         Assert.Equal(1, Open().GetInt("difficulty"));
     }
@@ -95,16 +95,16 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("{\"ints\": {\"a\": 1.5}}")]
     [InlineData("{\"floats\": {\"a\": \"x\"}}")]
     [InlineData("{\"ints\": 3}")]
-    public void ABrokenFileIsKeptAsideAndTheStoreStartsEmpty(string content)
+    public void A_broken_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
-        string path = folder.File(PreferenceStore.FileName);
+        string path = _folder.File(PreferenceStore.FileName);
         File.WriteAllText(path, content);
 
         var store = Open();
 
         Assert.False(store.HasKey("a"));
-        Assert.Single(warnings);
-        Assert.Contains(path, warnings[0]);
+        Assert.Single(_warnings);
+        Assert.Contains(path, _warnings[0]);
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllText(path + PreferenceStore.BadSuffix));
 
@@ -115,13 +115,13 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void KeysAreNeverPaths()
+    public void Keys_are_never_paths()
     {
         var store = Open();
         store.SetInt("../../etc/passwd", 1);
         store.SetFloat("C:\\x", 2f);
         Assert.True(store.Save());
-        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(new[] { PreferenceStore.FileName }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
         Assert.Equal(1, Open().GetInt("../../etc/passwd"));
     }
 }

@@ -23,15 +23,15 @@ public class RenderListTests
             r.sortingOrder = order;
             return r;
         }
-        Add("text", SortingLayers.PlayerText, 2);
-        Add("enemy", SortingLayers.PlayerAndEnemy, 10);
-        Add("corpse", SortingLayers.WorldObjects, 1);
-        Add("near", SortingLayers.PlayerAndEnemy, 4, -0.05f);
-        Add("far", SortingLayers.PlayerAndEnemy, 4, 0f);
-        Add("floor", SortingLayers.Floor, 50);
+        Add("text", TestTables.PlayerText, 2);
+        Add("enemy", TestTables.PlayerAndEnemy, 10);
+        Add("corpse", TestTables.WorldObjects, 1);
+        Add("near", TestTables.PlayerAndEnemy, 4, -0.05f);
+        Add("far", TestTables.PlayerAndEnemy, 4, 0f);
+        Add("floor", TestTables.Floor, 50);
         Add("unknown", "NoSuchLayer", 0);
-        Add("disabled", SortingLayers.Default, 0).enabled = false;
-        Add("inactive", SortingLayers.Default, 0).SceneObject.SetActive(false);
+        Add("disabled", SortingLayers.DefaultName, 0).enabled = false;
+        Add("inactive", SortingLayers.DefaultName, 0).SceneObject.SetActive(false);
         w.CreateObject("nothing").AddComponent<SpriteRenderer>();
         tw.Frames(1);
 

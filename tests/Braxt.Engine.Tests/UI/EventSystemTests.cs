@@ -3,6 +3,9 @@ using Braxt.Engine.UI;
 
 namespace Braxt.Engine.Tests.UI;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 public class EventSystemTests
 {
     private sealed class PointerLog : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -162,6 +165,7 @@ public class EventSystemTests
         var sink = new HeldButtons();
         s.Ui.VirtualButtons = sink;
         var fire = s.Image("Fire", new Vector2(1100, 50), new Vector2(120, 120)).SceneObject.AddComponent<VirtualButton>();
+        fire.buttonName = "Fire";
         var gun = s.Image("Gun", new Vector2(950, 50), new Vector2(120, 120)).SceneObject.AddComponent<VirtualButton>();
         gun.buttonName = "GunInventory";
 

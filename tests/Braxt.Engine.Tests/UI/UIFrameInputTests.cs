@@ -6,6 +6,9 @@ using Braxt.Engine.UI;
 
 namespace Braxt.Engine.Tests.UI;
 
+// Private methods here are called by name (content operations, animation events, Invoke, sequences).
+#pragma warning disable IDE0051
+
 public class UIFrameInputTests
 {
     private sealed class Menu : Behaviour
@@ -32,7 +35,7 @@ public class UIFrameInputTests
         InputSystem? input = null;
         using var tw = new TestWorld(setup: w =>
         {
-            input = new InputSystem(w, ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), InputMap.CreateDefault());
+            input = new InputSystem(w, ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), TestTables.Controls());
             w.AddSystem(input);
         }).Launch();
         var w = tw.World;
@@ -49,7 +52,7 @@ public class UIFrameInputTests
             o.AddComponent<UIImage>();
             return o;
         }
-        Box("Fire", 1100, 50).AddComponent<VirtualButton>();
+        Box("Fire", 1100, 50).AddComponent<VirtualButton>().buttonName = "Fire";
         var menu = w.CreateObject("Menu").AddComponent<Menu>();
         var options = Box("Options", 400, 400).AddComponent<UIButton>();
         options.AddClickBinding(menu, "Options");

@@ -9,7 +9,6 @@ namespace Braxt.Game.Tests.Aiming;
 [Collection(GameStaticsCollection.Name)]
 public class AttackControllerTests
 {
-    private static readonly Vector3 Plain = Vector3.One;
     private static readonly Vector3 Mirrored = new(1f, -1f, 1f);
     private static readonly Vector3 FacingLeft = new(-1f, 1f, 1f);
 
@@ -23,7 +22,7 @@ public class AttackControllerTests
         });
 
     [Fact]
-    public void AStillPlayerOutOfAFightKeepsTheGunWhereItPointed()
+    public void A_still_player_out_of_a_fight_keeps_the_gun_where_it_pointed()
     {
         using var range = GunRange.Open();
         range.Frames(1);
@@ -39,7 +38,7 @@ public class AttackControllerTests
     [Theory]
     [InlineData(-4f, 180f, 1f, -1f)]
     [InlineData(4f, 0f, 1f, 1f)]
-    public void WalkingPointsTheGunAndAVerticalWalkKeepsTheMirroring(float walkX, float angle, float scaleX, float scaleY)
+    public void Walking_points_the_gun_and_a_vertical_walk_keeps_the_mirroring(float walkX, float angle, float scaleX, float scaleY)
     {
         using var range = GunRange.Open();
         range.Frames(1);
@@ -57,7 +56,7 @@ public class AttackControllerTests
     }
 
     [Fact]
-    public void AnEnemyExactlyLeftTurnsTheGunTo180MirroredAndTheBodyFacesLeft()
+    public void An_enemy_exactly_left_turns_the_gun_to180_mirrored_and_the_body_faces_left()
     {
         using var range = WithEnemies(("Left", new Vector3(-5f, 0f, 0f), 0.4f));
         range.Frames(1);
@@ -73,7 +72,7 @@ public class AttackControllerTests
     }
 
     [Fact]
-    public void TheAimTurnsSmoothlyByFrameTimeTimesTheTurnRate()
+    public void The_aim_turns_smoothly_by_frame_time_times_the_turn_rate()
     {
         using var range = WithEnemies(("Up", new Vector3(0f, 5f, 0f), 0.4f));
         range.Aim.rotationSpeed = 3f;
@@ -86,7 +85,7 @@ public class AttackControllerTests
     }
 
     [Fact]
-    public void AnEnemyOutsideTheRadiusIsNotAFightButOnceOneIsInsideTheNearestTaggedEnemyAnywhereIsTheTarget()
+    public void An_enemy_outside_the_radius_is_not_a_fight_but_once_one_is_inside_the_nearest_tagged_enemy_anywhere_is_the_target()
     {
         using var range = WithEnemies(("FarLeft", new Vector3(-12f, 0f, 0f), 0.4f));
         range.Frames(10);
@@ -103,7 +102,7 @@ public class AttackControllerTests
     }
 
     [Fact]
-    public void AFightStartsOneBattleTrackThatLastsUntilTheAmbientLoopComesBack()
+    public void A_fight_starts_one_battle_track_that_lasts_until_the_ambient_loop_comes_back()
     {
         using var range = WithEnemies(("Foe", new Vector3(3f, 0f, 0f), 0.4f));
         var music = range.Sound.menuMusicSource!;
@@ -129,7 +128,7 @@ public class AttackControllerTests
     }
 
     [Fact]
-    public void WithNoBattleTrackTheMusicStaysAndTheGunStillAims()
+    public void With_no_battle_track_the_music_stays_and_the_gun_still_aims()
     {
         using var range = GunRange.Open(battleMusic: [], extra: (r, roots) => roots.Add(GunRange.Enemy(r.World, "Left", new Vector3(-5f, 0f, 0f))));
         var music = range.Sound.menuMusicSource!;
@@ -144,7 +143,7 @@ public class AttackControllerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ABossInRangeRaisesTheBossFlagAlsoWithTheDefaultMasks(bool setMasks)
+    public void A_boss_in_range_raises_the_boss_flag_also_with_the_default_masks(bool setMasks)
     {
         using var range = GunRange.Open(setMasks: setMasks, extra: (r, roots) =>
         {

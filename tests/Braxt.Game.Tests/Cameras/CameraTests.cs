@@ -1,13 +1,12 @@
 using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Physics;
-using Braxt.Game.Level;
+using Braxt.Game.Cameras;
+using Braxt.Game.Companions;
 using Braxt.Game.Player;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Projectiles;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Cameras;
-using Braxt.Game.Companions;
 
 namespace Braxt.Game.Tests.CameraFollow;
 

@@ -1,17 +1,13 @@
 using System.Numerics;
 using Braxt.Engine;
-using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
-using Braxt.Game.Player;
+using Braxt.Game.Guns;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Guns;
 
@@ -40,7 +36,7 @@ public class GunContentTests
     private static Gun GunOf(string template) => Content.Value.Templates.Get(template).Root.GetComponent<Gun>()!;
 
     [Fact]
-    public void EveryGunAndHudTemplateLoads()
+    public void Every_gun_and_hud_template_loads()
     {
         var errors = Content.Value.Templates.LoadAll()
             .Where(e => e.Message.StartsWith("content/templates/Guns/", StringComparison.Ordinal)
@@ -51,7 +47,7 @@ public class GunContentTests
 
     [Theory]
     [MemberData(nameof(GunNumbers))]
-    public void EachHeldGunIsComplete(int number)
+    public void Each_held_gun_is_complete(int number)
     {
         var gun = GunOf("Guns/" + GunTemplates[number]);
         var root = gun.SceneObject;
@@ -83,7 +79,7 @@ public class GunContentTests
 
     [Theory]
     [MemberData(nameof(GunNumbers))]
-    public void EachGunHasAPickupThatShowsTheSameFigures(int number)
+    public void Each_gun_has_a_pickup_that_shows_the_same_figures(int number)
     {
         var held = GunOf("Guns/" + GunTemplates[number]);
         var pickup = GunOf("Guns/Pickups/" + GunTemplates[number]);
@@ -100,7 +96,7 @@ public class GunContentTests
     }
 
     [Fact]
-    public void TheShopFiguresOfEveryGunFollowItsProjectileAndIntervalBeforeAnyGunStarts()
+    public void The_shop_figures_of_every_gun_follow_its_projectile_and_interval_before_any_gun_starts()
     {
         using var w = new GameTestWorld();
         w.Launch();
@@ -121,7 +117,7 @@ public class GunContentTests
     }
 
     [Fact]
-    public void TheGunSwitchButtonHoldsTheOnScreenButtonAndCarriesTheGunImage()
+    public void The_gun_switch_button_holds_the_on_screen_button_and_carries_the_gun_image()
     {
         var button = Content.Value.Templates.Get("HUD/GunSwitchButton").Root;
 
@@ -131,7 +127,7 @@ public class GunContentTests
     }
 
     [Fact]
-    public void TheTestRangeLoadsWithEveryGunOnTheFloorAndDummiesToShoot()
+    public void The_test_range_loads_with_every_gun_on_the_floor_and_dummies_to_shoot()
     {
         var result = Content.Value.LoadScene("Test");
         Assert.Empty(result.Errors.Select(e => e.Message));

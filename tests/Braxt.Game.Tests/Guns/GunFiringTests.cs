@@ -1,8 +1,7 @@
-using Braxt.Engine;
 using Braxt.Engine.Input;
+using Braxt.Game.Guns;
 using Braxt.Game.Tests.State;
 using GunType = Braxt.Game.Guns.Gun.GunType;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Guns;
 
@@ -17,7 +16,7 @@ public class GunFiringTests
     [InlineData(0.5f, 2, 2f)]
     [InlineData(0.12f, 8, 8f)]
     [InlineData(1.2f, 1, 1f)]
-    public void HoldingFireShootsOncePerIntervalAndTheShopShowsTheRoundedRate(float interval, int shotsInASecond, float shownRate)
+    public void Holding_fire_shoots_once_per_interval_and_the_shop_shows_the_rounded_rate(float interval, int shotsInASecond, float shownRate)
     {
         using var range = GunRange.Open(gun: _ => new GunSetup(Interval: interval));
         range.Frames(2);
@@ -31,21 +30,21 @@ public class GunFiringTests
     }
 
     [Fact]
-    public void TheOnScreenFireButtonShootsLikeTheKey()
+    public void The_on_screen_fire_button_shoots_like_the_key()
     {
         using var range = GunRange.Open();
         range.Frames(2);
 
-        range.Input.Virtual.Press(VirtualButtons.Fire);
+        range.Input.Virtual.Press(Gun.FireVirtualButton);
         range.Frames(OneSecond);
-        range.Input.Virtual.Release(VirtualButtons.Fire);
+        range.Input.Virtual.Release(Gun.FireVirtualButton);
         range.Frames(OneSecond);
 
         Assert.Equal(4, range.Projectiles().Count);
     }
 
     [Fact]
-    public void AShotPlaysTheGunSoundOnThePlayerChannelAndStartsAtTheMuzzle()
+    public void A_shot_plays_the_gun_sound_on_the_player_channel_and_starts_at_the_muzzle()
     {
         using var range = GunRange.Open();
         range.Frames(2);
@@ -67,7 +66,7 @@ public class GunFiringTests
     [InlineData(GunType.shotGun, new[] { 1, 2, 3, 4, 5 }, false)]
     [InlineData(GunType.lightShotGun, new[] { 2, 4 }, false)]
     [InlineData(GunType.laserGun, new[] { 0 }, true)]
-    public void EachKindFiresItsPatternOnOnePull(GunType kind, int[] pelletNumbers, bool hangsOnTheMuzzle)
+    public void Each_kind_fires_its_pattern_on_one_pull(GunType kind, int[] pelletNumbers, bool hangsOnTheMuzzle)
     {
         using var range = GunRange.Open(gun: _ => new GunSetup(Kind: kind));
         range.Frames(2);
@@ -85,7 +84,7 @@ public class GunFiringTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void ARefusedPullHasNoRecoilSoundOrWear(string why)
+    public void A_refused_pull_has_no_recoil_sound_or_wear(string why)
     {
         using var range = GunRange.Open();
         range.Frames(2);
@@ -108,7 +107,7 @@ public class GunFiringTests
     }
 
     [Fact]
-    public void AShotgunBreaksOnItsTenthPullAndStillFiresItsFivePellets()
+    public void A_shotgun_breaks_on_its_tenth_pull_and_still_fires_its_five_pellets()
     {
         using var range = GunRange.Open(owned: [0, 4], inHand: 4,
             gun: k => k == 4 ? new GunSetup(Kind: GunType.shotGun, Interval: 0.1f, MaxWear: 10) : new GunSetup());
@@ -138,7 +137,7 @@ public class GunFiringTests
     }
 
     [Fact]
-    public void AfterGun7BreaksTheStartingGunIsInHandAndTheNextSwitchStartsAtGun1()
+    public void After_gun7_breaks_the_starting_gun_is_in_hand_and_the_next_switch_starts_at_gun1()
     {
         using var range = GunRange.Open(owned: [0, 1, 3, 7], inHand: 7,
             gun: k => k == 7 ? new GunSetup(MaxWear: 1) : new GunSetup());
@@ -162,7 +161,7 @@ public class GunFiringTests
     }
 
     [Fact]
-    public void TheStartingGunWearsOutButIsNeverLost()
+    public void The_starting_gun_wears_out_but_is_never_lost()
     {
         using var range = GunRange.Open(gun: _ => new GunSetup(Interval: 0.1f, MaxWear: 3));
         range.Frames(2);
@@ -181,7 +180,7 @@ public class GunFiringTests
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
-    public void AGunWithNoMaximumWearNeverBreaks(int maxWear)
+    public void A_gun_with_no_maximum_wear_never_breaks(int maxWear)
     {
         using var range = GunRange.Open(owned: [0, 2], inHand: 2, gun: _ => new GunSetup(Interval: 0.05f, MaxWear: maxWear));
         range.Frames(2);

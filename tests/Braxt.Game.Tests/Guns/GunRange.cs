@@ -5,6 +5,7 @@ using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
+using Braxt.Game.Guns;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Sound;
@@ -12,7 +13,6 @@ using Braxt.Game.State;
 using Braxt.Game.Tests.State;
 using Localization;
 using GunType = Braxt.Game.Guns.Gun.GunType;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Guns;
 
@@ -50,11 +50,11 @@ internal sealed class GunRange : IDisposable
     public static readonly AudioClip Ambient = Clip("ambient");
     public static readonly Sprite HudPlaceholder = new("hud_placeholder", 16, 16);
 
-    private readonly GameTestWorld world;
+    private readonly GameTestWorld _world;
 
-    private GunRange(GameTestWorld world) => this.world = world;
+    private GunRange(GameTestWorld world) => _world = world;
 
-    public World World => world.World;
+    public World World => _world.World;
 
     public HeldKeys Keys { get; } = new();
 
@@ -97,7 +97,7 @@ internal sealed class GunRange : IDisposable
     {
         var test = new GameTestWorld(seed: seed);
         var range = new GunRange(test);
-        test.World.AddSystem(new InputSystem(test.World, range.Keys, InputMap.CreateDefault()));
+        InputSystem.Of(test.World).Device = range.Keys;
         for (int k = 1; k <= InventoryManager.GunCount; k++)
         {
             Locale.CurrentLanguageStrings["gun_" + k] = "Gun " + k;
@@ -113,7 +113,7 @@ internal sealed class GunRange : IDisposable
         return range;
     }
 
-    public void Frames(int count) => world.Frames(count);
+    public void Frames(int count) => _world.Frames(count);
 
     /// <summary>Projectiles now in the level, in spawn order.</summary>
     public List<Bullet> Projectiles() => World.FindAll<Bullet>();
@@ -129,7 +129,7 @@ internal sealed class GunRange : IDisposable
         return o;
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     private List<SceneObject> Build(Func<int, GunSetup> gunSetup, AudioClip[] battleMusic, float radius, float rotationSpeed, int[] owned, int inHand, bool setMasks)
     {

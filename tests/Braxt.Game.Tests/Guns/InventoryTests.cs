@@ -1,5 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.Input;
+using Braxt.Game.Guns;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Guns;
@@ -25,7 +26,7 @@ public class InventoryTests
     [InlineData(new[] { 0, 21 }, 21, 0)]
     [InlineData(new[] { 0 }, 0, 0)]
     [InlineData(new[] { 5 }, 5, 5)]
-    public void ASwitchPutsTheNextOwnedGunInHandWrappingRound(int[] owned, int inHand, int expected)
+    public void A_switch_puts_the_next_owned_gun_in_hand_wrapping_round(int[] owned, int inHand, int expected)
     {
         using var range = GunRange.Open(owned: owned, inHand: inHand);
         range.Frames(2);
@@ -40,7 +41,7 @@ public class InventoryTests
     }
 
     [Fact]
-    public void TheOnScreenGunButtonSwitchesToo()
+    public void The_on_screen_gun_button_switches_too()
     {
         using var range = GunRange.Open(owned: [0, 3], inHand: 0, extra: (_, roots) =>
         {
@@ -50,14 +51,14 @@ public class InventoryTests
         });
         range.Frames(2);
 
-        range.World.Find<VirtualPresser>()!.pressNext = VirtualButtons.GunInventory;
+        range.World.Find<VirtualPresser>()!.pressNext = InventoryManager.GunInventoryVirtualButton;
         range.Frames(2);
 
         Assert.Equal(3, range.Control.activatedGun);
     }
 
     [Fact]
-    public void ALevelStartedWithGun5RecordedButNotOwnedMakesItOwnedAndPutsItInHand()
+    public void A_level_started_with_gun5_recorded_but_not_owned_makes_it_owned_and_puts_it_in_hand()
     {
         using var range = GunRange.Open(owned: [0, 2], inHand: 5);
         range.Frames(1);
@@ -71,7 +72,7 @@ public class InventoryTests
     [InlineData(22)]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
-    public void ARecordedGunOutsideTheInventoryPutsTheStartingGunInHand(int recorded)
+    public void A_recorded_gun_outside_the_inventory_puts_the_starting_gun_in_hand(int recorded)
     {
         using var range = GunRange.Open(inHand: recorded);
         range.Frames(1);
@@ -82,7 +83,7 @@ public class InventoryTests
     }
 
     [Fact]
-    public void PuttingAGunInHandShowsItOnTheHudImage()
+    public void Putting_a_gun_in_hand_shows_it_on_the_hud_image()
     {
         using var range = GunRange.Open(owned: [0, 6], inHand: 6);
         range.Frames(1);
@@ -95,7 +96,7 @@ public class InventoryTests
     }
 
     [Fact]
-    public void BuyingOrPickingUpMarksAGunOwnedWithoutPuttingItInHand()
+    public void Buying_or_picking_up_marks_a_gun_owned_without_putting_it_in_hand()
     {
         using var range = GunRange.Open();
         range.Frames(1);
@@ -108,7 +109,7 @@ public class InventoryTests
     }
 
     [Fact]
-    public void EveryGunShowsItsFiguresAndNameAlsoWhenItWasNeverInHand()
+    public void Every_gun_shows_its_figures_and_name_also_when_it_was_never_in_hand()
     {
         using var range = GunRange.Open(gun: k => new GunSetup(Interval: 1f / (k + 1), MinDamage: k, MaxDamage: 2 * k + 1));
         range.Frames(1);

@@ -8,20 +8,20 @@ namespace Braxt.Game.Tests.Guns;
 internal sealed class VirtualPresser : Behaviour
 {
     public string? pressNext;
-    private string? pressed;
+    private string? _pressed;
 
     protected override void Update()
     {
         var buttons = InputSystem.Of(World).State.Virtual;
-        if (pressed is not null)
+        if (_pressed is not null)
         {
-            buttons.Release(pressed);
-            pressed = null;
+            buttons.Release(_pressed);
+            _pressed = null;
         }
         if (pressNext is not null)
         {
             buttons.Press(pressNext);
-            pressed = pressNext;
+            _pressed = pressNext;
             pressNext = null;
         }
     }

@@ -39,7 +39,6 @@ public class LevelFlowContentTests
         if (locale is int code)
             w.Platform.Preferences.SetInt(Locale.STR_LOCALIZATION_KEY, code);
         w.World.DefaultSceneFactory = Content.Value.BuildScene;
-        PhysicsWorld.Install(w.World, Content.Value.Project.Layers);
         return w;
     }
 

@@ -4,9 +4,9 @@ using Braxt.Engine.Physics;
 using Braxt.Engine.UI;
 using Braxt.Game.Level;
 using Braxt.Game.Player;
+using Braxt.Game.Screens;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Screens;
 
 namespace Braxt.Game.Tests.Level;
 

@@ -4,14 +4,14 @@ using Braxt.Engine.Animation;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
 using Braxt.Engine.UI;
+using Braxt.Game.Companions;
+using Braxt.Game.Dialogue;
+using Braxt.Game.Enemies;
 using Braxt.Game.Level;
 using Braxt.Game.Player;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Companions;
-using Braxt.Game.Dialogue;
-using Braxt.Game.Enemies;
 
 namespace Braxt.Game.Tests.Level;
 

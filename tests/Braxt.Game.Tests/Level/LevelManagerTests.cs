@@ -219,7 +219,7 @@ public class LevelManagerTests
     public void The_shield_key_works_only_once_the_shield_button_is_unlocked(bool unlocked, bool shieldUp)
     {
         var (w, m) = Start(new LevelKit { State = c => c.shieldButtonOn = unlocked }, frames: 1, before: w =>
-            w.World.AddSystem(new InputSystem(w.World, ScriptedInputDevice.Parse("""{ "events": [ { "frame": 3, "do": "keyDown", "key": "F" } ] }"""u8), InputMap.CreateDefault())));
+            InputSystem.Of(w.World).Device = ScriptedInputDevice.Parse("""{ "events": [ { "frame": 3, "do": "keyDown", "key": "F" } ] }"""u8));
         using var _ = w;
         Assert.Equal(unlocked, m.shield!.GetComponent<UIButton>()!.interactable);
         w.Frames(3);

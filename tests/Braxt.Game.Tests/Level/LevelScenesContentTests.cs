@@ -1,12 +1,7 @@
-using Braxt.Engine;
-using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
 using Braxt.Game.Level;
-using Braxt.Game.Player;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
 

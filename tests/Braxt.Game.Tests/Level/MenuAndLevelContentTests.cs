@@ -1,13 +1,9 @@
 using System.Numerics;
 using Braxt.Engine;
-using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
-using Braxt.Game.Level;
 using Braxt.Game.Player;
 using Braxt.Game.Tests.State;
 using Localization;

@@ -63,7 +63,7 @@ public class LanguageBarTests
     private static LanguageManager Bar(GameTestWorld w) => w.World.Find<LanguageManager>()!;
 
     [Fact]
-    public void ALanguageButtonSwitchesStoresAndReloadsTheScene()
+    public void A_language_button_switches_stores_and_reloads_the_scene()
     {
         var scene = new Scene();
         using var w = Launched(scene);
@@ -84,7 +84,7 @@ public class LanguageBarTests
     }
 
     [Fact]
-    public void TheLanguageInUseIsLoadedAgainStoredAgainAndTheSceneReloads()
+    public void The_language_in_use_is_loaded_again_stored_again_and_the_scene_reloads()
     {
         var scene = new Scene();
         using var w = Launched(scene);
@@ -101,7 +101,7 @@ public class LanguageBarTests
     }
 
     [Fact]
-    public void ComingSoonShowsTheNoteAndChangesNothingElse()
+    public void Coming_soon_shows_the_note_and_changes_nothing_else()
     {
         var scene = new Scene();
         using var w = Launched(scene);
@@ -120,7 +120,7 @@ public class LanguageBarTests
     }
 
     [Fact]
-    public void WithoutTheComingSoonTextTheNoteShowsWhatItHeld()
+    public void Without_the_coming_soon_text_the_note_shows_what_it_held()
     {
         var scene = new Scene();
         using var w = Launched(scene, new() { ["English"] = "title=Options" });

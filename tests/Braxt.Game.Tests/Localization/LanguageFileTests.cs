@@ -27,7 +27,7 @@ public class LanguageFileTests
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void ParsesLines(string why, string text, string[] keysAndValues)
+    public void Parses_lines(string why, string text, string[] keysAndValues)
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         LanguageFile.Parse(text, table, "Test");
@@ -41,7 +41,7 @@ public class LanguageFileTests
     }
 
     [Fact]
-    public void RepeatedKeyStopsAtThatLineAndKeepsWhatCameBefore()
+    public void Repeated_key_stops_at_that_line_and_keeps_what_came_before()
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         var e = Assert.Throws<RepeatedLanguageKeyException>(() => LanguageFile.Parse("a=1\nb=2\n\na=3\nc=4", table, "Test"));
@@ -61,5 +61,5 @@ public class LanguageFileTests
     [InlineData(43, "43")]
     [InlineData(-1, "-1")]
     [InlineData(1000, "1000")]
-    public void LanguageNamesByCode(int code, string name) => Assert.Equal(name, LanguageCodes.NameOf(code));
+    public void Language_names_by_code(int code, string name) => Assert.Equal(name, LanguageCodes.NameOf(code));
 }

@@ -32,7 +32,7 @@ public class LanguageFilesContentTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EachFileHasExactlyTheEnglishKeys(string language)
+    public void Each_file_has_exactly_the_english_keys(string language)
     {
         var english = Load("English").Keys.ToHashSet(StringComparer.Ordinal);
         var keys = Load(language).Keys.ToHashSet(StringComparer.Ordinal);
@@ -44,7 +44,7 @@ public class LanguageFilesContentTests
     }
 
     [Fact]
-    public void TheKeyListMatchesEnglish()
+    public void The_key_list_matches_english()
     {
         var listed = File.ReadAllLines(Path.Combine(Folder, "keys.txt")).Where(l => l.Length > 0);
         Assert.Equal(listed, Load("English").Keys);
@@ -71,7 +71,7 @@ public class LanguageFilesContentTests
     ];
 
     [Fact]
-    public void EveryKeyTheCodeLooksUpIsInEnglish()
+    public void Every_key_the_code_looks_up_is_in_english()
     {
         var english = Load("English");
         var codeKeys = CodeKeys().ToList();

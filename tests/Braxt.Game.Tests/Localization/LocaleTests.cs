@@ -27,7 +27,7 @@ public class LocaleTests
         w.Platform.Preferences.HasKey(Locale.STR_LOCALIZATION_KEY) ? w.Platform.Preferences.GetInt(Locale.STR_LOCALIZATION_KEY) : null;
 
     [Fact]
-    public void LookupTurnsBackslashNIntoALineBreakButGetLocalizedStringDoesNot()
+    public void Lookup_turns_backslash_n_into_a_line_break_but_get_localized_string_does_not()
     {
         using var w = NewWorld();
         LocalizeBase.SetCurrentLanguage(LanguageCodes.English);
@@ -38,7 +38,7 @@ public class LocaleTests
     }
 
     [Fact]
-    public void ALanguageWithoutAFileFallsBackToEnglishAndStillStoresItsCode()
+    public void A_language_without_a_file_falls_back_to_english_and_still_stores_its_code()
     {
         using var w = NewWorld();
         LocalizeBase.SetCurrentLanguage(15);
@@ -55,7 +55,7 @@ public class LocaleTests
     [InlineData(43)]
     [InlineData(-7)]
     [InlineData(int.MaxValue)]
-    public void ACodeOutsideTheListIsNamedByItsNumberAndFallsBackToEnglish(int code)
+    public void A_code_outside_the_list_is_named_by_its_number_and_falls_back_to_english(int code)
     {
         using var w = NewWorld();
         w.Platform.Preferences.SetInt(Locale.STR_LOCALIZATION_KEY, code);
@@ -70,7 +70,7 @@ public class LocaleTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("  \t ")]
-    public void ABlankLanguageNameChangesNothing(string? name)
+    public void A_blank_language_name_changes_nothing(string? name)
     {
         using var w = NewWorld();
         Locale.CurrentLanguage = "French";
@@ -85,7 +85,7 @@ public class LocaleTests
     [InlineData("../localization/French")]
     [InlineData("/French")]
     [InlineData("French.txt")]
-    public void LanguageNamesAreNeverPaths(string name)
+    public void Language_names_are_never_paths(string name)
     {
         using var w = NewWorld();
         Locale.CurrentLanguage = name;
@@ -93,7 +93,7 @@ public class LocaleTests
     }
 
     [Fact]
-    public void WithoutAnEnglishFileTheTableKeepsItsContents()
+    public void Without_an_english_file_the_table_keeps_its_contents()
     {
         using var w = NewWorld(files: new() { ["French"] = "hello=Bonjour" });
         Locale.CurrentLanguage = "French";
@@ -106,7 +106,7 @@ public class LocaleTests
     }
 
     [Fact]
-    public void ARepeatedKeyStopsTheSwitchBeforeTheCodeIsStored()
+    public void A_repeated_key_stops_the_switch_before_the_code_is_stored()
     {
         using var w = NewWorld();
         LocalizeBase.SetCurrentLanguage(LanguageCodes.English);
@@ -119,7 +119,7 @@ public class LocaleTests
     }
 
     [Fact]
-    public void AMissingKeyStopsTheAskingOperationWithOneErrorNamingTheKey()
+    public void A_missing_key_stops_the_asking_operation_with_one_error_naming_the_key()
     {
         using var w = NewWorld();
         LocalizeBase.SetCurrentLanguage(LanguageCodes.English);
@@ -145,7 +145,7 @@ public class LocaleTests
     }
 
     [Fact]
-    public void TheStoredLanguageIsAppliedOncePerRunAndTheDeviceLanguageStandsInForNone()
+    public void The_stored_language_is_applied_once_per_run_and_the_device_language_stands_in_for_none()
     {
         using var w = NewWorld(SystemLanguage.French);
 
@@ -162,7 +162,7 @@ public class LocaleTests
     }
 
     [Fact]
-    public void WorldTextLabelsFillWhenTheyStartAndTakeASwitchOnlyAfterTheSceneReloads()
+    public void World_text_labels_fill_when_they_start_and_take_a_switch_only_after_the_scene_reloads()
     {
         using var w = new GameTestWorld(Files).Launch("Test", () =>
         {

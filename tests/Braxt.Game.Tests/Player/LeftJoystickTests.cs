@@ -42,7 +42,7 @@ public class LeftJoystickTests
     {
         var w = new GameTestWorld();
         if (script is not null)
-            w.World.AddSystem(new InputSystem(w.World, ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(script)), InputMap.CreateDefault()));
+            InputSystem.Of(w.World).Device = ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(script));
         w.Launch("Test", () => [hud]);
         w.Frames(1);
         return (w, w.World.Find<LeftJoystick>()!);

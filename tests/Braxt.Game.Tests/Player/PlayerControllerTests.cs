@@ -20,7 +20,7 @@ public class PlayerControllerTests
     {
         var w = LevelKit.NewWorld();
         if (inputScript is not null)
-            w.World.AddSystem(new InputSystem(w.World, ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(inputScript)), InputMap.CreateDefault()));
+            InputSystem.Of(w.World).Device = ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(inputScript));
         w.Launch("Level1", new LevelKit { State = state, Extra = extra }.Build);
         w.Frames(1);
         return (w, w.World.Find<PlayerController>()!);

@@ -1,7 +1,6 @@
 using Braxt.Engine;
-using Braxt.Game.Player;
-using Braxt.Game.Projectiles;
 using Braxt.Game.Enemies;
+using Braxt.Game.Projectiles;
 
 namespace Braxt.Game.Tests.Player;
 

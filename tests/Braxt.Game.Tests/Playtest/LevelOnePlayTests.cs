@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Braxt.Engine;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Physics;
 using Braxt.Engine.UI;

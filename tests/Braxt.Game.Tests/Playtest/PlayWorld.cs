@@ -3,10 +3,7 @@ using System.Text;
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Input;
-using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Game.Player;
 using Braxt.Game.Sound;
@@ -34,9 +31,9 @@ internal sealed class PlayWorld : IDisposable
     /// <summary>Centre of the level HUD's touch stick.</summary>
     public static readonly Vector2 StickCentre = new(176, 140);
 
-    static readonly string Root = ContentLocator.Find(AppContext.BaseDirectory) ?? throw new InvalidOperationException("content folder not found");
+    static string Root => ShippedContent.Root;
 
-    readonly TempFolder folder = new();
+    readonly TempFolder _folder = new();
 
     public PlayWorld(string script, int seed = 7)
         : this(ScriptedInputDevice.Parse(Encoding.UTF8.GetBytes(script)), seed)
@@ -47,13 +44,13 @@ internal sealed class PlayWorld : IDisposable
     public PlayWorld(IInputDevice input, int seed)
     {
         ResetStatics();
-        DataPath = folder.File("data");
+        DataPath = _folder.File("data");
         Directory.CreateDirectory(DataPath);
         World = new World(seed, Log.ForTests());
-        World.AddSystem(new InputSystem(World, input, InputMap.CreateDefault()));
+        World.AddSystem(new InputSystem(World, input, new InputMap()));
         World.AddSystem(new AudioSystem(World, new NullAudioDevice()));
         Platform = new HeadlessPlatformServices(
-            new DataFolders(DataPath, folder.File("cache")),
+            new DataFolders(DataPath, _folder.File("cache")),
             new TextResources(Root, World.Log.Warning),
             SystemLanguage.English,
             World.Log.Info, World.Log.Warning, World.Log.Error);
@@ -129,7 +126,7 @@ internal sealed class PlayWorld : IDisposable
         finally
         {
             ResetStatics();
-            folder.Dispose();
+            _folder.Dispose();
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Braxt.Engine;
-using Braxt.Game.Player;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Playtest;

@@ -3,11 +3,10 @@ using Braxt.Engine;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
 using Braxt.Game.Enemies;
-using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
+using Braxt.Game.Shields;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Shields;
 
 namespace Braxt.Game.Tests.Projectiles;
 

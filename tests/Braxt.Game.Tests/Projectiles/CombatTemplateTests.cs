@@ -1,4 +1,3 @@
-using Braxt.Engine;
 using Braxt.Engine.Content;
 using Braxt.Engine.Platform;
 using Braxt.Game.Projectiles;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Braxt.Engine;
-using Braxt.Engine.Physics;
 using Braxt.Game.Projectiles;
 using Braxt.Game.Tests.State;
 

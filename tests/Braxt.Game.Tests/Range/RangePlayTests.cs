@@ -1,22 +1,12 @@
 using Braxt.Engine;
-using Braxt.Engine.Audio;
-using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Input;
-using Braxt.Engine.Physics;
-using Braxt.Engine.Platform;
 using Braxt.Game.Enemies;
+using Braxt.Game.Guns;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
-using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;
-using Braxt.Game.Tests.State;
-using Localization;
-
 using Braxt.Game.Tests.Playtest;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Range;
 
@@ -27,37 +17,37 @@ namespace Braxt.Game.Tests.Range;
 [Collection(Tests.State.GameStaticsCollection.Name)]
 public sealed class RangePlayTests : IDisposable
 {
-    private readonly HeldKeys keys = new();
-    private readonly PlayWorld play;
-    private readonly World world;
+    private readonly HeldKeys _keys = new();
+    private readonly PlayWorld _play;
+    private readonly World _world;
 
     public RangePlayTests()
     {
-        play = new PlayWorld(keys, 7);
-        world = play.World;
+        _play = new PlayWorld(_keys, 7);
+        _world = _play.World;
     }
 
-    public void Dispose() => play.Dispose();
+    public void Dispose() => _play.Dispose();
 
     [Fact]
-    public void EveryGunFiresAtTheRangeDummiesDieAndTheWornGunBreaksBackToThePistol()
+    public void Every_gun_fires_at_the_range_dummies_die_and_the_worn_gun_breaks_back_to_the_pistol()
     {
-        world.Launch("Test");
+        _world.Launch("Test");
         Frames(2);
         var control = GlobalControl.control!;
-        var inventory = world.Find<InventoryManager>()!;
-        var dummies = world.FindAll<TrainingDummy>();
+        var inventory = _world.Find<InventoryManager>()!;
+        var dummies = _world.FindAll<TrainingDummy>();
         Assert.Equal(63, dummies.Count);
         Assert.All(control.gunsAvailable, Assert.True);
-        Assert.Equal(2, play.Platform.Preferences.GetInt(Bullet.DifficultyKey));
+        Assert.Equal(2, _play.Platform.Preferences.GetInt(Bullet.DifficultyKey));
         // The guns on the floor keep their rack places (the held guns' kick must not pull them into a hand).
-        var rack = world.FindAllWithTag("Gun");
+        var rack = _world.FindAllWithTag("Gun");
         Assert.Equal(InventoryManager.GunCount, rack.Count);
         Assert.All(rack, g => Assert.True(g.Transform.position.Y < -6f, $"{g.Name} at {g.Transform.position}"));
 
         // Keyboard walking starts with the first pad check, two seconds in.
         Frames(70);
-        var player = world.Find<PlayerController>()!;
+        var player = _world.Find<PlayerController>()!;
         var start = player.Transform.position;
         Hold(Key.W, 53);
         Assert.True(player.Transform.position.Y > start.Y + 8f, $"the hero walked up to {player.Transform.position}");
@@ -67,12 +57,12 @@ public sealed class RangePlayTests : IDisposable
         Assert.Equal(3, covered.Count);
         Switches(8);
         Assert.Equal(8, control.activatedGun);
-        keys.Down.Add(Key.Space);
+        _keys.Down.Add(Key.Space);
         int explosions = 0;
         for (int f = 0; f < 45; f++)
         {
             Frames(1);
-            explosions = Math.Max(explosions, world.FindAll<Explotion>().Count);
+            explosions = Math.Max(explosions, _world.FindAll<Explotion>().Count);
         }
         Assert.True(explosions > 0, "a rocket burst on the wall");
         Switches(2);
@@ -81,21 +71,21 @@ public sealed class RangePlayTests : IDisposable
         for (int f = 0; f < 20; f++)
         {
             Frames(1);
-            foreach (var beam in world.FindAll<Bullet>().Where(b => b.bulletType == BulletType.beamBullet))
+            foreach (var beam in _world.FindAll<Bullet>().Where(b => b.bulletType == BulletType.beamBullet))
                 longest = MathF.Max(longest, beam.Transform.localScale.X);
         }
         Assert.InRange(longest, 1f, 4f); // the stub is about 2.5 units from the muzzle, the beam reaches 12
         Assert.All(covered, d => Assert.Equal(100, d.healthPoints));
-        keys.Down.Remove(Key.Space);
+        _keys.Down.Remove(Key.Space);
 
         // The field: every other gun with fire held, one second each; the SMG comes nearly worn out.
-        keys.Down.Add(Key.D);
-        keys.Down.Add(Key.S);
+        _keys.Down.Add(Key.D);
+        _keys.Down.Add(Key.S);
         Frames(48);
-        keys.Down.Remove(Key.S);
+        _keys.Down.Remove(Key.S);
         Frames(7);
-        keys.Down.Remove(Key.D);
-        keys.Down.Add(Key.Space);
+        _keys.Down.Remove(Key.D);
+        _keys.Down.Add(Key.Space);
         var fired = new HashSet<int> { 8, 10 };
         int shots = 0;
         bool smgBroke = false;
@@ -107,14 +97,14 @@ public sealed class RangePlayTests : IDisposable
             for (int f = 0; f < 30; f++)
             {
                 Frames(1);
-                foreach (var b in world.FindAll<Bullet>())
+                foreach (var b in _world.FindAll<Bullet>())
                     if (seen.Add(b)) shots++;
                 if (inHand == 1 && control.activatedGun == 0 && !control.gunsAvailable[1]) smgBroke = true;
             }
             if (seen.Count > 0) fired.Add(inHand);
         }
         Assert.True(smgBroke, "the worn SMG broke back to the pistol");
-        Assert.Equal(0, world.Find<InventoryManager>()!.guns[1]!.GetComponent<Gun>()!.gunDepreciation);
+        Assert.Equal(0, _world.Find<InventoryManager>()!.guns[1]!.GetComponent<Gun>()!.gunDepreciation);
         Assert.Equal(Enumerable.Range(0, InventoryManager.GunCount), fired.Order());
         Assert.True(shots > 100, $"{shots} shots");
 
@@ -126,30 +116,30 @@ public sealed class RangePlayTests : IDisposable
             var look = d.GetComponent<Braxt.Engine.Rendering.SpriteRenderer>()!;
             Assert.Equal(("props/debris", TrainingDummy.DeadSortingLayer), (look.sprite?.Name, look.sortingLayerName));
         });
-        Assert.Same(inventory, world.Find<InventoryManager>());
+        Assert.Same(inventory, _world.Find<InventoryManager>());
     }
 
     [Fact]
-    public void LeavingTheRangeGivesBackThePlayersOwnGuns()
+    public void Leaving_the_range_gives_back_the_players_own_guns()
     {
-        world.Launch("Test");
+        _world.Launch("Test");
         Frames(2);
         var control = GlobalControl.control!;
         Assert.All(control.gunsAvailable, Assert.True);
 
-        world.LoadScene("MainMenu");
+        _world.LoadScene("MainMenu");
         Frames(2);
         Assert.Equal([true, .. Enumerable.Repeat(false, 21)], control.gunsAvailable);
         Assert.Equal(0, control.activatedGun);
     }
 
-    private void Frames(int n) => play.Frames(n);
+    private void Frames(int n) => _play.Frames(n);
 
     private void Hold(Key key, int frames)
     {
-        keys.Down.Add(key);
+        _keys.Down.Add(key);
         Frames(frames);
-        keys.Down.Remove(key);
+        _keys.Down.Remove(key);
     }
 
     private void Switches(int n)

@@ -1,25 +1,17 @@
 using System.Numerics;
 using Braxt.Engine;
-using Braxt.Engine.Audio;
-using Braxt.Engine.Content;
-using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Content.Values;
 using Braxt.Engine.Input;
 using Braxt.Engine.Physics;
-using Braxt.Engine.Platform;
+using Braxt.Game.Cameras;
 using Braxt.Game.Enemies;
 using Braxt.Game.Level;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
-using Braxt.Game.Sound;
+using Braxt.Game.Shields;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;
-using Braxt.Game.Tests.State;
-using Localization;
-
 using Braxt.Game.Tests.Playtest;
-using Braxt.Game.Cameras;
-using Braxt.Game.Shields;
+using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Range;
 
@@ -34,28 +26,28 @@ public sealed class TurretTests : IDisposable
     private static readonly Vector3 Bay = new(31f, -6f, 0f);
     private static readonly Vector3 FarAway = new(-17.5f, -2.5f, 0f);
 
-    private readonly HeldKeys keys = new();
-    private readonly PlayWorld play;
-    private readonly World world;
+    private readonly HeldKeys _keys = new();
+    private readonly PlayWorld _play;
+    private readonly World _world;
 
     public TurretTests()
     {
-        play = new PlayWorld(keys, 11);
-        world = play.World;
-        world.Launch("Test");
+        _play = new PlayWorld(_keys, 11);
+        _world = _play.World;
+        _world.Launch("Test");
         Frames(2);
     }
 
-    public void Dispose() => play.Dispose();
+    public void Dispose() => _play.Dispose();
 
-    private PlayerController Hero => world.Find<PlayerController>()!;
+    private PlayerController Hero => _world.Find<PlayerController>()!;
 
     private GlobalControl Control => GlobalControl.control!;
 
-    private List<TrainingTurret> Turrets => world.FindAll<TrainingTurret>();
+    private List<TrainingTurret> Turrets => _world.FindAll<TrainingTurret>();
 
     [Fact]
-    public void TurretsFireOnlyAtALivingHeroInTheirReachAndAimAtHim()
+    public void Turrets_fire_only_at_a_living_hero_in_their_reach_and_aim_at_him()
     {
         var turrets = Turrets;
         Assert.Equal(3, turrets.Count);
@@ -72,7 +64,7 @@ public sealed class TurretTests : IDisposable
         Assert.All(turrets, t => Assert.Equal(0, t.shotsFired));
         Put(rifle.Transform.position + new Vector3(-(rifle.detectPlayerRadius - 0.1f), 0f, 0f));
         var first = FirstShot(BulletType.bullet, 30);
-        Assert.Equal((Bullet.EnemySideTag, world.Physics.Layers.LayerOf("EnemyBullet")), (first.SceneObject.Tag, first.SceneObject.Layer));
+        Assert.Equal((Bullet.EnemySideTag, _world.Physics.Layers.LayerOf("EnemyBullet")), (first.SceneObject.Tag, first.SceneObject.Layer));
         var towardsHero = GameMath.PlanarNormalized(Hero.Transform.position - first.Transform.position);
         Assert.True(Vector3.Dot(first.Transform.right, towardsHero) > MathF.Cos(rifle.aimTolerance * GameMath.Deg2Rad) - 0.01f,
             $"the shot leaves along {first.Transform.right}, the hero is along {towardsHero}");
@@ -84,7 +76,7 @@ public sealed class TurretTests : IDisposable
         for (int f = 0; f < 60 && (seenPellets.Count < 5 || beam is null); f++)
         {
             Frames(1);
-            foreach (var b in world.FindAll<Bullet>())
+            foreach (var b in _world.FindAll<Bullet>())
             {
                 if (b.bulletType == BulletType.shotgunBullet) seenPellets.Add(b.bulletNumber);
                 if (b.bulletType == BulletType.enemyBeamBullet) beam ??= b;
@@ -106,10 +98,10 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void HitsLowerHealthShakeTheCameraAndTheHeroDiesIfHeStays()
+    public void Hits_lower_health_shake_the_camera_and_the_hero_dies_if_he_stays()
     {
-        var camera = world.Find<CameraControl>()!;
-        var healthText = world.Find<LevelManager>()!.healthText!;
+        var camera = _world.Find<CameraControl>()!;
+        var healthText = _world.Find<LevelManager>()!.healthText!;
         Put(Bay);
         int frames = 0;
         while (Control.healthPoints == 200 && frames++ < 60) Frames(1);
@@ -143,7 +135,7 @@ public sealed class TurretTests : IDisposable
     }
 
     [Fact]
-    public void TheShieldRaisedInTheBayAbsorbsUntilItBreaksAndLeavingTheRangeTakesItBack()
+    public void The_shield_raised_in_the_bay_absorbs_until_it_breaks_and_leaving_the_range_takes_it_back()
     {
         Assert.False(Control.shieldButtonOn);
         var shield = Hero.shield!.GetComponent<Shield>()!;
@@ -188,24 +180,24 @@ public sealed class TurretTests : IDisposable
         Assert.True(Control.playerInvincibleOn);
 
         // The range's shield stays on the range.
-        world.LoadScene("MainMenu");
+        _world.LoadScene("MainMenu");
         Frames(2);
         Assert.False(Control.shieldButtonOn);
         Assert.False(Control.playerInvincibleOn);
     }
 
     [Fact]
-    public void ATurretLoadedWithThePlayersShotRefusesToFire()
+    public void A_turret_loaded_with_the_players_shot_refuses_to_fire()
     {
-        var pistolShot = play.Content.Templates.Get("Projectiles/Player/Pistol").Root.GetComponent<RigidBody>()!;
-        var o = world.CreateObject("WrongTurret");
+        var pistolShot = _play.Content.Templates.Get("Projectiles/Player/Pistol").Root.GetComponent<RigidBody>()!;
+        var o = _world.CreateObject("WrongTurret");
         o.Transform.position = FarAway + new Vector3(2f, 0f, 0f);
         var turret = o.AddComponent<TrainingTurret>();
         turret.projectileRB = pistolShot;
-        world.Log.ExpectError("is not an enemy shot");
+        _world.Log.ExpectError("is not an enemy shot");
         Frames(30);
         Assert.Equal(0, turret.shotsFired);
-        Assert.DoesNotContain(world.FindAll<Bullet>(), b => b.SceneObject.Name.StartsWith("Pistol", StringComparison.Ordinal));
+        Assert.DoesNotContain(_world.FindAll<Bullet>(), b => b.SceneObject.Name.StartsWith("Pistol", StringComparison.Ordinal));
     }
 
     private Bullet FirstShot(BulletType kind, int withinFrames)
@@ -213,7 +205,7 @@ public sealed class TurretTests : IDisposable
         for (int f = 0; f < withinFrames; f++)
         {
             Frames(1);
-            foreach (var b in world.FindAll<Bullet>())
+            foreach (var b in _world.FindAll<Bullet>())
                 if (b.bulletType == kind) return b;
         }
         throw new Xunit.Sdk.XunitException($"no {kind} shot within {withinFrames} frames");
@@ -221,12 +213,12 @@ public sealed class TurretTests : IDisposable
 
     private void Put(Vector3 at) => Hero.Transform.position = at;
 
-    private void Frames(int n) => play.Frames(n);
+    private void Frames(int n) => _play.Frames(n);
 
     private void Hold(Key key, int frames)
     {
-        keys.Down.Add(key);
+        _keys.Down.Add(key);
         Frames(frames);
-        keys.Down.Remove(key);
+        _keys.Down.Remove(key);
     }
 }

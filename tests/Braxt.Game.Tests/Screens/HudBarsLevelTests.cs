@@ -1,10 +1,9 @@
 using Braxt.Engine;
 using Braxt.Engine.UI;
-using Braxt.Game.Player;
+using Braxt.Game.Guns;
 using Braxt.Game.Screens.HudBars;
 using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Screens;
 

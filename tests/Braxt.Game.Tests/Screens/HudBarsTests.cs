@@ -5,7 +5,6 @@ using Braxt.Game.Screens.HudBars;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Guns;
 
 namespace Braxt.Game.Tests.Screens;
 

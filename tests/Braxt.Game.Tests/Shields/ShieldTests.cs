@@ -4,10 +4,10 @@ using Braxt.Engine.Physics;
 using Braxt.Engine.UI;
 using Braxt.Game.Player;
 using Braxt.Game.Projectiles;
+using Braxt.Game.Shields;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Projectiles;
 using Braxt.Game.Tests.State;
-using Braxt.Game.Shields;
 
 namespace Braxt.Game.Tests.Shielding;
 

@@ -61,7 +61,7 @@ public class SoundManagerTests
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void EachOperationPlaysOnItsOwnChannelOnly(string operation)
+    public void Each_operation_plays_on_its_own_channel_only(string operation)
     {
         var (w, m) = Launched();
         using var _ = w;
@@ -77,7 +77,7 @@ public class SoundManagerTests
 
     [Theory]
     [MemberData(nameof(Operations))]
-    public void AnEmptyListANullListOrANullClipPlaysNothing(string operation)
+    public void An_empty_list_a_null_list_or_a_null_clip_plays_nothing(string operation)
     {
         var (w, m) = Launched();
         using var _ = w;
@@ -90,7 +90,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void AOneClipListAlwaysPlaysThatClipAtAPitchThatVariesWithinTheRange()
+    public void A_one_clip_list_always_plays_that_clip_at_a_pitch_that_varies_within_the_range()
     {
         var (w, m) = Launched();
         using var _ = w;
@@ -109,7 +109,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void ASecondRequestRestartsTheBusyChannelWithANewPitch()
+    public void A_second_request_restarts_the_busy_channel_with_a_new_pitch()
     {
         var (w, m) = Launched();
         using var _ = w;
@@ -125,7 +125,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void ClipsArePickedUniformlyFromTheWorldsRandomSource()
+    public void Clips_are_picked_uniformly_from_the_worlds_random_source()
     {
         var clips = new[] { Clip("a"), Clip("b"), Clip("c") };
         string Picks(int seed)
@@ -149,7 +149,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void ASecondManagerRemovesItselfWhileTheFirstLivesAndTheNextSceneRegistersItsOwn()
+    public void A_second_manager_removes_itself_while_the_first_lives_and_the_next_scene_registers_its_own()
     {
         using var w = new GameTestWorld();
         w.World.RegisterScene("Level2", (_, _) => [NewManager("NextSceneManager")]);

@@ -1,4 +1,5 @@
 using Braxt.Engine;
+using Braxt.Engine.Content;
 using Braxt.Engine.Platform;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
@@ -24,18 +25,20 @@ internal sealed class GameTestWorld : IDisposable
 {
     public const double FrameSeconds = 1.0 / 30.0;
 
-    private readonly TempFolder folder = new();
+    private readonly TempFolder _folder = new();
 
     /// <param name="languageFiles">Language name to file text, packaged as content/localization/NAME.txt.</param>
+    /// <param name="tables">Content whose project tables the world takes (the shipped content if not given).</param>
     public GameTestWorld(
         IReadOnlyDictionary<string, string>? languageFiles = null,
         SystemLanguage deviceLanguage = SystemLanguage.English,
-        int seed = 1)
+        int seed = 1,
+        ContentLoader? tables = null)
     {
         ResetStatics();
-        DataPath = folder.File("data");
+        DataPath = _folder.File("data");
         Directory.CreateDirectory(DataPath);
-        string content = folder.File("content");
+        string content = _folder.File("content");
         Directory.CreateDirectory(Path.Combine(content, "localization"));
         foreach (var (name, text) in languageFiles ?? new Dictionary<string, string>())
         {
@@ -43,13 +46,15 @@ internal sealed class GameTestWorld : IDisposable
         }
         World = new World(seed, Log.ForTests());
         Platform = new HeadlessPlatformServices(
-            new DataFolders(DataPath, folder.File("cache")),
+            new DataFolders(DataPath, _folder.File("cache")),
             new TextResources(content, World.Log.Warning),
             deviceLanguage,
             World.Log.Info,
             World.Log.Warning,
             World.Log.Error);
         World.AddSystem(new PlatformSystem(World, Platform));
+        // The shipped tables, as the hosts install them: scenes, draw order, physics layers, controls.
+        GameContent.Install(World, tables ?? ShippedContent.Open());
     }
 
     public World World { get; }
@@ -93,7 +98,7 @@ internal sealed class GameTestWorld : IDisposable
         finally
         {
             ResetStatics();
-            folder.Dispose();
+            _folder.Dispose();
         }
     }
 

@@ -71,7 +71,7 @@ public class GlobalControlTests
         before.Split('\n').Zip(after.Split('\n')).Where(p => p.First != p.Second).Select(p => p.First.Split(' ')[0]).ToArray();
 
     [Fact]
-    public void FirstLaunchWithNoFilesKeepsTheSceneValues()
+    public void First_launch_with_no_files_keeps_the_scene_values()
     {
         using var w = Launched(c => c.xPoints = 12);
         var control = GlobalControl.control!;
@@ -89,7 +89,7 @@ public class GlobalControlTests
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
     [InlineData(true, true, false)]
-    public void AGameIsInProgressOnlyWhenBothFilesExist(bool progress, bool points, bool firstGameEver)
+    public void A_game_is_in_progress_only_when_both_files_exist(bool progress, bool points, bool firstGameEver)
     {
         using var w = new GameTestWorld();
         if (progress) WriteFile(w.ProgressPath, new PlayerData { firstGameEver = false });
@@ -101,7 +101,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void TheFirstInstanceSurvivesSceneLoadsAndALaterCopyRemovesItselfAtOnce()
+    public void The_first_instance_survives_scene_loads_and_a_later_copy_removes_itself_at_once()
     {
         int copies = 0;
         using var w = new GameTestWorld();
@@ -126,7 +126,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void SaveThenLoadRestoresExactlyTheFourteenProgressMembers()
+    public void Save_then_load_restores_exactly_the_fourteen_progress_members()
     {
         using var w = Launched();
         var control = GlobalControl.control!;
@@ -166,7 +166,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void PointsAndSettingsRoundTripTheirTenMembersAndLeaveProgressAlone()
+    public void Points_and_settings_round_trip_their_ten_members_and_leave_progress_alone()
     {
         using var w = Launched();
         var control = GlobalControl.control!;
@@ -192,7 +192,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void AProgressFileFromAnotherLibraryLoads()
+    public void A_progress_file_from_another_library_loads()
     {
         using var w = Launched();
         var data = SaveSamples.Full();
@@ -207,7 +207,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void ResetSavedDeletesTheProgressAndKeepsGunZeroPointsAndTheLevelReached()
+    public void Reset_saved_deletes_the_progress_and_keeps_gun_zero_points_and_the_level_reached()
     {
         using var w = Launched();
         var control = GlobalControl.control!;
@@ -237,7 +237,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void EmptyArraysAreWrittenAsNullAndLeaveTheLiveArraysAloneOnLoad()
+    public void Empty_arrays_are_written_as_null_and_leave_the_live_arrays_alone_on_load()
     {
         using var w = Launched(c =>
         {
@@ -275,7 +275,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void AFailingWriteKeepsTheOldFilesAndTheLevelStartGoesOn()
+    public void A_failing_write_keeps_the_old_files_and_the_level_start_goes_on()
     {
         using var w = Launched(c => c.xPoints = 100);
         var control = GlobalControl.control!;
@@ -318,7 +318,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void AnUndecodableFileChangesNothingAndStopsTheAskingOperation()
+    public void An_undecodable_file_changes_nothing_and_stops_the_asking_operation()
     {
         using var w = Launched();
         File.WriteAllBytes(w.ProgressPath, [0, 1, 2, 3, 4, 5]);
@@ -334,7 +334,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void AppPauseAndQuitAreSavePointsAndTheLaunchReadsThePoints()
+    public void App_pause_and_quit_are_save_points_and_the_launch_reads_the_points()
     {
         using var w = new GameTestWorld();
         WriteFile(w.PointsPath, new PlayerData { xPoints = 640, sounds = 1f, music = true });
@@ -358,7 +358,7 @@ public class GlobalControlTests
     }
 
     [Fact]
-    public void EachFrameAppliesTheQualityTheVolumeAndTheMusicOption()
+    public void Each_frame_applies_the_quality_the_volume_and_the_music_option()
     {
         using var w = new GameTestWorld();
         var musicObject = new SceneObject("LevelMusic");

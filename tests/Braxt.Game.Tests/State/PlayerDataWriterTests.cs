@@ -35,7 +35,7 @@ public class PlayerDataWriterTests
             // one primitive type per primitive and array member (Boolean 1, Int32 8, Single 11), none for the string
             .Hex("08 0B 08 08 08 01 01 08 01 08 01 08 01 0B 01 01 01 01 01 01 01 08 01")
             .Hex("02000000") // library id
-            // values
+                             // values
             .Hex("B4000000 0000D040 FA000000 D2040000 03000000") // 180, 6.5f, 250, 1234, gun 3
             .Hex("09 03000000") // gunsAvailable -> id 3
             .Hex("06 04000000 06 4C6576656C37") // "Level7" as string record id 4
@@ -82,11 +82,25 @@ public class PlayerDataWriterTests
         // companionsAvailable becomes 3 and compHealthPoints 4.
         var expected = SaveImage.For(new PlayerData
         {
-            healthPoints = 180, moveSpeed = 6.5f, maxHealthPoints = 250, xPoints = 1234, activatedGun = 3,
-            didDie = true, killedEnemies = 57, companionsAvailable = data.companionsAvailable,
-            compHealthPoints = data.compHealthPoints, weaponryOn = true, qualityLevel = 1, graphicsOptimized = true,
-            sounds = 1f, music = true, playerInvincibleOn = true, shieldButtonOn = true, hardcoreON = true,
-            appLaunches = 9, joystickStaysInFixedPosition = true,
+            healthPoints = 180,
+            moveSpeed = 6.5f,
+            maxHealthPoints = 250,
+            xPoints = 1234,
+            activatedGun = 3,
+            didDie = true,
+            killedEnemies = 57,
+            companionsAvailable = data.companionsAvailable,
+            compHealthPoints = data.compHealthPoints,
+            weaponryOn = true,
+            qualityLevel = 1,
+            graphicsOptimized = true,
+            sounds = 1f,
+            music = true,
+            playerInvincibleOn = true,
+            shieldButtonOn = true,
+            hardcoreON = true,
+            appLaunches = 9,
+            joystickStaysInFixedPosition = true,
         }).Build();
         Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(written));
         Assert.Contains("0903000000", Convert.ToHexString(written), StringComparison.Ordinal);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Braxt.Game.State;
 using Braxt.Game.State.Saves;
 
 namespace Braxt.Game.Tests.State;

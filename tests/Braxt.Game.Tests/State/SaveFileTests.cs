@@ -1,4 +1,3 @@
-using Braxt.Game.State;
 using Braxt.Game.State.Saves;
 
 namespace Braxt.Game.Tests.State;
@@ -12,9 +11,20 @@ public class SaveFileTests
         string path = folder.File("playerSettings.dat");
         var saved = new LiveState
         {
-            HealthPoints = 120, MoveSpeed = 6.66f, MaxHealthPoints = 300, ActivatedGun = 5, SavedLevel = "Level9",
-            DidDie = true, KilledEnemies = 77, WeaponryOn = true, PlayerInvincibleOn = true, ShieldButtonOn = true,
-            FirstGameEver = false, XPoints = 999, Sounds = 0f, SoundsOff = true,
+            HealthPoints = 120,
+            MoveSpeed = 6.66f,
+            MaxHealthPoints = 300,
+            ActivatedGun = 5,
+            SavedLevel = "Level9",
+            DidDie = true,
+            KilledEnemies = 77,
+            WeaponryOn = true,
+            PlayerInvincibleOn = true,
+            ShieldButtonOn = true,
+            FirstGameEver = false,
+            XPoints = 999,
+            Sounds = 0f,
+            SoundsOff = true,
         };
         saved.GunsAvailable![5] = true;
         saved.CompanionsAvailable![2] = true;
@@ -39,8 +49,16 @@ public class SaveFileTests
         string path = folder.File("gameSettings.dat");
         var saved = new LiveState
         {
-            XPoints = 4321, QualityLevel = 1, GraphicsOptimized = true, Sounds = 0f, SoundsOff = true, Music = false,
-            MusicOff = true, HardcoreON = true, AppLaunches = 17, JoystickStaysInFixedPosition = false,
+            XPoints = 4321,
+            QualityLevel = 1,
+            GraphicsOptimized = true,
+            Sounds = 0f,
+            SoundsOff = true,
+            Music = false,
+            MusicOff = true,
+            HardcoreON = true,
+            AppLaunches = 17,
+            JoystickStaysInFixedPosition = false,
             HealthPoints = 1,
         };
         Assert.True(SaveFile.SavePointsAndSettings(path, saved, out string? error), error);

@@ -18,45 +18,85 @@ public static class People
 
         CharacterAnims.AddHuman(s, p, "characters/hero", new HumanLook
         {
-            Skin = skin, Suit = M("steel3", "steel4", "white"), Accent = M("teal0", "teal1", "teal2"),
-            Pants = M("teal0", "teal1", "teal2"), Boots = boots, Hair = M("steel3", "steel4", "white"),
-            GearMat = M("teal0", "teal0", "teal1"), Visor = p["teal2"], VisorLight = p["teal3"],
-            Head = Headgear.FullHelmet, Gear = Gear.ChestPlate | Gear.Backpack,
+            Skin = skin,
+            Suit = M("steel3", "steel4", "white"),
+            Accent = M("teal0", "teal1", "teal2"),
+            Pants = M("teal0", "teal1", "teal2"),
+            Boots = boots,
+            Hair = M("steel3", "steel4", "white"),
+            GearMat = M("teal0", "teal0", "teal1"),
+            Visor = p["teal2"],
+            VisorLight = p["teal3"],
+            Head = Headgear.FullHelmet,
+            Gear = Gear.ChestPlate | Gear.Backpack,
         });
 
         // Companions.
         CharacterAnims.AddHuman(s, p, "companions/arbine", new HumanLook
         {
-            Skin = skin, Suit = M("blue0", "blue1", "blue2"), Accent = M("blue2", "blue3", "white"),
-            Pants = M("steel0", "steel1", "steel2"), Boots = M("brown0", "brown1", "brown2"), Hair = M("yellow0", "yellow1", "yellow2"),
-            Head = Headgear.LongHair, Build = Build.Slim, Gear = Gear.Belt,
+            Skin = skin,
+            Suit = M("blue0", "blue1", "blue2"),
+            Accent = M("blue2", "blue3", "white"),
+            Pants = M("steel0", "steel1", "steel2"),
+            Boots = M("brown0", "brown1", "brown2"),
+            Hair = M("yellow0", "yellow1", "yellow2"),
+            Head = Headgear.LongHair,
+            Build = Build.Slim,
+            Gear = Gear.Belt,
         });
         CharacterAnims.AddHuman(s, p, "companions/rich", new HumanLook
         {
-            Skin = darkSkin, Suit = M("olive0", "olive1", "olive2"), Accent = M("green0", "green1", "green2"),
-            Pants = M("brown0", "brown1", "brown2"), Boots = boots, Hair = M("outline", "brown0", "brown1"),
-            Head = Headgear.Cap, Build = Build.Broad, Gear = Gear.Beard | Gear.Backpack,
+            Skin = darkSkin,
+            Suit = M("olive0", "olive1", "olive2"),
+            Accent = M("green0", "green1", "green2"),
+            Pants = M("brown0", "brown1", "brown2"),
+            Boots = boots,
+            Hair = M("outline", "brown0", "brown1"),
+            Head = Headgear.Cap,
+            Build = Build.Broad,
+            Gear = Gear.Beard | Gear.Backpack,
             GearMat = M("brown0", "brown1", "brown2"),
         });
         CharacterAnims.AddHuman(s, p, "companions/spencer", new HumanLook
         {
-            Skin = skin, Suit = M("purple0", "purple1", "purple2"), Accent = M("steel3", "steel4", "white"),
-            Pants = M("ink", "steel0", "steel1"), Boots = boots, Hair = M("orange0", "orange1", "orange2"),
-            Head = Headgear.MessyHair, Gear = Gear.Coat | Gear.Glasses,
+            Skin = skin,
+            Suit = M("purple0", "purple1", "purple2"),
+            Accent = M("steel3", "steel4", "white"),
+            Pants = M("ink", "steel0", "steel1"),
+            Boots = boots,
+            Hair = M("orange0", "orange1", "orange2"),
+            Head = Headgear.MessyHair,
+            Gear = Gear.Coat | Gear.Glasses,
         });
         CharacterAnims.AddHuman(s, p, "companions/chris", new HumanLook
         {
-            Skin = darkSkin, Suit = M("orange0", "orange1", "orange2"), Accent = M("yellow0", "yellow1", "yellow2"),
-            Pants = M("orange0", "orange1", "orange1"), Boots = boots, Hair = M("outline", "ink", "steel0"),
-            Visor = p["blue3"], VisorLight = p["white"], Head = Headgear.Hardhat, Build = Build.Slim, Gear = Gear.Goggles | Gear.Belt,
+            Skin = darkSkin,
+            Suit = M("orange0", "orange1", "orange2"),
+            Accent = M("yellow0", "yellow1", "yellow2"),
+            Pants = M("orange0", "orange1", "orange1"),
+            Boots = boots,
+            Hair = M("outline", "ink", "steel0"),
+            Visor = p["blue3"],
+            VisorLight = p["white"],
+            Head = Headgear.Hardhat,
+            Build = Build.Slim,
+            Gear = Gear.Goggles | Gear.Belt,
         });
 
         // Soldiers: one uniform, told apart by kit.
         HumanLook Soldier(Headgear head, Build build, Gear gear) => new()
         {
-            Skin = skin, Suit = M("red0", "red1", "red2"), Accent = M("steel0", "steel1", "steel2"),
-            Pants = M("outline", "ink", "steel0"), Boots = boots, Hair = M("outline", "ink", "steel1"),
-            Visor = p["red2"], VisorLight = p["red3"], Head = head, Build = build, Gear = gear | Gear.Belt,
+            Skin = skin,
+            Suit = M("red0", "red1", "red2"),
+            Accent = M("steel0", "steel1", "steel2"),
+            Pants = M("outline", "ink", "steel0"),
+            Boots = boots,
+            Hair = M("outline", "ink", "steel1"),
+            Visor = p["red2"],
+            VisorLight = p["red3"],
+            Head = head,
+            Build = build,
+            Gear = gear | Gear.Belt,
         };
         CharacterAnims.AddHuman(s, p, "enemies/rifleman", Soldier(Headgear.FullHelmet, Build.Normal, Gear.None));
         CharacterAnims.AddHuman(s, p, "enemies/shotgunner", Soldier(Headgear.FullHelmet, Build.Broad, Gear.Bandolier));
@@ -81,31 +121,62 @@ public static class People
         var boots = M("outline", "ink", "steel1");
         HumanLook Soldier(Headgear head, Build build, Gear gear) => new()
         {
-            Skin = skin, Suit = M("red0", "red1", "red2"), Accent = M("steel0", "steel1", "steel2"),
-            Pants = M("outline", "ink", "steel0"), Boots = boots, Hair = M("outline", "ink", "steel1"),
-            Visor = p["red2"], VisorLight = p["red3"], Head = head, Build = build, Gear = gear | Gear.Belt,
+            Skin = skin,
+            Suit = M("red0", "red1", "red2"),
+            Accent = M("steel0", "steel1", "steel2"),
+            Pants = M("outline", "ink", "steel0"),
+            Boots = boots,
+            Hair = M("outline", "ink", "steel1"),
+            Visor = p["red2"],
+            VisorLight = p["red3"],
+            Head = head,
+            Build = build,
+            Gear = gear | Gear.Belt,
         };
         CharacterAnims.AddHuman(s, p, "bosses/security_chief", Soldier(Headgear.FullHelmet, Build.Broad, Gear.ShoulderPads | Gear.Stripes | Gear.Bandolier) with
         { Accent = M("steel1", "steel2", "steel4"), VisorLight = p["yellow2"] }, scale: 2);
         CharacterAnims.AddHuman(s, p, "bosses/chemist", new HumanLook
         {
-            Skin = M("steel1", "steel2", "steel3"), Suit = M("olive1", "olive2", "green3"), Accent = M("green0", "green1", "green2"),
-            Pants = M("olive0", "olive1", "olive2"), Boots = boots, Hair = M("olive1", "olive2", "green3"),
-            Hands = M("outline", "ink", "steel0"), Visor = p["red2"], VisorLight = p["red3"],
-            Head = Headgear.Hood, Gear = Gear.Tanks | Gear.Belt,
+            Skin = M("steel1", "steel2", "steel3"),
+            Suit = M("olive1", "olive2", "green3"),
+            Accent = M("green0", "green1", "green2"),
+            Pants = M("olive0", "olive1", "olive2"),
+            Boots = boots,
+            Hair = M("olive1", "olive2", "green3"),
+            Hands = M("outline", "ink", "steel0"),
+            Visor = p["red2"],
+            VisorLight = p["red3"],
+            Head = Headgear.Hood,
+            Gear = Gear.Tanks | Gear.Belt,
         }, scale: 2);
         CharacterAnims.AddHuman(s, p, "bosses/engineer", new HumanLook
         {
-            Skin = skin, Suit = M("steel1", "steel2", "steel3"), Accent = M("orange0", "orange1", "orange2"),
-            Pants = M("steel0", "steel1", "steel2"), Boots = M("outline", "ink", "steel0"), Hair = M("yellow0", "yellow1", "yellow2"),
-            GearMat = M("steel0", "steel1", "steel2"), Visor = p["red2"], VisorLight = p["red3"],
-            Head = Headgear.FullHelmet, Build = Build.Broad, Gear = Gear.ShoulderPads | Gear.Backpack | Gear.Antenna | Gear.Belt,
+            Skin = skin,
+            Suit = M("steel1", "steel2", "steel3"),
+            Accent = M("orange0", "orange1", "orange2"),
+            Pants = M("steel0", "steel1", "steel2"),
+            Boots = M("outline", "ink", "steel0"),
+            Hair = M("yellow0", "yellow1", "yellow2"),
+            GearMat = M("steel0", "steel1", "steel2"),
+            Visor = p["red2"],
+            VisorLight = p["red3"],
+            Head = Headgear.FullHelmet,
+            Build = Build.Broad,
+            Gear = Gear.ShoulderPads | Gear.Backpack | Gear.Antenna | Gear.Belt,
         }, scale: 2);
         CharacterAnims.AddHuman(s, p, "bosses/captain", new HumanLook
         {
-            Skin = skin, Suit = M("ink", "steel0", "steel1"), Accent = M("yellow0", "yellow1", "yellow2"),
-            Pants = M("outline", "ink", "steel0"), Boots = boots, Hair = M("steel2", "steel3", "steel4"),
-            Visor = p["red3"], Head = Headgear.OfficerCap, Build = Build.Broad, Gear = Gear.Coat | Gear.Beard | Gear.Stripes,
-        } with { }, scale: 2);
+            Skin = skin,
+            Suit = M("ink", "steel0", "steel1"),
+            Accent = M("yellow0", "yellow1", "yellow2"),
+            Pants = M("outline", "ink", "steel0"),
+            Boots = boots,
+            Hair = M("steel2", "steel3", "steel4"),
+            Visor = p["red3"],
+            Head = Headgear.OfficerCap,
+            Build = Build.Broad,
+            Gear = Gear.Coat | Gear.Beard | Gear.Stripes,
+        } with
+        { }, scale: 2);
     }
 }

@@ -90,8 +90,18 @@ public static class MusicRenderer
     {
         Voice V(string wave, double f0, double f1, double len, double decay, double vol, double hp = 0, double lp = 0, int seed = 1) => new()
         {
-            Wave = wave, FreqStart = f0, FreqEnd = f1, Start = start, Length = len, Attack = 0.001, Decay = decay,
-            Release = 0.01, Volume = vol, Highpass = hp, LowpassStart = lp, Seed = seed,
+            Wave = wave,
+            FreqStart = f0,
+            FreqEnd = f1,
+            Start = start,
+            Length = len,
+            Attack = 0.001,
+            Decay = decay,
+            Release = 0.01,
+            Volume = vol,
+            Highpass = hp,
+            LowpassStart = lp,
+            Seed = seed,
         };
         switch (d)
         {

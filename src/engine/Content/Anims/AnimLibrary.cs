@@ -9,26 +9,26 @@ namespace Braxt.Engine.Content.Anims;
 /// </summary>
 public sealed class AnimLibrary
 {
-    readonly ContentLoader loader;
-    readonly NamedFiles files;
-    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    readonly ContentLocation folderAt;
+    readonly ContentLoader _loader;
+    readonly NamedFiles _files;
+    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    readonly ContentLocation _folderAt;
 
     internal AnimLibrary(ContentLoader loader)
     {
-        this.loader = loader;
-        files = new NamedFiles(loader.Root.AnimsFolder, AnimReader.AnimSuffix, "animation");
-        folderAt = new ContentLocation(loader.Root.DisplayName(loader.Root.AnimsFolder), KeyPath.Root);
+        _loader = loader;
+        _files = new NamedFiles(loader.Root.AnimsFolder, AnimReader.AnimSuffix, "animation");
+        _folderAt = new ContentLocation(loader.Root.DisplayName(loader.Root.AnimsFolder), KeyPath.Root);
     }
 
     /// <summary>Every animation name, sorted.</summary>
-    public IReadOnlyList<string> Names => files.Names;
+    public IReadOnlyList<string> Names => _files.Names;
 
     /// <summary>The state machine of a name; throws its <see cref="ContentError"/> when the file is unknown or broken.</summary>
     public AnimationStateMachine Get(string name)
     {
         var errors = new ContentErrorList();
-        var machine = Get(name, folderAt, errors);
+        var machine = Get(name, _folderAt, errors);
         errors.ThrowIfAny();
         return machine!;
     }
@@ -43,35 +43,35 @@ public sealed class AnimLibrary
     }
 
     /// <summary>Found and readable: the lookup used for the content assets (no messages).</summary>
-    internal AnimationStateMachine? Find(string name) => Get(name, folderAt, new ContentErrorList());
+    internal AnimationStateMachine? Find(string name) => Get(name, _folderAt, new ContentErrorList());
 
     /// <summary>Reads every animation file; the error of each broken one.</summary>
     public IReadOnlyList<ContentError> LoadAll()
     {
         var errors = new List<ContentError>();
         foreach (string name in Names)
-            if (Load(name, folderAt, new ContentErrorList())?.Error is ContentError e)
+            if (Load(name, _folderAt, new ContentErrorList())?.Error is ContentError e)
                 errors.Add(e);
         return errors;
     }
 
     Entry? Load(string name, ContentLocation at, ContentErrorList errors)
     {
-        string? full = files.Find(name, at, errors, out string canonical);
+        string? full = _files.Find(name, at, errors, out string canonical);
         if (full is null)
             return null;
-        if (entries.TryGetValue(canonical, out var entry))
+        if (_entries.TryGetValue(canonical, out var entry))
             return entry;
         entry = new Entry();
         try
         {
-            entry.Machine = AnimReader.Read(loader, full, canonical);
+            entry.Machine = AnimReader.Read(_loader, full, canonical);
         }
         catch (ContentError e)
         {
             entry.Error = e;
         }
-        entries[canonical] = entry;
+        _entries[canonical] = entry;
         return entry;
     }
 

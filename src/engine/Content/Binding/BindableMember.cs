@@ -5,21 +5,21 @@ namespace Braxt.Engine.Content.Binding;
 /// <summary>A field or settable property content can write.</summary>
 public sealed class BindableMember
 {
-    readonly FieldInfo? field;
-    readonly PropertyInfo? property;
-    readonly Action<object, object?>? setter;
-    readonly Func<object, object?>? getter;
+    readonly FieldInfo? _field;
+    readonly PropertyInfo? _property;
+    readonly Action<object, object?>? _setter;
+    readonly Func<object, object?>? _getter;
 
     public BindableMember(FieldInfo field)
     {
-        this.field = field;
+        _field = field;
         Name = field.Name;
         Type = field.FieldType;
     }
 
     public BindableMember(PropertyInfo property)
     {
-        this.property = property;
+        _property = property;
         Name = property.Name;
         Type = property.PropertyType;
     }
@@ -29,8 +29,8 @@ public sealed class BindableMember
     {
         Name = name;
         Type = type;
-        setter = set;
-        getter = get;
+        _setter = set;
+        _getter = get;
     }
 
     public string Name { get; }
@@ -39,16 +39,16 @@ public sealed class BindableMember
 
     public void SetValue(object target, object? value)
     {
-        if (field is not null)
-            field.SetValue(target, value);
-        else if (property is not null)
-            property.SetValue(target, value);
+        if (_field is not null)
+            _field.SetValue(target, value);
+        else if (_property is not null)
+            _property.SetValue(target, value);
         else
-            setter!(target, value);
+            _setter!(target, value);
     }
 
     public object? GetValue(object target) =>
-        field is not null ? field.GetValue(target)
-        : property is not null ? property.GetValue(target)
-        : getter!(target);
+        _field is not null ? _field.GetValue(target)
+        : _property is not null ? _property.GetValue(target)
+        : _getter!(target);
 }

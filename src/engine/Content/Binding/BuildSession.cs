@@ -13,15 +13,15 @@ namespace Braxt.Engine.Content.Binding;
 /// </summary>
 sealed class BuildSession
 {
-    readonly List<PendingValue> plain = new();
-    readonly List<PendingValue> linked = new();
-    readonly Dictionary<string, SceneObject>? ids;
+    readonly List<PendingValue> _plain = new();
+    readonly List<PendingValue> _linked = new();
+    readonly Dictionary<string, SceneObject>? _ids;
 
     BuildSession(ContentLoader loader, ContentErrorList errors, bool scene, GridLayout? layout)
     {
         Loader = loader;
         Errors = errors;
-        ids = scene ? new Dictionary<string, SceneObject>(StringComparer.Ordinal) : null;
+        _ids = scene ? new Dictionary<string, SceneObject>(StringComparer.Ordinal) : null;
         Layout = layout;
     }
 
@@ -36,16 +36,16 @@ sealed class BuildSession
     public GridLayout? Layout { get; }
 
     /// <summary>Scene ids; null in a template build.</summary>
-    public IReadOnlyDictionary<string, SceneObject>? Ids => ids;
+    public IReadOnlyDictionary<string, SceneObject>? Ids => _ids;
 
     public Type ResolveType(string name, ContentLocation at) =>
         Loader.Types.Resolve(name, out string? error) ?? throw at.Error(error!);
 
     public void RegisterId(string id, SceneObject obj, ContentLocation at)
     {
-        if (ids is null)
+        if (_ids is null)
             throw at.Error("scene ids belong in scenes");
-        if (!ids.TryAdd(id, obj))
+        if (!_ids.TryAdd(id, obj))
             throw at.Error($"id '{id}' is used twice in this scene");
     }
 
@@ -97,7 +97,7 @@ sealed class BuildSession
     {
         Guard(() =>
         {
-            var anchor = ids!.TryGetValue(o.Key.Id!, out var found)
+            var anchor = _ids!.TryGetValue(o.Key.Id!, out var found)
                 ? found
                 : throw o.At.Error($"dangling reference '@{o.Key.Id}': no object with id '{o.Key.Id}' in this scene");
             ApplyOverride(anchor, o);
@@ -146,7 +146,7 @@ sealed class BuildSession
     void Queue(Component target, BindableMember member, System.Text.Json.JsonElement value, ContentLocation at)
     {
         var pending = new PendingValue(target, member, value, at);
-        (ValueConverter.NeedsObjects(member.Type) ? linked : plain).Add(pending);
+        (ValueConverter.NeedsObjects(member.Type) ? _linked : _plain).Add(pending);
     }
 
     public void ApplyProperties(SceneObject obj, ObjectProperties p)
@@ -184,10 +184,10 @@ sealed class BuildSession
     /// <summary>Sets every queued value: plain ones first, then references.</summary>
     public void BindAll()
     {
-        Bind(plain);
-        Bind(linked);
-        plain.Clear();
-        linked.Clear();
+        Bind(_plain);
+        Bind(_linked);
+        _plain.Clear();
+        _linked.Clear();
     }
 
     void Bind(List<PendingValue> list)

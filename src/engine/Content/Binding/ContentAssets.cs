@@ -10,11 +10,11 @@ namespace Braxt.Engine.Content.Binding;
 /// </summary>
 public sealed class ContentAssets : IContentAssets
 {
-    readonly Dictionary<AssetKind, (Type Type, AssetLookup Lookup)> providers = new();
+    readonly Dictionary<AssetKind, (Type Type, AssetLookup Lookup)> _providers = new();
 
     /// <summary>Finds an asset by name; null with <paramref name="error"/> (or a plain "unknown") when there is none.</summary>
     public delegate object? AssetLookup(string name, out string? error);
-    readonly Dictionary<AssetReference, object?> cache = new();
+    readonly Dictionary<AssetReference, object?> _cache = new();
 
     /// <summary>Registers the provider of a kind; <paramref name="lookup"/> returns null for an unknown name.</summary>
     public void Register(AssetKind kind, Type assetType, Func<string, object?> lookup) =>
@@ -29,29 +29,29 @@ public sealed class ContentAssets : IContentAssets
     {
         if (kind == AssetKind.Template)
             throw new ArgumentException("templates are loaded by the content loader", nameof(kind));
-        providers[kind] = (assetType, lookup);
-        foreach (var key in cache.Keys.Where(k => k.Kind == kind).ToList())
-            cache.Remove(key);
+        _providers[kind] = (assetType, lookup);
+        foreach (var key in _cache.Keys.Where(k => k.Kind == kind).ToList())
+            _cache.Remove(key);
     }
 
-    public bool Provides(AssetKind kind) => providers.ContainsKey(kind);
+    public bool Provides(AssetKind kind) => _providers.ContainsKey(kind);
 
     public bool TryResolve(AssetReference asset, Type memberType, out object? value, out string? error)
     {
         value = null;
         error = null;
-        if (!providers.TryGetValue(asset.Kind, out var provider))
+        if (!_providers.TryGetValue(asset.Kind, out var provider))
             return true;
         if (!memberType.IsAssignableFrom(provider.Type))
         {
             error = $"'{asset}' is a {provider.Type.Name}, the field needs a {memberType.Name}";
             return false;
         }
-        if (!cache.TryGetValue(asset, out value))
+        if (!_cache.TryGetValue(asset, out value))
         {
             value = provider.Lookup(asset.Name, out error);
             if (value is not null)
-                cache[asset] = value;
+                _cache[asset] = value;
         }
         if (value is null)
         {

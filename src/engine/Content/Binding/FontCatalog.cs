@@ -11,17 +11,17 @@ public sealed class FontCatalog
     public const string Regular = "regular";
     public const string Bold = "bold";
 
-    readonly SortedSet<string> names = new(StringComparer.Ordinal) { Regular, Bold };
+    readonly SortedSet<string> _names = new(StringComparer.Ordinal) { Regular, Bold };
 
-    public IReadOnlyCollection<string> Names => names;
+    public IReadOnlyCollection<string> Names => _names;
 
-    public bool Contains(string name) => names.Contains(name);
+    public bool Contains(string name) => _names.Contains(name);
 
     public void Add(string name)
     {
         string? error = Values.ValueSyntax.CheckAssetName(name);
         if (error is not null)
             throw new ArgumentException($"bad font name '{name}': {error}", nameof(name));
-        names.Add(name);
+        _names.Add(name);
     }
 }

@@ -8,7 +8,7 @@ namespace Braxt.Engine.Content.Binding;
 /// </summary>
 public sealed class SceneCatalog
 {
-    readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
 
     public SceneCatalog(ContentRoot root)
     {
@@ -17,11 +17,11 @@ public sealed class SceneCatalog
         foreach (string full in Directory.EnumerateFiles(root.ScenesFolder, "*" + SceneReader.SceneSuffix, SearchOption.TopDirectoryOnly))
         {
             string name = Path.GetFileName(full)[..^SceneReader.SceneSuffix.Length];
-            files[name] = full;
+            _files[name] = full;
         }
     }
 
-    public IReadOnlyCollection<string> Names => files.Keys;
+    public IReadOnlyCollection<string> Names => _files.Keys;
 
-    public string? FileOf(string name) => files.TryGetValue(name, out string? f) ? f : null;
+    public string? FileOf(string name) => _files.TryGetValue(name, out string? f) ? f : null;
 }

@@ -15,19 +15,19 @@ public sealed class SpriteManifest
 {
     public const string FileName = "manifest.json";
 
-    readonly Dictionary<string, SpriteSheet> sheets = new(StringComparer.Ordinal);
-    readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SpriteSheet> _sheets = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
     /// <summary>Frame 0 of every sheet, by sheet name.</summary>
-    public IReadOnlyDictionary<string, Sprite> Sprites => sprites;
+    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
 
-    public IReadOnlyDictionary<string, SpriteSheet> Sheets => sheets;
+    public IReadOnlyDictionary<string, SpriteSheet> Sheets => _sheets;
 
     /// <summary>The sprite of a name ("sheet" or "sheet#n"); null with a reason when there is none.</summary>
     public Sprite? Find(string name, out string? error)
     {
         var (sheetName, frame) = SpriteFrameName.Split(name);
-        if (!sheets.TryGetValue(sheetName, out var sheet))
+        if (!_sheets.TryGetValue(sheetName, out var sheet))
         {
             error = $"unknown sprite '{sheetName}'";
             return null;
@@ -67,9 +67,9 @@ public sealed class SpriteManifest
         foreach (var e in list.EnumerateArray())
         {
             var sheet = ReadSheet(e, at.Field("sprites").Index(i++), ppu);
-            if (!manifest.sheets.TryAdd(sheet.Name, sheet))
+            if (!manifest._sheets.TryAdd(sheet.Name, sheet))
                 throw at.Field("sprites").Index(i - 1).Field("name").Error($"sprite '{sheet.Name}' is listed twice");
-            manifest.sprites[sheet.Name] = sheet.Frames[0];
+            manifest._sprites[sheet.Name] = sheet.Frames[0];
         }
         return manifest;
     }

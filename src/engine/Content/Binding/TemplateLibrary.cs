@@ -3,30 +3,30 @@ using Braxt.Engine.Content.Documents;
 namespace Braxt.Engine.Content.Binding;
 
 /// <summary>
-/// The templates under content/templates, by name ("Enemy/Rifleman", or "Rifleman" when only one
+/// The templates under content/templates, by name ("Foes/Bat", or "Bat" when only one
 /// file has that name). Each is read and built into a prototype on first use and kept.
 /// Names are looked up in the list of files found, never turned into paths.
 /// </summary>
 public sealed class TemplateLibrary
 {
-    readonly ContentLoader loader;
-    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    readonly NamedFiles files;
+    readonly ContentLoader _loader;
+    readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    readonly NamedFiles _files;
 
     internal TemplateLibrary(ContentLoader loader)
     {
-        this.loader = loader;
-        files = new NamedFiles(loader.Root.TemplatesFolder, TemplateReader.TemplateSuffix, "template");
+        _loader = loader;
+        _files = new NamedFiles(loader.Root.TemplatesFolder, TemplateReader.TemplateSuffix, "template");
     }
 
     /// <summary>Every template name, sorted.</summary>
-    public IReadOnlyList<string> Names => files.Names;
+    public IReadOnlyList<string> Names => _files.Names;
 
     /// <summary>The template of a name; throws the first <see cref="ContentError"/> when it cannot be built.</summary>
     public Template Get(string name)
     {
         var errors = new ContentErrorList();
-        var at = new ContentLocation(loader.Root.DisplayName(loader.Root.TemplatesFolder), KeyPath.Root);
+        var at = new ContentLocation(_loader.Root.DisplayName(_loader.Root.TemplatesFolder), KeyPath.Root);
         var t = Get(name, at, errors);
         errors.ThrowIfAny();
         return t!;
@@ -86,13 +86,13 @@ public sealed class TemplateLibrary
         string? full = Find(name, at, errors, out string canonical);
         if (full is null)
             return null;
-        if (entries.TryGetValue(canonical, out var entry))
+        if (_entries.TryGetValue(canonical, out var entry))
             return entry;
 
         entry = new Entry(canonical);
-        entries[canonical] = entry;
+        _entries[canonical] = entry;
         var own = new ContentErrorList();
-        var doc = TemplateReader.Read(loader.Root, full, own);
+        var doc = TemplateReader.Read(_loader.Root, full, own);
         if (doc is not null)
             BuildPrototype(entry, doc, own);
         entry.Errors = own.Errors.ToArray();
@@ -102,7 +102,7 @@ public sealed class TemplateLibrary
 
     void BuildPrototype(Entry entry, TemplateDocument doc, ContentErrorList errors)
     {
-        var session = BuildSession.ForTemplate(loader, errors);
+        var session = BuildSession.ForTemplate(_loader, errors);
         SceneObject root;
         bool pooled = doc.Pooled ?? false;
         if (doc.Root.Template is string baseName)
@@ -124,7 +124,7 @@ public sealed class TemplateLibrary
     }
 
     string? Find(string name, ContentLocation at, ContentErrorList errors, out string canonical) =>
-        files.Find(name, at, errors, out canonical);
+        _files.Find(name, at, errors, out canonical);
 
     static string ShortName(string name) => NamedFiles.ShortName(name);
 

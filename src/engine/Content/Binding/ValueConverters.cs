@@ -8,11 +8,11 @@ namespace Braxt.Engine.Content.Binding;
 /// </summary>
 public sealed class ValueConverters
 {
-    readonly Dictionary<Type, Func<JsonElement, ContentLocation, object?>> converters = new();
+    readonly Dictionary<Type, Func<JsonElement, ContentLocation, object?>> _converters = new();
 
     public void Register<T>(Func<JsonElement, ContentLocation, T> convert) =>
-        converters[typeof(T)] = (e, at) => convert(e, at);
+        _converters[typeof(T)] = (e, at) => convert(e, at);
 
     public bool TryGet(Type type, out Func<JsonElement, ContentLocation, object?> convert) =>
-        converters.TryGetValue(type, out convert!);
+        _converters.TryGetValue(type, out convert!);
 }

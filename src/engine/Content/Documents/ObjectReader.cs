@@ -6,7 +6,7 @@ namespace Braxt.Engine.Content.Documents;
 /// <summary>
 /// Reads object trees:
 /// <code>
-/// { "id": "door2", "name": "Door", "tpl": "Door", "tag": "Walls", "layer": "Walls", "active": true,
+/// { "id": "door2", "name": "Door", "tpl": "Door", "tag": "Door", "layer": "Solid", "active": true,
 ///   "pos": [24, 8] | [x, y, z] | "marker:start", "rot": 90, "scale": [1, 1],
 ///   "c": { "Type": { "field": value }, "Type2": [ { ... }, { ... } ] },
 ///   "children": [ { ... } ],

@@ -11,7 +11,7 @@ public sealed class ObjectSpec
     /// <summary>Scene id, unique within a scene and its includes; never in templates.</summary>
     public string? Id { get; init; }
 
-    /// <summary>Template name for an instance (<c>"tpl": "Enemy/Rifleman"</c>).</summary>
+    /// <summary>Template name for an instance (<c>"tpl": "Foes/Bat"</c>).</summary>
     public string? Template { get; init; }
 
     public ContentLocation? TemplateAt { get; init; }

@@ -7,11 +7,11 @@ namespace Braxt.Engine.Content.Documents;
 /// <summary>
 /// Reads <c>content/scenes/&lt;Name&gt;.scene.jsonc</c> with its includes:
 /// <code>
-/// { "scene": "Level4", "index": 5,
+/// { "scene": "Cave", "index": 5,
 ///   "include": ["shared/level_core.jsonc"],   // relative to this file; included first
 ///   "layout": { ... },                        // optional text grid (GridLayout), may include shared legends
 ///   "objects": [ ... ],
-///   "set": { "@slot0": { "active": false }, "@cam:CameraControl.companion": "@slot0:Companion" } }
+///   "set": { "@slot0": { "active": false }, "@cam:CameraControl.companion": "@slot0:Sidekick" } }
 /// </code>
 /// An included file holds "include", "objects" and "set" only.
 /// </summary>

@@ -58,7 +58,7 @@ public static class TemplateReader
         return parsed.RootElement.Clone();
     }
 
-    /// <summary>"Enemy/Rifleman" for content/templates/Enemy/Rifleman.tpl.jsonc.</summary>
+    /// <summary>"Foes/Bat" for content/templates/Foes/Bat.tpl.jsonc.</summary>
     public static string NameOf(ContentRoot root, string fullPath)
     {
         string rel = Path.GetRelativePath(root.TemplatesFolder, fullPath).Replace('\\', '/');

@@ -1,41 +1,35 @@
-using System.Numerics;
 using Braxt.Engine.Content.Binding;
-using Braxt.Engine.Physics;
-using Braxt.Engine.Rendering;
 using Braxt.Engine.Content.Project;
 using Braxt.Engine.Content.Values;
+using Braxt.Engine.Physics;
+using Braxt.Engine.Rendering;
 
 namespace Braxt.Engine.Content.Layout;
 
 /// <summary>
-/// Makes the scene objects of a level grid: a root ("Map") with "Floor" (a <see cref="TileLayer"/>
-/// of the floor cells, sorting layer Floor) and "Walls" (tag and layer Walls, one static box
-/// collider per merged wall box, and a tile layer of the wall sprites, sorting layer WorldObjects).
+/// Makes the scene objects of a level grid: a root ("Map") with a floor object (a <see cref="TileLayer"/>
+/// of the floor cells) and a walls object (one static box collider per merged wall box, and a tile
+/// layer of the wall sprites); their names, the walls' tag and layer and the sorting layers come from
+/// the project's <see cref="LayoutTable"/>.
 /// Colliders without a rigid body are static, so the walls stop bodies, rays and nav agents.
 /// A wall sprite named without a frame is a joining sheet: each cell shows the frame of its wall
 /// neighbours, N·1 + E·2 + S·4 + W·8 (outside the map counts as wall), so runs of wall join up.
 /// </summary>
 static class LayoutObjects
 {
-    public const string FloorName = "Floor";
-    public const string WallsName = "Walls";
-    public const string WallsTag = "Walls";
-    public const string WallsLayer = "Walls";
-    public const string FloorSortingLayer = "Floor";
-    public const string WallSortingLayer = "WorldObjects";
-
     public static SceneObject Build(BuildSession s, GridLayout layout, ContentLocation at)
     {
         var root = new SceneObject(layout.Name);
         if (layout.Id is string id)
             s.RegisterId(id, root, at.Field("id"));
 
-        var floor = new SceneObject(FloorName);
+        var table = s.Loader.Project.Layout;
+        var floor = new SceneObject(table.FloorName);
         floor.Transform.SetParent(root.Transform, keepWorld: false);
-        AddTiles(s, floor, layout, layout.Floor, null, FloorSortingLayer, at);
+        AddTiles(s, floor, layout, layout.Floor, null, table.FloorSortingLayer, at);
 
-        var walls = new SceneObject(WallsName) { Tag = WallsTag };
-        walls.Layer = s.Loader.Project.Layers.Require(WallsLayer, at);
+        var walls = new SceneObject(table.WallsName) { Tag = table.WallsTag };
+        walls.Layer = s.Loader.Project.Layers.Require(table.WallsLayer, at);
         walls.Transform.SetParent(root.Transform, keepWorld: false);
         foreach (var w in layout.Walls)
         {
@@ -43,7 +37,7 @@ static class LayoutObjects
             collider.size = w.Size;
             collider.offset = w.Centre;
         }
-        AddTiles(s, walls, layout, layout.WallTiles, WallGrid(layout), WallSortingLayer, at);
+        AddTiles(s, walls, layout, layout.WallTiles, WallGrid(layout), table.WallsSortingLayer, at);
         return root;
     }
 

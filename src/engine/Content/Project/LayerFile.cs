@@ -7,7 +7,7 @@ namespace Braxt.Engine.Content.Project;
 /// <summary>
 /// Reads content/project/layers.jsonc into the physics <see cref="LayerTable"/>, the one table of
 /// layer names and which layers meet that both the loader and the physics world use:
-/// <c>{ "layers": [32 names, "" for unused], "collisions": { "Player": ["Walls", ...], ... } }</c>.
+/// <c>{ "layers": [32 names, "" for unused], "collisions": { "Hero": ["Solid", ...], ... } }</c>.
 /// The matrix is symmetric: listing B under A lets A and B meet.
 /// </summary>
 public static class LayerFile

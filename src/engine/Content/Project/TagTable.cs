@@ -7,21 +7,21 @@ public sealed class TagTable
 {
     public const string Untagged = "Untagged";
 
-    readonly HashSet<string> tags;
+    readonly HashSet<string> _tags;
 
     public TagTable(IEnumerable<string> names)
     {
-        tags = new HashSet<string>(names, StringComparer.Ordinal) { Untagged };
-        Names = tags.Order(StringComparer.Ordinal).ToArray();
+        _tags = new HashSet<string>(names, StringComparer.Ordinal) { Untagged };
+        Names = _tags.Order(StringComparer.Ordinal).ToArray();
     }
 
     public IReadOnlyList<string> Names { get; }
 
-    public bool Contains(string tag) => tags.Contains(tag);
+    public bool Contains(string tag) => _tags.Contains(tag);
 
     public string Require(string tag, ContentLocation at) =>
-        tags.Contains(tag) ? tag : throw at.Error($"unknown tag '{tag}'");
+        _tags.Contains(tag) ? tag : throw at.Error($"unknown tag '{tag}'");
 
-    /// <summary><c>{ "tags": ["PlayerTrigger", ...] }</c>.</summary>
+    /// <summary><c>{ "tags": ["Pickup", ...] }</c>.</summary>
     public static TagTable Read(JsonElement root, ContentLocation at) => new(ProjectLists.ReadNameList(root, at, "tags"));
 }

@@ -120,7 +120,7 @@ public static class ValueReader
         throw at.Error($"unknown {enumType.Name} '{name}' (one of: {string.Join(", ", Enum.GetNames(enumType))})");
     }
 
-    /// <summary>A list of layer names, e.g. ["Enemy", "Boss"]: the bits of those layers.</summary>
+    /// <summary>A list of layer names, e.g. ["Foe", "Solid"]: the bits of those layers.</summary>
     public static uint ReadLayerMask(JsonElement e, ContentLocation at, Physics.LayerTable layers)
     {
         if (e.ValueKind != JsonValueKind.Array)

@@ -6,17 +6,17 @@ namespace Braxt.Engine.Platform.Ads;
 /// </summary>
 internal sealed class PendingCalls(Action<string> error)
 {
-    readonly Queue<(string What, Action Call)> queue = new();
+    readonly Queue<(string What, Action Call)> _queue = new();
 
-    public int Count => queue.Count;
+    public int Count => _queue.Count;
 
-    public void Add(string what, Action call) => queue.Enqueue((what, call));
+    public void Add(string what, Action call) => _queue.Enqueue((what, call));
 
     public void Deliver()
     {
-        for (int n = queue.Count; n > 0; n--)
+        for (int n = _queue.Count; n > 0; n--)
         {
-            var (what, call) = queue.Dequeue();
+            var (what, call) = _queue.Dequeue();
             Run(what, call);
         }
     }

@@ -20,9 +20,9 @@ public sealed class ScriptedRewardedVideoA : IRewardedVideoProviderA
 {
     public const string RewardType = "reward";
 
-    readonly PendingCalls pending;
+    readonly PendingCalls _pending;
 
-    public ScriptedRewardedVideoA(Action<string>? error = null) => pending = new PendingCalls(error ?? PlatformLog.Error);
+    public ScriptedRewardedVideoA(Action<string>? error = null) => _pending = new PendingCalls(error ?? PlatformLog.Error);
 
     public event EventHandler<EventArgs>? Loaded;
     public event EventHandler<AdFailedToLoadEventArgs>? FailedToLoad;
@@ -41,7 +41,7 @@ public sealed class ScriptedRewardedVideoA : IRewardedVideoProviderA
 
     public int ShowCount { get; private set; }
 
-    public int PendingEventCount => pending.Count;
+    public int PendingEventCount => _pending.Count;
 
     public bool IsLoaded() => VideoLoaded;
 
@@ -52,23 +52,23 @@ public sealed class ScriptedRewardedVideoA : IRewardedVideoProviderA
         ShowCount++;
         VideoLoaded = LoadAgainAfterShow;
         ScriptedVideoOutcome outcome = NextOutcome;
-        pending.Add("Opening", () => pending.Raise("Opening", Opening, this, EventArgs.Empty));
-        pending.Add("Started", () => pending.Raise("Started", Started, this, EventArgs.Empty));
+        _pending.Add("Opening", () => _pending.Raise("Opening", Opening, this, EventArgs.Empty));
+        _pending.Add("Started", () => _pending.Raise("Started", Started, this, EventArgs.Empty));
         if (outcome == ScriptedVideoOutcome.Watched)
-            pending.Add("Rewarded", () => pending.Raise("Rewarded", Rewarded, this, new AdReward(RewardType, 1)));
+            _pending.Add("Rewarded", () => _pending.Raise("Rewarded", Rewarded, this, new AdReward(RewardType, 1)));
         if (outcome == ScriptedVideoOutcome.LeftApplication)
-            pending.Add("LeavingApplication", () => pending.Raise("LeavingApplication", LeavingApplication, this, EventArgs.Empty));
-        pending.Add("Closed", () => pending.Raise("Closed", Closed, this, EventArgs.Empty));
+            _pending.Add("LeavingApplication", () => _pending.Raise("LeavingApplication", LeavingApplication, this, EventArgs.Empty));
+        _pending.Add("Closed", () => _pending.Raise("Closed", Closed, this, EventArgs.Empty));
     }
 
     public void ReportLoaded()
     {
         VideoLoaded = true;
-        pending.Add("Loaded", () => pending.Raise("Loaded", Loaded, this, EventArgs.Empty));
+        _pending.Add("Loaded", () => _pending.Raise("Loaded", Loaded, this, EventArgs.Empty));
     }
 
     public void ReportFailedToLoad(string message) =>
-        pending.Add("FailedToLoad", () => pending.Raise("FailedToLoad", FailedToLoad, this, new AdFailedToLoadEventArgs(message)));
+        _pending.Add("FailedToLoad", () => _pending.Raise("FailedToLoad", FailedToLoad, this, new AdFailedToLoadEventArgs(message)));
 
-    public void DeliverPending() => pending.Deliver();
+    public void DeliverPending() => _pending.Deliver();
 }

@@ -10,10 +10,10 @@ public sealed class ScriptedRewardedVideoB : IRewardedVideoProviderB
 {
     public const string DefaultPlacement = "rewardedVideo";
 
-    readonly PendingCalls pending;
-    readonly List<IRewardedVideoListener> listeners = [];
+    readonly PendingCalls _pending;
+    readonly List<IRewardedVideoListener> _listeners = [];
 
-    public ScriptedRewardedVideoB(Action<string>? error = null) => pending = new PendingCalls(error ?? PlatformLog.Error);
+    public ScriptedRewardedVideoB(Action<string>? error = null) => _pending = new PendingCalls(error ?? PlatformLog.Error);
 
     public List<string> Placements { get; } = [DefaultPlacement];
 
@@ -30,15 +30,15 @@ public sealed class ScriptedRewardedVideoB : IRewardedVideoProviderB
 
     public List<string> ShownPlacements { get; } = [];
 
-    public int PendingNotificationCount => pending.Count;
+    public int PendingNotificationCount => _pending.Count;
 
     public void AddListener(IRewardedVideoListener listener)
     {
-        if (!listeners.Contains(listener))
-            listeners.Add(listener);
+        if (!_listeners.Contains(listener))
+            _listeners.Add(listener);
     }
 
-    public void RemoveListener(IRewardedVideoListener listener) => listeners.Remove(listener);
+    public void RemoveListener(IRewardedVideoListener listener) => _listeners.Remove(listener);
 
     public void Initialize(string gameId, bool testMode)
     {
@@ -65,12 +65,12 @@ public sealed class ScriptedRewardedVideoB : IRewardedVideoProviderB
         Notify("finished", l => l.OnVideoFinished(placementId, result));
     }
 
-    public void DeliverPending() => pending.Deliver();
+    public void DeliverPending() => _pending.Deliver();
 
     void Notify(string what, Action<IRewardedVideoListener> call) =>
-        pending.Add(what, () =>
+        _pending.Add(what, () =>
         {
-            foreach (IRewardedVideoListener listener in listeners.ToArray())
-                pending.RunNow(what, () => call(listener));
+            foreach (IRewardedVideoListener listener in _listeners.ToArray())
+                _pending.RunNow(what, () => call(listener));
         });
 }

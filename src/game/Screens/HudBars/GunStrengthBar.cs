@@ -1,5 +1,4 @@
 using Braxt.Engine;
-using Braxt.Game.Player;
 using Braxt.Game.Guns;
 
 namespace Braxt.Game.Screens.HudBars;

@@ -1,6 +1,4 @@
-using Braxt.Desktop;
-
-namespace Braxt.Engine.Tests.Hosting;
+namespace Braxt.Desktop.Tests.Cli;
 
 public class CommandLineTests
 {
