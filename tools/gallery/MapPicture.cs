@@ -60,7 +60,7 @@ public sealed class MapPicture
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (r.sortingLayerName == SortingLayers.PlayerText) continue;
+            if (r.sortingLayerName == "PlayerText") continue; // speech and floating numbers: not part of the map
             if (r is TileLayer tiles) picture.DrawTiles(tiles, content, sheets);
             else if (r is SpriteRenderer s && s.sprite is not null) picture.DrawSprite(s, content, sheets);
         }
