@@ -3,9 +3,11 @@ using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
+using Braxt.Game.Enemies;
 using Braxt.Game.Level;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
+using Braxt.Game.Tests.Enemies;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Level;
@@ -99,22 +101,27 @@ public class LevelManagerTests
     [InlineData(0, 12)]
     public void Enemy_health_at_the_first_level_follows_the_difficulty(int difficulty, int expected)
     {
-        EnemyStandIn? a = null, b = null, boss = null;
+        Enemy? a = null, b = null, boss = null;
         var kit = new LevelKit
         {
             Extra = () =>
             {
-                var objs = new[] { new SceneObject("E1"), new SceneObject("E2"), new SceneObject("Boss") };
-                a = objs[0].AddComponent<EnemyStandIn>();
-                b = objs[1].AddComponent<EnemyStandIn>();
-                boss = objs[2].AddComponent<EnemyStandIn>();
-                boss.boss = true;
-                return objs;
+                a = EnemyKit.NewEnemy(EnemyType.shoottingEnemy, new Vector2(40f, 0f), health: 99, name: "E1");
+                b = EnemyKit.NewEnemy(EnemyType.walkingEnemy, new Vector2(45f, 0f), health: 99, name: "E2");
+                boss = EnemyKit.NewEnemy(EnemyType.bossSecurity, new Vector2(50f, 0f), health: 1200, name: "Boss");
+                boss.SceneObject.AddComponent<Boss>();
+                return [a.SceneObject, b.SceneObject, boss.SceneObject];
             },
         };
         var (w, _) = Start(kit, before: w => w.Platform.Preferences.SetInt("difficulty", difficulty));
         using var __ = w;
-        Assert.Equal((expected, expected, 99), (a!.healthPoints, b!.healthPoints, boss!.healthPoints));
+        Assert.Equal((expected, expected, 1200), (a!.healthPoints, b!.healthPoints, boss!.healthPoints));
+        Assert.Equal(1200, boss.GetComponent<Boss>()!.bossMaxHealth);
+
+        // Kills count in the level as they happen.
+        a.EnemyHit(1000);
+        boss.EnemyHit(5000);
+        Assert.Equal(2, GlobalControl.control!.killedEnemies);
     }
 
     [Theory]
