@@ -29,6 +29,8 @@ internal sealed class CampaignRules
     /// <summary>Interactable kinds used up when taken: they must be roots, since taking one destroys its topmost object.</summary>
     private static readonly HashSet<string> Consumables = ["gun", "firstAidKit", "healthExtender", "powerShield", "speedIncreaser", "xpPack", "firePower", "gunRepair"];
 
+    private static readonly HashSet<string> FirstFilledBars = ["HealthBar", "GunStrengthBar", "ShieldStrengthBar"];
+
     private static readonly string[] OnePerLevel = ["LevelManager", "PauseScreen", "GameOverScreen", "GunShopScreen", "Tutorial", "InventoryManager", "SoundManager"];
 
     private static readonly HashSet<string> KnownTypes = typeof(LevelManager).Assembly.GetTypes().Select(t => t.Name).ToHashSet();
@@ -204,8 +206,9 @@ internal sealed class CampaignRules
             foreach (var manager in Components(o, "LevelManager"))
                 if (Field(manager, "deathVFXs") is object?[] effects && effects.Any(e => e is null)) Break(o, "a death effect is empty");
             foreach (var enemy in Components(o, "Enemy"))
-                if (Field(enemy, "interval") is float interval && interval <= 2) Break(o, $"an enemy's interval {interval} is not above 2");
-            foreach (var bar in o.GetComponentsInChildren<Component>(includeInactive: true).Where(c => c.SceneObject == o && HasField(c, "MaxValue")))
+                if (Field(enemy, "interval") is int or float && Convert.ToSingle(Field(enemy, "interval")) is var interval && interval <= 2) Break(o, $"an enemy's interval {interval} is not above 2");
+            // the HUD bars' first fill comes from their scene value (the boss bar's comes from the boss)
+            foreach (var bar in ComponentsOf(o).Where(c => FirstFilledBars.Contains(c.GetType().Name)))
                 if (Field(bar, "MaxValue") is float max && max <= 0) Break(o, $"a bar's MaxValue is {max}");
         }
     }
