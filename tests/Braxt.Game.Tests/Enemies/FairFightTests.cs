@@ -31,6 +31,10 @@ public sealed class FairFightTests
         play.Platform.Preferences.SetInt("difficulty", 2);
         world.Launch("Level1");
         play.Frames(2);
+        // the room holds just these four: the level's own garrison stands down
+        foreach (var own in world.FindAll<Enemy>())
+            world.Destroy(own.SceneObject);
+        play.Frames(1);
         var hero = world.Find<PlayerController>()!;
         hero.Transform.position = Office;
         GlobalControl.control!.shieldButtonOn = true;
