@@ -110,15 +110,17 @@ public sealed class MonoGameInputDevice : IInputDevice
     private void PollMouse(RawInput into)
     {
         into.Contacts.Clear();
+        into.Hover = null;
         if (!_focused())
             return;
         var mouse = Mouse.GetState();
-        if (mouse.LeftButton != ButtonState.Pressed)
-            return;
         var box = _view();
         if (!box.ContainsScreen(mouse.X, mouse.Y))
             return;
         var (x, y) = box.ScreenToCanvas(mouse.X, mouse.Y);
+        into.Hover = new Vector2(x, y);
+        if (mouse.LeftButton != ButtonState.Pressed)
+            return;
         into.Contacts.Add(new RawContact(0, new Vector2(x, y)));
     }
 

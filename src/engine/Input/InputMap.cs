@@ -12,7 +12,7 @@ namespace Braxt.Engine.Input;
 ///                       "padNegative": ["DPadLeft"], "padPositive": ["DPadRight"],
 ///                       "padAxis": "LeftX", "deadZone": 0.2, "invert": false } },
 ///   "keyboardAsPad": true,
-///   "menu": { "horizontal": "Walk", "vertical": "Climb", "submit": "Jump" }
+///   "menu": { "horizontal": "Walk", "vertical": "Climb", "submit": "Jump", "back": "Duck" }
 /// }
 /// </code>
 /// A name given in the file replaces that name's default binding whole; unnamed ones keep the
@@ -32,6 +32,9 @@ public sealed class InputMap
     /// <summary>The button that presses the UI's selected button ("" for none).</summary>
     public string MenuSubmit { get; set; } = "";
 
+    /// <summary>The button that goes back in the UI: closes the top panel, answers no ("" for none).</summary>
+    public string MenuBack { get; set; } = "";
+
     public Dictionary<string, ButtonBinding> Buttons { get; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, AxisBinding> Axes { get; } = new(StringComparer.Ordinal);
@@ -42,7 +45,7 @@ public sealed class InputMap
     /// <summary>A map with the same bindings; changing one leaves the other as it was.</summary>
     public InputMap Clone()
     {
-        var copy = new InputMap { KeyboardAsPad = KeyboardAsPad, MenuHorizontal = MenuHorizontal, MenuVertical = MenuVertical, MenuSubmit = MenuSubmit };
+        var copy = new InputMap { KeyboardAsPad = KeyboardAsPad, MenuHorizontal = MenuHorizontal, MenuVertical = MenuVertical, MenuSubmit = MenuSubmit, MenuBack = MenuBack };
         foreach (var (name, binding) in Buttons)
             copy.Buttons[name] = binding;
         foreach (var (name, binding) in Axes)
@@ -100,13 +103,14 @@ public sealed class InputMap
         public readonly Dictionary<string, ButtonBinding> Buttons = new(StringComparer.Ordinal);
         public readonly Dictionary<string, AxisBinding> Axes = new(StringComparer.Ordinal);
         public bool? KeyboardAsPad;
-        public string? MenuHorizontal, MenuVertical, MenuSubmit;
+        public string? MenuHorizontal, MenuVertical, MenuSubmit, MenuBack;
 
         public void ApplyTo(InputMap map)
         {
             map.MenuHorizontal = MenuHorizontal ?? map.MenuHorizontal;
             map.MenuVertical = MenuVertical ?? map.MenuVertical;
             map.MenuSubmit = MenuSubmit ?? map.MenuSubmit;
+            map.MenuBack = MenuBack ?? map.MenuBack;
             foreach (var (name, binding) in Buttons)
                 map.Buttons[name] = binding;
             foreach (var (name, binding) in Axes)
@@ -148,6 +152,7 @@ public sealed class InputMap
                             case "horizontal": result.MenuHorizontal = name; break;
                             case "vertical": result.MenuVertical = name; break;
                             case "submit": result.MenuSubmit = name; break;
+                            case "back": result.MenuBack = name; break;
                             default: throw new FormatException($"unknown field \"{where}\"");
                         }
                     }

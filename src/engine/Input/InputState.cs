@@ -60,6 +60,9 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>Where the mouse rests over the canvas, pressed or not; null without one.</summary>
+    public Vector2? HoverPosition => _raw.Hover;
+
     /// <summary>Press, drag and release of each finger this frame, for the UI to route.</summary>
     public IReadOnlyList<PointerEvent> PointerEvents => _pointerEvents;
 
@@ -82,6 +85,7 @@ public sealed class InputState
         MenuHorizontal = map.MenuHorizontal;
         MenuVertical = map.MenuVertical;
         MenuSubmit = map.MenuSubmit;
+        MenuBack = map.MenuBack;
     }
 
     /// <summary>The map's axes and button for moving through and pressing the UI ("" for none).</summary>
@@ -90,6 +94,9 @@ public sealed class InputState
     public string MenuVertical { get; private set; } = "";
 
     public string MenuSubmit { get; private set; } = "";
+
+    /// <summary>The map's button for going back in the UI (closing a panel, answering no); "" for none.</summary>
+    public string MenuBack { get; private set; } = "";
 
     /// <summary>Polls the device and works out this frame's input.</summary>
     public void Update(IInputDevice device, long frame, double unscaledTime)

@@ -20,6 +20,9 @@ public sealed class RawInput
     /// <summary>Fingers touching now. A finger left out is taken as lifted; one marked canceled ends as canceled.</summary>
     public List<RawContact> Contacts { get; } = [];
 
+    /// <summary>Where the mouse is over the canvas, pressed or not; null without a mouse over it (hover looks).</summary>
+    public System.Numerics.Vector2? Hover { get; set; }
+
     public bool Key(Key key) => Keys[(int)key];
 
     /// <summary>The slot's pad, adding empty slots up to it as needed.</summary>

@@ -12,6 +12,7 @@ namespace Braxt.Engine.Input;
 ///   { "time": 1.5,  "do": "pointerDown", "finger": 0, "x": 100, "y": 80 },
 ///   { "time": 1.6,  "do": "pointerMove", "x": 140, "y": 80 },
 ///   { "time": 1.7,  "do": "pointerUp" },
+///   { "time": 1.8,  "do": "pointerMove", "x": 300, "y": 200 },
 ///   { "frame": 0,   "do": "padConnect", "pad": 0, "name": "Scripted Pad" },
 ///   { "frame": 10,  "do": "padButtonDown", "button": "A" },
 ///   { "frame": 11,  "do": "padButtonUp", "button": "A" },
@@ -22,7 +23,8 @@ namespace Braxt.Engine.Input;
 /// Each event names either a "frame" (the world's frame count) or a "time" (unscaled seconds
 /// since app start) and happens at the first poll at or after it; events due at the same poll
 /// happen in file order. "finger" and "pad" default to 0; positions are canvas units. A key
-/// pressed and released at the same poll counts as a one-frame press.
+/// pressed and released at the same poll counts as a one-frame press. Finger 0 is the mouse:
+/// where it last pressed or moved, pressed or not, is the hover position.
 /// </summary>
 public sealed class ScriptedInputDevice : IInputDevice
 {
@@ -34,6 +36,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     readonly bool[] _keys = new bool[RawInput.KeyCount];
     readonly bool[] _taps = new bool[RawInput.KeyCount];
     readonly List<RawContact> _contacts = [];
+    Vector2? _hover;
     readonly List<RawPad> _pads = [];
     readonly bool[] _lastPolledKeys = new bool[RawInput.KeyCount];
     readonly int[] _byFrame;
@@ -196,6 +199,7 @@ public sealed class ScriptedInputDevice : IInputDevice
             _pads[slot].CopyTo(into.Pad(slot));
         into.Contacts.Clear();
         into.Contacts.AddRange(_contacts);
+        into.Hover = _hover;
         for (int i = _contacts.Count - 1; i >= 0; i--)
         {
             if (_contacts[i].Canceled)
@@ -217,10 +221,14 @@ public sealed class ScriptedInputDevice : IInputDevice
                 break;
             case Act.PointerDown:
                 SetContact(new RawContact(step.Slot, step.Position));
+                if (step.Slot == 0)
+                    _hover = step.Position;
                 break;
             case Act.PointerMove:
                 if (ContactIndex(step.Slot) >= 0)
                     SetContact(new RawContact(step.Slot, step.Position));
+                if (step.Slot == 0)
+                    _hover = step.Position;
                 break;
             case Act.PointerUp:
                 if (ContactIndex(step.Slot) is int up and >= 0)

@@ -8,7 +8,8 @@ namespace Braxt.Engine.UI;
 /// graphic's object or its nearest parent with a button, an on-screen button or a pointer
 /// handler. That element then gets every drag of the finger, inside it or not, and its
 /// release; a release over the same element clicks its button. Keyboard and gamepad steps
-/// move the selection to the nearest button in that direction; the submit button clicks it.
+/// move the selection to the nearest button in that direction; the submit button clicks it; Back presses
+/// the back button of the top panel (<see cref="FocusPanel"/>).
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -17,6 +18,7 @@ public sealed class EventSystem : Component
     private readonly Finger[] _fingers = new Finger[MaxFingers];
     private UIButton? _hovered;
     private SceneObject? _selected;
+    private int _backFrame = -1;
 
     /// <summary>The button selected when navigation starts with nothing selected (scene).</summary>
     public SceneObject? firstSelected;
@@ -100,7 +102,12 @@ public sealed class EventSystem : Component
         if (!f.Pressed.IsAlive || !f.Pressed.ActiveInHierarchy) return;
         var data = new PointerEventData(fingerId, position, Vector2.Zero, f.PressPosition, f.Pressed);
         SendUp(f.Pressed, data);
-        if (f.Button is { IsInteractable: true } b && ReferenceEquals(HandlerAt(position), f.Pressed)) b.Click();
+        if (f.Button is { IsInteractable: true } b && ReferenceEquals(HandlerAt(position), f.Pressed))
+        {
+            // A click inside a panel moves the keyboard focus there too, so the keys go on from it.
+            if (UISystem.PanelOf(f.Pressed) is { IsOpen: true }) _selected = f.Pressed;
+            b.Click();
+        }
     }
 
     /// <summary>The mouse is over <paramref name="position"/> (null: no mouse over the canvas).</summary>
@@ -196,22 +203,60 @@ public sealed class EventSystem : Component
     // ---- navigation ----------------------------------------------------------------------------------
 
     /// <summary>
+    /// Keeps the selection on the top panel (<see cref="UISystem.TopPanel"/>): when the selection
+    /// is not a usable button inside it, the panel's last focused button, its
+    /// <see cref="FocusPanel.firstSelected"/> or its first interactable button is selected. A
+    /// selection left inside a panel that is no longer open is dropped, so a closed panel's
+    /// buttons cannot be pressed. Runs each frame before navigation.
+    /// </summary>
+    public void KeepFocus()
+    {
+        if (!IsEffectivelyEnabled) return;
+        var top = Ui.TopPanel();
+        if (_selected is { } sel && (!sel.IsAlive || !sel.ActiveInHierarchy || (UISystem.PanelOf(sel) is { } holder && !holder.IsOpen)))
+            _selected = null;
+        if (top is null) return;
+        if (Usable(_selected) && top.Holds(_selected))
+        {
+            top.LastFocused = _selected;
+            return;
+        }
+        SceneObject? pick = null;
+        if (Usable(top.LastFocused) && top.Holds(top.LastFocused)) pick = top.LastFocused;
+        else if (Usable(top.firstSelected)) pick = top.firstSelected;
+        else
+        {
+            var buttons = Ui.InteractableButtonsOf(top);
+            if (buttons.Count > 0) pick = buttons[0].SceneObject;
+        }
+        if (pick is null) return;
+        _selected = pick;
+        top.LastFocused = pick;
+    }
+
+    private static bool Usable(SceneObject? o) =>
+        o is { IsAlive: true, ActiveInHierarchy: true } && o.GetComponent<UIButton>() is { IsInteractable: true };
+
+    /// <summary>
     /// Moves the selection to the button that lies best in <paramref name="direction"/> from
-    /// the selected one: ahead of it, scored by closeness and alignment. With nothing usable
-    /// selected, selects <see cref="firstSelected"/> instead; with neither, nothing happens
-    /// (so walking with the arrows does not light up HUD buttons).
+    /// the selected one: ahead of it, scored by closeness and alignment. While a panel is open,
+    /// only its buttons take part. With nothing usable selected, selects the top panel's first
+    /// button or <see cref="firstSelected"/> instead; with neither, nothing happens (so walking
+    /// with the arrows does not light up HUD buttons).
     /// </summary>
     public void Navigate(MoveDirection direction)
     {
         if (!IsEffectivelyEnabled || direction == MoveDirection.None) return;
-        var buttons = Ui.InteractableButtons();
+        var top = Ui.TopPanel();
         var current = selectedObject?.GetComponent<UIButton>();
-        if (current is null || !current.IsInteractable || !current.SceneObject.ActiveInHierarchy)
+        if (current is null || !current.IsInteractable || !current.SceneObject.ActiveInHierarchy || (top is not null && !top.Holds(current.SceneObject)))
         {
-            if (firstSelected is { IsAlive: true } first && first.ActiveInHierarchy && first.GetComponent<UIButton>() is { IsInteractable: true })
+            if (top is not null) KeepFocus();
+            else if (firstSelected is { IsAlive: true } first && first.ActiveInHierarchy && first.GetComponent<UIButton>() is { IsInteractable: true })
                 _selected = first;
             return;
         }
+        var buttons = top is not null ? Ui.InteractableButtonsOf(top) : Ui.InteractableButtons();
         var dir = direction switch
         {
             MoveDirection.Left => new Vector2(-1f, 0f),
@@ -229,22 +274,46 @@ public sealed class EventSystem : Component
             var d = Centre(b) - from;
             float ahead = Vector2.Dot(d, dir);
             if (ahead <= 0f) continue;
-            float score = ahead / d.LengthSquared();
+            // Straight ahead beats off to the side: the sideways distance counts double.
+            float side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float score = ahead / (ahead * ahead + 4f * side * side);
             if (score > bestScore)
             {
                 bestScore = score;
                 best = b;
             }
         }
-        if (best is not null) _selected = best.SceneObject;
+        if (best is not null)
+        {
+            _selected = best.SceneObject;
+            if (top is not null) top.LastFocused = _selected;
+        }
     }
 
-    /// <summary>Clicks the selected button, if it is interactable.</summary>
+    /// <summary>Clicks the selected button, if it is interactable (and inside the top panel while one is open).</summary>
     public void Submit()
     {
         if (!IsEffectivelyEnabled) return;
-        if (selectedObject is { } o && o.ActiveInHierarchy && o.GetComponent<UIButton>() is { IsInteractable: true } b) b.Click();
+        if (selectedObject is not { } o || !o.ActiveInHierarchy || o.GetComponent<UIButton>() is not { IsInteractable: true } b) return;
+        if (Ui.TopPanel() is { } top && !top.Holds(o)) return;
+        b.Click();
     }
+
+    /// <summary>
+    /// Back: clicks the top panel's back button, if it has an interactable one. Returns whether
+    /// Back was taken; screens that give the same key another meaning ask <see cref="BackTakenThisFrame"/>.
+    /// </summary>
+    public bool Back()
+    {
+        if (!IsEffectivelyEnabled) return false;
+        if (Ui.TopPanel() is not { backButton: { IsInteractable: true } button }) return false;
+        _backFrame = World.Time.frameCount;
+        button.Click();
+        return true;
+    }
+
+    /// <summary>Back was taken by a panel in this frame.</summary>
+    public bool BackTakenThisFrame => _backFrame == World.Time.frameCount;
 
     private static Vector2 Centre(UIButton b)
     {
@@ -266,6 +335,7 @@ public sealed class EventSystem : Component
         Array.Clear(_fingers);
         _hovered = null;
         _selected = null;
+        _backFrame = -1;
     }
 
     private struct Finger

@@ -20,4 +20,7 @@ public interface IUIInputSource
 
     /// <summary>The menu submit button went down this frame.</summary>
     bool Submit { get; }
+
+    /// <summary>The menu back button went down this frame.</summary>
+    bool Back { get; }
 }

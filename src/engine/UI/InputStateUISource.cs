@@ -5,7 +5,7 @@ namespace Braxt.Engine.UI;
 
 /// <summary>
 /// The UI's view of the input model: the frame's pointer events, a navigation step when the
-/// map's menu axes first leave rest, and its menu submit button.
+/// map's menu axes first leave rest, its menu submit and back buttons, and where the mouse hovers.
 /// </summary>
 public sealed class InputStateUISource(InputState state) : IUIInputSource
 {
@@ -27,11 +27,10 @@ public sealed class InputStateUISource(InputState state) : IUIInputSource
         return new UIPointerEvent(phase, e.FingerId, e.Position, e.Delta);
     }
 
-    // The input model reports the mouse only while it is pressed (as finger 0).
     public bool TryGetHoverPosition(out Vector2 position)
     {
-        position = default;
-        return false;
+        position = state.HoverPosition ?? default;
+        return state.HoverPosition.HasValue;
     }
 
     public MoveDirection Navigation
@@ -51,6 +50,8 @@ public sealed class InputStateUISource(InputState state) : IUIInputSource
     }
 
     public bool Submit => state.MenuSubmit.Length > 0 && state.GetButtonDown(state.MenuSubmit);
+
+    public bool Back => state.MenuBack.Length > 0 && state.GetButtonDown(state.MenuBack);
 
     private float Axis(string name) => name.Length > 0 ? state.GetAxisRaw(name) : 0f;
 }

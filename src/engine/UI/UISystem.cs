@@ -13,6 +13,8 @@ public sealed class UISystem : IFrameSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<EventSystem> _eventSystems = new(2);
+    private readonly List<FocusPanel> _panels = new(16);
+    private long _panelOpenings;
     private readonly List<UIButton> _buttonScratch = new(64);
     private static readonly CanvasOrder OrderComparer = new();
 
@@ -72,6 +74,39 @@ public sealed class UISystem : IFrameSystem
 
     internal void RemoveEventSystem(EventSystem e) => _eventSystems.Remove(e);
 
+    internal void AddPanel(FocusPanel p)
+    {
+        if (!_panels.Contains(p)) _panels.Add(p);
+    }
+
+    internal void RemovePanel(FocusPanel p) => _panels.Remove(p);
+
+    /// <summary>
+    /// The open panel that opened last (ties: the later one in the scene), or null. Notes each
+    /// panel's opening as it happens, so call it once a frame before asking anything else.
+    /// </summary>
+    public FocusPanel? TopPanel()
+    {
+        FocusPanel? top = null;
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            var p = _panels[i];
+            bool open = p.IsOpen;
+            if (open && !p.WasOpen) p.OpenedAt = ++_panelOpenings;
+            p.WasOpen = open;
+            if (open && (top is null || p.OpenedAt > top.OpenedAt || (p.OpenedAt == top.OpenedAt && p.Seq > top.Seq))) top = p;
+        }
+        return top;
+    }
+
+    /// <summary>The innermost panel <paramref name="o"/> lies in (a panel inside another owns its own buttons), or null.</summary>
+    internal static FocusPanel? PanelOf(SceneObject? o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<FocusPanel>() is { IsEffectivelyEnabled: true } panel) return panel;
+        return null;
+    }
+
     // ---- input ---------------------------------------------------------------------------
 
     private void FeedInput()
@@ -82,8 +117,10 @@ public sealed class UISystem : IFrameSystem
         int n = input.PointerEventCount;
         for (int i = 0; i < n; i++) es.Process(input.GetPointerEvent(i));
         es.Hover(input.TryGetHoverPosition(out var hover) ? hover : null);
+        es.KeepFocus();
         if (input.Navigation != MoveDirection.None) es.Navigate(input.Navigation);
         if (input.Submit) es.Submit();
+        if (input.Back) es.Back();
     }
 
     // ---- drawing -------------------------------------------------------------------------
@@ -224,6 +261,17 @@ public sealed class UISystem : IFrameSystem
         SortCanvases();
         for (int i = 0; i < _canvases.Count; i++)
             if (IsRoot(_canvases[i])) CollectButtons(_canvases[i].SceneObject, list);
+        return list;
+    }
+
+    /// <summary>The interactable buttons of <paramref name="panel"/> (not those of panels inside it), in draw order (a reused list).</summary>
+    internal List<UIButton> InteractableButtonsOf(FocusPanel panel)
+    {
+        var list = _buttonScratch;
+        list.Clear();
+        CollectButtons(panel.SceneObject, list);
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (!ReferenceEquals(PanelOf(list[i].SceneObject), panel)) list.RemoveAt(i);
         return list;
     }
 

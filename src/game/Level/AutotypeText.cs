@@ -1,5 +1,6 @@
 using System.Collections;
 using Braxt.Engine;
+using Braxt.Engine.Input;
 using Braxt.Engine.UI;
 using Localization;
 
@@ -7,7 +8,8 @@ namespace Braxt.Game.Level;
 
 /// <summary>
 /// The intro's story text: after 3 seconds it types itself letter by letter into the UI text of its object, in the
-/// current language, and at 24 seconds the first level loads, whether the typing is done or not.
+/// current language, and at 24 seconds the first level loads, whether the typing is done or not. The player may skip
+/// it: the first level loads at once.
 /// </summary>
 public sealed class AutotypeText : Behaviour
 {
@@ -21,10 +23,22 @@ public sealed class AutotypeText : Behaviour
     /// <summary>The full text being typed.</summary>
     public string myString = "";
 
+    private InputState? _input;
+    private bool _skipped;
+
     protected override void Start()
     {
+        _input = InputSystem.Of(World).State;
         Invoke(nameof(Typing), TypingDelay);
         Invoke(nameof(LoadLeve1), LevelDelay);
+    }
+
+    protected override void Update()
+    {
+        if (_skipped || _input is null || !SkipInput.Pressed(_input))
+            return;
+        _skipped = true;
+        LoadLeve1();
     }
 
     /// <summary>Starts typing.</summary>

@@ -66,6 +66,8 @@ public sealed class LanguageManager : Behaviour
         {
             buttonDescription!.SetActive(false);
         }
+        // Chosen from a paused level, the level starts again running, not frozen behind a pause menu that is gone.
+        Time.timeScale = 1f;
         World.LoadScene(World.ActiveScene.Name);
     }
 

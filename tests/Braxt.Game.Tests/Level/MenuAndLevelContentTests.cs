@@ -57,6 +57,16 @@ public class MenuAndLevelContentTests
         Assert.Empty(missing);
     }
 
+    /// <summary>Options, then Language: the way a player reaches the language bar from the start bar.</summary>
+    static void OpenLanguageBar(GameTestWorld w)
+    {
+        w.Frames(20);
+        w.World.FindByName("StartOptionsButton")!.GetComponent<UIButton>()!.Click();
+        w.Frames(10);
+        w.World.FindByName("LanguageButton")!.GetComponent<UIButton>()!.Click();
+        w.Frames(10);
+    }
+
     [Theory]
     [InlineData("English", "English", 10)]
     [InlineData("Russian", "Russian", 30)]
@@ -73,7 +83,7 @@ public class MenuAndLevelContentTests
         using var w = new GameTestWorld(AllLanguages());
         w.World.DefaultSceneFactory = Loader().BuildScene;
         w.World.Launch("MainMenu");
-        w.Frames(2);
+        OpenLanguageBar(w);
         w.World.FindByName(button)!.GetComponent<UIButton>()!.Click();
         w.Frames(3);
 
@@ -91,7 +101,7 @@ public class MenuAndLevelContentTests
         using var w = new GameTestWorld(AllLanguages());
         w.World.DefaultSceneFactory = Loader().BuildScene;
         w.World.Launch("MainMenu");
-        w.Frames(2);
+        OpenLanguageBar(w);
         var note = w.World.Find<LanguageManager>()!.buttonDescription!;
         Assert.False(note.ActiveSelf);
         w.World.FindByName("More")!.GetComponent<UIButton>()!.Click();
