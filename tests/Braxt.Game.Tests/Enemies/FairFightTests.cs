@@ -1,6 +1,6 @@
 using System.Numerics;
-using Braxt.Engine.Input;
 using Braxt.Engine;
+using Braxt.Engine.Input;
 using Braxt.Game.Enemies;
 using Braxt.Game.Interaction;
 using Braxt.Game.Player;
