@@ -1,5 +1,8 @@
 using Braxt.Engine;
 using Braxt.Engine.Content.Binding;
+using Braxt.Game.Enemies;
+using Braxt.Game.Interaction;
+using Braxt.Game.Projectiles;
 using Localization;
 
 namespace Braxt.Game.Tests.Level;
@@ -85,5 +88,21 @@ public class CampaignContentTests
 
         Assert.Contains(broken, line => line.StartsWith("Level1: ", StringComparison.Ordinal) && line.Contains(expected, StringComparison.Ordinal)
             && (expected.StartsWith("has ", StringComparison.Ordinal) || line.Contains("Faulty", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_campaign_holds_every_enemy_kind_interactable_kind_and_bullet_type()
+    {
+        var found = new CampaignKinds();
+        for (int level = 1; level <= 17; level++)
+            found.Visit(Load("Level" + level));
+
+        Assert.Empty(Enum.GetValues<EnemyType>().Except(found.EnemyTypes));
+        Assert.Empty(Enum.GetValues<BulletType>().Except(found.BulletTypes));
+        // a companion's body is made when he dies; the companions' own kind comes with them
+        var kinds = Enum.GetValues<IteractController.IteractObject>()
+            .Where(k => k != IteractController.IteractObject.companionDeadBody)
+            .Where(k => k != IteractController.IteractObject.companion || CampaignKinds.CompanionsExist);
+        Assert.Empty(kinds.Except(found.InteractableKinds));
     }
 }
