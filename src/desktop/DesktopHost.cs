@@ -87,7 +87,7 @@ public static class DesktopHost
             stderr.WriteLine($"braxt: cannot open the game window ({FirstLine(e)}); try --headless, or SDL_VIDEODRIVER=offscreen");
             return 1;
         }
-        if (app.LoadFailure is { } failure)
+        if ((app.LoadFailure ?? app.SceneFailure) is { } failure)
         {
             stderr.WriteLine("braxt: " + failure);
             return 1;

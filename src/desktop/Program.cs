@@ -33,10 +33,32 @@ public static class Program
             stdout.WriteLine("braxt " + Version);
             return 0;
         }
+        if (options.InstallDesktopEntry) return InstallDesktopEntry(stdout, stderr);
         if (options.DumpSaveFile is not null) return Braxt.Game.State.Saves.SaveDump.Run(options.DumpSaveFile, stdout, stderr);
         if (options.Headless) return HeadlessRun.Run(options, stdout, stderr);
 
         return DesktopHost.Run(options, stdout, stderr);
+    }
+
+    private static int InstallDesktopEntry(TextWriter stdout, TextWriter stderr)
+    {
+        string? content = Braxt.Engine.Platform.ContentLocator.Find();
+        if (content is null)
+        {
+            stderr.WriteLine("braxt: the content folder was not found next to the game or above it");
+            return 1;
+        }
+        try
+        {
+            string entry = Platform.DesktopEntry.Install(Platform.DesktopEntry.DataHome(), Platform.DesktopEntry.ThisGame(), content);
+            stdout.WriteLine($"braxt: added to the launcher: {entry}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"braxt: --install-desktop-entry: {Braxt.Engine.LogText.OneLine(e.Message)}");
+            return 1;
+        }
     }
 
     public static string Version =>

@@ -145,7 +145,7 @@ public static partial class RenderBenchmark
             Adapter = GraphicsAdapter.DefaultAdapter.Description;
         }
 
-        public void Frame(DesktopGame game, TimeSpan elapsed)
+        public bool Frame(DesktopGame game, TimeSpan elapsed)
         {
             if (_phase % 2 == 0)
             {
@@ -164,18 +164,23 @@ public static partial class RenderBenchmark
                 File.WriteAllBytes(shot, game.Frame.CapturePng());
 
             if (game.FrameCount < WarmupFrames)
-                return;
+                return true;
             if (_phaseFrames == 0)
                 _phaseStart = Stopwatch.GetTimestamp();
             _phaseFrames++;
             var spent = Stopwatch.GetElapsedTime(_phaseStart).TotalSeconds;
             if (spent < seconds / 2)
-                return;
+                return true;
             _time[_phase % 2] += spent;
             _frames[_phase % 2] += _phaseFrames;
             _phaseFrames = 0;
             if (++_phase == 4)
                 game.Exit();
+            return true;
+        }
+
+        public void PresentLatest(DesktopGame game)
+        {
         }
 
         public void FocusChanged(bool focused)

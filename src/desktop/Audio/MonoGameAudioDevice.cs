@@ -148,23 +148,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     public static float ToOctaves(float factor) =>
         !(factor > 0f) ? -1f : Math.Clamp(MathF.Log2(factor), -1f, 1f);
 
-    /// <summary>16-bit PCM for the clip, made once and kept on the clip.</summary>
+    /// <summary>The clip's sound-card buffer, made once and kept on the clip.</summary>
     private SoundEffect? Prepare(AudioClip clip)
     {
         if (clip.DeviceData is SoundEffect ready)
             return ready;
         if (clip.SampleFrames == 0)
             return null;
-        var samples = clip.Samples;
-        var pcm = new byte[samples.Length * 2];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var value = (short)Math.Clamp((int)MathF.Round(samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
-            pcm[2 * i] = (byte)value;
-            pcm[2 * i + 1] = (byte)(value >> 8);
-        }
         SoundEffect? effect = null;
-        Guard(() => effect = new SoundEffect(pcm, clip.Frequency, clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo));
+        Guard(() => effect = new SoundEffect(clip.Pcm16, clip.Frequency, clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo));
         clip.DeviceData = effect;
         return effect;
     }

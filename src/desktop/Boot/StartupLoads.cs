@@ -15,7 +15,8 @@ public sealed class StartupLoads
 {
     private readonly HeldLog _atlasLog = new();
     private readonly HeldLog _contentLog = new();
-    private readonly Task<AtlasBuilder.Picture> _atlas;
+    // Let go once taken: the atlas's pixels live on the graphics card from then on.
+    private Task<AtlasBuilder.Picture>? _atlas;
     private readonly Task<FontLibrary> _fonts;
     private readonly Task<GameSetup.OpenedContent> _content;
     private Task<ContentLoadResult<LoadedScene>?>? _firstScene;
@@ -60,9 +61,11 @@ public sealed class StartupLoads
     /// <summary>The packed atlas; rethrows what its loading threw.</summary>
     public AtlasBuilder.Picture TakeAtlas(Log log)
     {
+        var loading = _atlas ?? throw new InvalidOperationException("the atlas was taken already");
+        _atlas = null;
         try
         {
-            return _atlas.GetAwaiter().GetResult();
+            return loading.GetAwaiter().GetResult();
         }
         finally
         {

@@ -6,6 +6,7 @@ public sealed class CommandLineOptions
     public bool ShowHelp { get; set; }
     public bool ShowVersion { get; set; }
     public string? DumpSaveFile { get; set; }
+    public bool InstallDesktopEntry { get; set; }
     public bool Headless { get; set; }
     public string? Scene { get; set; }
     public int? Frames { get; set; }

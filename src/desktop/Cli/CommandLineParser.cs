@@ -25,6 +25,7 @@ public static class CommandLineParser
     [
         new("--help", null, "show this help and exit", (o, _) => { o.ShowHelp = true; return null; }),
         new("--version", null, "print the version and exit", (o, _) => { o.ShowVersion = true; return null; }),
+        new("--install-desktop-entry", null, "add the game to the desktop's launcher (~/.local/share/applications) and exit", (o, _) => { o.InstallDesktopEntry = true; return null; }),
         new("--dump-save", "FILE", "print a save file's members as JSON and exit", (o, v) => { o.DumpSaveFile = v; return PathError(v, "--dump-save"); }),
         new("--headless", null, "run without a window: fixed 1/30 s frames, as fast as possible", (o, _) => { o.Headless = true; return null; }),
         new("--scene", "NAME", "start in this scene (default MainMenu)", (o, v) => { o.Scene = v; return SceneError(v); }),
@@ -43,8 +44,9 @@ public static class CommandLineParser
     private static IReadOnlyCollection<string>? _knownScenes;
 
     /// <summary>
-    /// Scene names accepted by --scene: the shipped build list, read on first use. Empty when the
-    /// content cannot be read; any name passes then, and the game reports the content's fault itself.
+    /// Scene names accepted by --scene: the shipped build list's scenes that have a scene file, read on
+    /// first use. Empty when the content cannot be read; any name passes then, and the game reports the
+    /// content's fault itself.
     /// </summary>
     public static IReadOnlyCollection<string> KnownScenes
     {
@@ -61,7 +63,9 @@ public static class CommandLineParser
         try
         {
             string shown = content.DisplayName(file);
-            return ProjectTables.ReadBuildList(Jsonc.ReadFile(file, shown), new ContentLocation(shown, KeyPath.Root)).Names;
+            return ProjectTables.ReadBuildList(Jsonc.ReadFile(file, shown), new ContentLocation(shown, KeyPath.Root)).Names
+                .Where(name => File.Exists(Path.Combine(root, "scenes", name + ".scene.jsonc")))
+                .ToArray();
         }
         catch (Exception e) when (e is ContentError or IOException or UnauthorizedAccessException)
         {
@@ -99,8 +103,14 @@ public static class CommandLineParser
             var error = row.Apply(options, value);
             if (error is not null) return new ParseResult(null, error, IsUsageError: false);
         }
+        // Headless runs draw nothing, so there is no frame to capture.
+        if (options.Headless && options.ScreenshotFile is not null)
+            return new ParseResult(null, "--screenshot needs the window, not --headless (with no display, run under SDL_VIDEODRIVER=offscreen)", IsUsageError: false);
         return new ParseResult(options, null, false);
     }
+
+    /// <summary>The longest run asked for in seconds: as many as the most frames --frames takes, at 30 a second.</summary>
+    public const double MaxSeconds = int.MaxValue / 30.0;
 
     public static string Usage()
     {
@@ -112,6 +122,8 @@ public static class CommandLineParser
             string left = s.ValueName is null ? s.Name : s.Name + " " + s.ValueName;
             sb.Append("  ").Append(left.PadRight(20)).AppendLine(s.Help);
         }
+        sb.AppendLine();
+        sb.Append("scenes: ").AppendLine(string.Join(", ", KnownScenes));
         return sb.ToString();
     }
 
@@ -144,6 +156,8 @@ public static class CommandLineParser
     {
         if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double x) || !(x > 0) || double.IsInfinity(x))
             return $"--seconds: '{v}' is not a number of seconds above 0";
+        if (x > MaxSeconds)
+            return FormattableString.Invariant($"--seconds: '{v}' is more than {MaxSeconds:0} seconds (as many frames as --frames takes)");
         set(x);
         return null;
     }

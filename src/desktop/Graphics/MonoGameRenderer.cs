@@ -57,7 +57,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         _painter.BeginFrame(width, height, camera is null ? XnaColor.Black : ToXna(camera.backgroundColor));
         if (camera is not null)
         {
-            var p = camera.Transform.position;
+            var p = camera.DrawPosition;
             _painter.SetCamera(p.X, p.Y, camera.orthographicSize);
         }
         else
@@ -73,16 +73,16 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
             switch (list[i])
             {
                 case SpriteRenderer sprite:
-                    DrawSprite(sprite);
+                    DrawSprite(sprite, list);
                     break;
                 case TileLayer tiles:
                     DrawTiles(tiles);
                     break;
                 case TrailRenderer trail when QualityLevel < 1:
-                    DrawTrail(trail);
+                    DrawTrail(trail, list);
                     break;
                 case TextLabel label:
-                    DrawLabel(label);
+                    DrawLabel(label, list);
                     break;
             }
         }
@@ -152,12 +152,12 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         return _painter.Atlas.Missing;
     }
 
-    private void DrawSprite(SpriteRenderer renderer)
+    private void DrawSprite(SpriteRenderer renderer, RenderList list)
     {
         var sprite = renderer.sprite!;
         var region = Region(sprite);
         var t = renderer.Transform;
-        var p = t.position;
+        var p = list.PositionOf(renderer);
         var s = t.lossyScale;
         var sx = renderer.flipX ? -s.X : s.X;
         var sy = renderer.flipY ? -s.Y : s.Y;
@@ -168,7 +168,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
             sx *= sprite.Width / (float)src.Width;
             sy *= sprite.Height / (float)src.Height;
         }
-        _painter.DrawWorldSprite(region, p.X, p.Y, t.rotation * (MathF.PI / 180f), sx, sy,
+        _painter.DrawWorldSprite(region, p.X, p.Y, list.RotationOf(renderer) * (MathF.PI / 180f), sx, sy,
             new Vector2(sprite.Pivot.X, sprite.Pivot.Y), sprite.PixelsPerUnit, ToXna(renderer.color));
     }
 
@@ -215,7 +215,7 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         return cached;
     }
 
-    private void DrawTrail(TrailRenderer trail)
+    private void DrawTrail(TrailRenderer trail, RenderList list)
     {
         var count = trail.PointCount;
         if (count < 2)
@@ -232,14 +232,14 @@ public sealed class MonoGameRenderer : IRenderer, IUIRenderer
         }
         // Join the newest point to the object itself so the ribbon never lags a frame behind.
         var last = trail.GetPoint(count - 1).Position;
-        var now = trail.Transform.position;
+        var now = list.PositionOf(trail);
         _painter.DrawWorldLine(last.X, last.Y, now.X, now.Y, trail.startWidth, ToXna(trail.startColor));
     }
 
-    private void DrawLabel(TextLabel label)
+    private void DrawLabel(TextLabel label, RenderList list)
     {
         var t = label.Transform;
-        var p = t.position;
+        var p = list.PositionOf(label);
         var scale = MathF.Abs(t.lossyScale.Y);
         // A glyph of font size S is S × characterSize / 10 world units tall.
         var pixelSize = label.fontSize * label.characterSize / 10f * scale * _painter.PixelsPerUnit;

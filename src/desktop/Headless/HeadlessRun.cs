@@ -54,7 +54,11 @@ public static class HeadlessRun
         else
         {
             var folders = DataFolders.FromEnvironment(options.DataDir);
-            GameSetup.Configure(world, folders, input, new NullAudioDevice());
+            if (!GameSetup.Configure(world, folders, input, new NullAudioDevice()))
+            {
+                stderr.WriteLine("braxt: the game's content folder was not found or could not be read");
+                return 1;
+            }
         }
         var host = new HeadlessHost(world);
         double? seconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : null);
@@ -75,6 +79,11 @@ public static class HeadlessRun
                 stderr.WriteLine($"braxt: --stats: cannot write '{options.StatsFile}': {e.Message}");
                 return 1;
             }
+        }
+        if (world.FatalSceneFailure is { } failure)
+        {
+            stderr.WriteLine("braxt: " + failure);
+            return 1;
         }
         stdout.WriteLine($"braxt: {stats.Frames} frames, {stats.SimulatedSeconds:0.###} s simulated in {stats.WallSeconds:0.###} s, {stats.ErrorsLogged} errors, scene {stats.Scene}");
         return 0;

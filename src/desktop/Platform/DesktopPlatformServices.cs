@@ -32,6 +32,7 @@ public sealed class DesktopPlatformServices : IPlatformServices
         _error = error;
         _capture = capture;
         Folders = folders;
+        AtomicFile.RemoveStaleTemporaries(folders.DataPath);
         Preferences = PreferenceStore.Open(folders, warning, error);
         TextResources = textResources;
         DeviceLanguage = deviceLanguage;

@@ -60,10 +60,16 @@ public sealed class HostOverlay
             DrawAd(painter);
         if (_notice.Current() is { } text)
         {
-            var width = painter.MeasureScreenText(text, 20 * painter.View.Scale, false).X / painter.View.Scale + 40;
+            // A long problem line is cut into lines that fit the screen.
+            var lines = text.Length <= 100 ? [text] : FailureScreen.Wrap(text, 100);
+            var width = 0f;
+            foreach (var line in lines)
+                width = Math.Max(width, painter.MeasureScreenText(line, 20 * painter.View.Scale, false).X / painter.View.Scale + 40);
             var x = (Letterbox.CanvasWidth - width) / 2;
-            painter.DrawCanvasSprite(painter.Atlas.White, x, 24, width, 40, new Color(10, 14, 24, 230));
-            painter.DrawCanvasText(text, Letterbox.CanvasWidth / 2f, 44, 20, false, Color.White, 0.5f, 0.5f);
+            var height = 40 + (lines.Count - 1) * 26;
+            painter.DrawCanvasSprite(painter.Atlas.White, x, 24, width, height, new Color(10, 14, 24, 230));
+            for (var i = 0; i < lines.Count; i++)
+                painter.DrawCanvasText(lines[i], Letterbox.CanvasWidth / 2f, 44 + (lines.Count - 1 - i) * 26, 20, false, Color.White, 0.5f, 0.5f);
         }
     }
 

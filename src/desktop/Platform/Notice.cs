@@ -7,13 +7,20 @@ public sealed class Notice
 {
     public static readonly TimeSpan ShowFor = TimeSpan.FromSeconds(4);
 
+    /// <summary>A problem the player should be able to read whole.</summary>
+    public static readonly TimeSpan ShowProblemFor = TimeSpan.FromSeconds(12);
+
     private long _shownAt;
+    private TimeSpan _showingFor = ShowFor;
 
     public string? Text { get; private set; }
 
-    public void Show(string text)
+    public void Show(string text) => Show(text, ShowFor);
+
+    public void Show(string text, TimeSpan duration)
     {
         Text = text;
+        _showingFor = duration;
         _shownAt = Stopwatch.GetTimestamp();
     }
 
@@ -22,7 +29,7 @@ public sealed class Notice
     {
         if (Text is null)
             return null;
-        if (Stopwatch.GetElapsedTime(_shownAt) > ShowFor)
+        if (Stopwatch.GetElapsedTime(_shownAt) > _showingFor)
             Text = null;
         return Text;
     }

@@ -59,14 +59,18 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>The frame's drawing surface; valid after <see cref="IDesktopApp.Load"/>.</summary>
     public FrameTarget Frame { get; private set; } = null!;
 
+    /// <summary>Game frames run.</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>Frames presented (game frames and the drawings eased between them).</summary>
+    public long PresentedCount { get; private set; }
 
     /// <summary>Set by the app to end the run after this frame (a screenshot is still taken).</summary>
     public bool StopRequested { get; set; }
 
     public bool IsFullScreen => _graphics.IsFullScreen;
 
-    /// <summary>Frames per second to hold to; zero or less runs uncapped.</summary>
+    /// <summary>Frames per second to present at when vsync does not pace them; zero or less runs uncapped.</summary>
     public int TargetFrameRate
     {
         get => _targetFrameRate;
@@ -134,9 +138,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         Frame.Bind();
-        _app.Frame(this, gameTime.ElapsedGameTime);
+        if (_app.Frame(this, gameTime.ElapsedGameTime))
+            FrameCount++;
         Frame.Unbind();
-        FrameCount++;
+        PresentedCount++;
 
         var limitReached = (Options.Frames > 0 && FrameCount >= Options.Frames)
             || (Options.Seconds > 0 && _runClock.Elapsed.TotalSeconds >= Options.Seconds);
@@ -144,7 +149,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _stopping = true;
             if (Options.ScreenshotPath is { } path)
+            {
+                Frame.Bind();
+                _app.PresentLatest(this);
+                Frame.Unbind();
                 SaveScreenshot(path);
+            }
+            ReportRates();
             Exit();
         }
         base.Draw(gameTime);
@@ -191,7 +202,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_quitReported)
             return;
         _quitReported = true;
+        ReportRates();
         _app.Quit();
+    }
+
+    private bool _ratesReported;
+
+    // How smooth the run was: frames presented and game frames a second, over the whole run.
+    private void ReportRates()
+    {
+        if (_ratesReported)
+            return;
+        _ratesReported = true;
+        var seconds = _runClock.Elapsed.TotalSeconds;
+        if (seconds <= 0)
+            return;
+        _info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"presented {PresentedCount} frames in {seconds:0.0} s ({PresentedCount / seconds:0.0} a second), {FrameCount} game frames ({FrameCount / seconds:0.0} a second)"));
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)

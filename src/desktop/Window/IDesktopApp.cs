@@ -5,8 +5,14 @@ public interface IDesktopApp
 {
     void Load(DesktopGame game);
 
-    /// <summary>One whole frame: read input, advance, draw onto <see cref="DesktopGame.Frame"/>.</summary>
-    void Frame(DesktopGame game, TimeSpan elapsed);
+    /// <summary>
+    /// One presented frame onto <see cref="DesktopGame.Frame"/>: a whole game frame (input, advance, draw)
+    /// when one is due, else the last one drawn again further along. True when a game frame ran.
+    /// </summary>
+    bool Frame(DesktopGame game, TimeSpan elapsed);
+
+    /// <summary>Draws the latest game frame as it stands (before a capture).</summary>
+    void PresentLatest(DesktopGame game);
 
     void FocusChanged(bool focused);
 

@@ -25,12 +25,15 @@ public sealed class WorldApp : IDesktopApp
     private readonly DataFolders _folders;
     private readonly IInputDevice? _scriptedInput;
     private bool _focused = true;
+    private double _sinceGameFrame;
+    private int _displayRate = DisplayRate.Fallback;
     private SpriteAtlas? _atlas;
     private FontLibrary? _fonts;
     private Painter? _painter;
     private IAudioDevice? _audio;
     private HostOverlay? _overlay;
     private Notice? _notice;
+    private readonly FailureScreen _failure = new();
 
     private readonly Boot.StartupLoads _loads;
 
@@ -53,6 +56,9 @@ public sealed class WorldApp : IDesktopApp
     /// <summary>Why the game could not start, when it could not.</summary>
     public string? LoadFailure { get; private set; }
 
+    /// <summary>Why the game could not go on (a scene it needed could not be built), shown on screen until the player quits.</summary>
+    public string? SceneFailure => _failure.Text;
+
     /// <summary>
     /// Plugs the desktop's devices into the world through the game's set-up, once the window
     /// exists and before it runs (so scenes can be built when the window loads).
@@ -60,6 +66,7 @@ public sealed class WorldApp : IDesktopApp
     public void Prepare(DesktopGame game)
     {
         var log = _world.Log;
+        WindowIcon.Apply(game.Window, _content, log.Warning);
         var ads = new HouseAdPlayer(log.Error);
         _notice = new Notice();
         Platform = new DesktopPlatformServices(
@@ -105,9 +112,17 @@ public sealed class WorldApp : IDesktopApp
             game.StopRequested = true;
             return;
         }
+        _displayRate = DisplayRate.Of();
         _painter = new Painter(game.GraphicsDevice, _atlas, _fonts);
         Renderer = new MonoGameRenderer(_painter, () => (game.Frame.Width, game.Frame.Height), _world.Log.Warning);
         Renderer.Overlay += _overlay!.Draw;
+        Renderer.Overlay += _failure.Draw;
+        // A level that cannot be built sends the game back to the menu; say why there.
+        _world.SceneBuildFailed += line =>
+        {
+            if (_world.FatalSceneFailure is null)
+                _notice!.Show(line, Notice.ShowProblemFor);
+        };
         Window = new EngineWindow(game);
         _world.Renderer = Renderer;
         _world.AddSystem(Renderer);
@@ -115,18 +130,60 @@ public sealed class WorldApp : IDesktopApp
         KeepDisplayCurrent(game);
         _world.Launch(_firstScene);
         Boot.StartupTrace.Mark("scene");
+        if (_world.FatalSceneFailure is { } line)
+            _failure.Show(line);
     }
 
-    public void Frame(DesktopGame game, TimeSpan elapsed)
+    public bool Frame(DesktopGame game, TimeSpan elapsed)
     {
         if (LoadFailure is not null)
-            return;
-        game.TargetFrameRate = _world.Time.targetFrameRate;
-        game.VSync = _world.Time.vSyncCount > 0 && !game.Frame.IsOffscreen;
+            return false;
+        var time = _world.Time;
+        // A level holds its game frame rate with vsync off; the window still presents at the display's
+        // rate and draws the world eased between the last two game frames.
+        bool paced = time.targetFrameRate > 0 && time.vSyncCount == 0;
+        game.VSync = !game.Frame.IsOffscreen;
+        game.TargetFrameRate = paced ? _displayRate : time.targetFrameRate;
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
         _overlay!.Update(game, (float)seconds, _scriptedInput is null);
+        _failure.Update(game, _scriptedInput is null);
+        if (!paced)
+        {
+            _sinceGameFrame = 0;
+            _world.Interpolation = false;
+            _world.RenderAlpha = 1f;
+            RunGameFrame(game, seconds);
+            return true;
+        }
+
+        var period = 1.0 / time.targetFrameRate;
+        _sinceGameFrame += seconds;
+        if (_sinceGameFrame < period)
+        {
+            _world.Present((float)(_sinceGameFrame / period));
+            return false;
+        }
+        // Game frames keep their own length; a host that fell far behind runs one long frame instead.
+        var step = _sinceGameFrame < 2 * period ? period : _sinceGameFrame;
+        _sinceGameFrame = Math.Max(0, _sinceGameFrame - step);
+        _world.Interpolation = true;
+        _world.RenderAlpha = (float)(_sinceGameFrame / period);
+        RunGameFrame(game, step);
+        return true;
+    }
+
+    public void PresentLatest(DesktopGame game)
+    {
+        if (LoadFailure is null && _world.IsLaunched && _world.Interpolation)
+            _world.Present(1f);
+    }
+
+    private void RunGameFrame(DesktopGame game, double seconds)
+    {
         _world.Frame(seconds);
+        if (_failure.Text is null && _world.FatalSceneFailure is { } line)
+            _failure.Show(line);
         Boot.StartupTrace.Mark("frame");
         if (_world.IsQuitRequested)
             game.StopRequested = true;

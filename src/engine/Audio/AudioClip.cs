@@ -1,26 +1,38 @@
 namespace Braxt.Engine.Audio;
 
 /// <summary>
-/// A sound: interleaved float samples in [-1, 1], the channel count and the sample rate.
-/// Made from WAV bytes or from synthesised samples. The audio device may hang its own
-/// prepared copy on <see cref="DeviceData"/>.
+/// A sound: interleaved 16-bit samples, the channel count and the sample rate. Made from WAV bytes or from
+/// synthesised samples. Kept as the sound card takes it (half the size of floats, and no conversion when it
+/// is first played). The audio device may hang its own prepared copy on <see cref="DeviceData"/>.
 /// </summary>
 public sealed class AudioClip
 {
-    AudioClip(string name, float[] samples, int channels, int frequency)
+    AudioClip(string name, byte[] pcm16, int channels, int frequency)
     {
         Name = name;
-        Samples = samples;
+        Pcm16 = pcm16;
         Channels = channels;
         Frequency = frequency;
-        SampleFrames = samples.Length / channels;
+        SampleFrames = pcm16.Length / 2 / channels;
         Length = (float)((double)SampleFrames / frequency);
     }
 
     public string Name { get; }
 
-    /// <summary>Interleaved samples (left, right, left, … for stereo).</summary>
-    public float[] Samples { get; }
+    /// <summary>Interleaved samples (left, right, left, … for stereo), 16-bit signed little-endian. Read only.</summary>
+    public byte[] Pcm16 { get; }
+
+    /// <summary>The samples as floats in [-1, 1), made anew on each call.</summary>
+    public float[] Samples
+    {
+        get
+        {
+            var samples = new float[Pcm16.Length / 2];
+            for (int i = 0; i < samples.Length; i++)
+                samples[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(Pcm16.AsSpan(2 * i)) / 32768f;
+            return samples;
+        }
+    }
 
     /// <summary>1 mono, 2 stereo.</summary>
     public int Channels { get; }
@@ -40,11 +52,11 @@ public sealed class AudioClip
     /// <summary>Decodes a WAV file; throws <see cref="InvalidDataException"/> naming the clip and the problem.</summary>
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> bytes)
     {
-        WavData wav = WavReader.Read(name, bytes);
-        return new AudioClip(name, wav.Samples, wav.Channels, wav.Frequency);
+        byte[] pcm = WavReader.ReadPcm16(name, bytes, out int channels, out int frequency);
+        return new AudioClip(name, pcm, channels, frequency);
     }
 
-    /// <summary>A clip from synthesised samples; the array is kept, not copied.</summary>
+    /// <summary>A clip from synthesised samples in [-1, 1] (louder ones are clipped).</summary>
     public static AudioClip FromSamples(string name, float[] samples, int channels, int frequency)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -54,7 +66,13 @@ public sealed class AudioClip
             throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "sample rate outside 1000..384000");
         if (samples.Length % channels != 0)
             throw new ArgumentException("the sample count is not a whole number of frames", nameof(samples));
-        return new AudioClip(name, samples, channels, frequency);
+        var pcm = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            var value = (short)Math.Clamp((int)MathF.Round(samples[i] * short.MaxValue), short.MinValue, short.MaxValue);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(2 * i), value);
+        }
+        return new AudioClip(name, pcm, channels, frequency);
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";

@@ -14,12 +14,33 @@ public static class WavReader
 
     public static WavData Read(string name, ReadOnlySpan<byte> file)
     {
+        ReadOnlySpan<byte> data = DataChunk(name, file, out int channels, out int frequency, out int bits);
+        return new WavData(Decode(data, bits), channels, frequency, bits);
+    }
+
+    /// <summary>The samples as 16-bit signed little-endian PCM, the form sound cards take (16-bit data is copied as it is).</summary>
+    public static byte[] ReadPcm16(string name, ReadOnlySpan<byte> file, out int channels, out int frequency)
+    {
+        ReadOnlySpan<byte> data = DataChunk(name, file, out channels, out frequency, out int bits);
+        if (bits == 16)
+            return data.ToArray();
+        var pcm = new byte[data.Length * 2];
+        for (int i = 0; i < data.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(2 * i), (short)((data[i] - 128) << 8));
+        return pcm;
+    }
+
+    static ReadOnlySpan<byte> DataChunk(string name, ReadOnlySpan<byte> file, out int channels, out int frequency, out int bits)
+    {
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file[8..12].SequenceEqual("WAVE"u8))
             throw Bad(name, "not a RIFF/WAVE file");
 
         int at = 12;
         bool haveFormat = false;
-        int channels = 0, frequency = 0, bits = 0, blockAlign = 0;
+        channels = 0;
+        frequency = 0;
+        bits = 0;
+        int blockAlign = 0;
         while (at + 8 <= file.Length)
         {
             ReadOnlySpan<byte> id = file.Slice(at, 4);
@@ -59,7 +80,7 @@ public static class WavReader
                     throw Bad(name, "the data chunk comes before the format chunk");
                 if (chunk.Length % blockAlign != 0)
                     throw Bad(name, $"the data ({chunk.Length} bytes) is not a whole number of {blockAlign}-byte frames");
-                return new WavData(Decode(chunk, bits), channels, frequency, bits);
+                return chunk;
             }
             // Chunks are padded to an even length.
             at = body + (int)size + (int)(size & 1);

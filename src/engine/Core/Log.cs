@@ -97,7 +97,7 @@ public sealed class Log : IDisposable
         return " [" + first + "]";
     }
 
-    private static string OneLine(string s) => s.Replace('\r', ' ').Replace('\n', ' ');
+    private static string OneLine(string s) => LogText.OneLine(s);
 
     private void Write(LogLevel level, string message)
     {

@@ -4,6 +4,7 @@ public sealed partial class World
 {
     private readonly Dictionary<string, SceneFactory> _sceneFactories = new(StringComparer.Ordinal);
     private int _pendingScene = -1;
+    private int _scenesBuilt;
     private readonly List<SceneObject> _rootsBuffer = new(64);
 
     /// <summary>The loaded scene.</summary>
@@ -13,6 +14,18 @@ public sealed partial class World
 
     /// <summary>The highest build index loaded so far in this run (-1 before launch).</summary>
     public int HighestBuildIndexLoaded { get; private set; } = -1;
+
+    /// <summary>
+    /// Why the run cannot go on, or null: the first scene could not be built, or the menu (build index 0) could not
+    /// be built to go back to. Hosts report the line and exit.
+    /// </summary>
+    public string? FatalSceneFailure { get; private set; }
+
+    /// <summary>
+    /// Raised with one line when a scene cannot be built. At launch see <see cref="FatalSceneFailure"/>; later in
+    /// the run the world goes back to the first scene of the build list (the menu), and hosts show the line.
+    /// </summary>
+    public event Action<string>? SceneBuildFailed;
 
     /// <summary>Builds scenes that have no factory of their own (the content loader plugs in here).</summary>
     public SceneFactory? DefaultSceneFactory { get; set; }
@@ -115,9 +128,17 @@ public sealed partial class World
         }
         catch (Exception e)
         {
-            Log.Error($"Scene '{name}' could not be built: {e.GetType().Name}: {e.Message}");
+            string line = $"Scene '{name}' could not be built: {e.GetType().Name}: {e.Message}";
+            Log.Error(line);
+            line = LogText.OneLine(line);
+            if (_scenesBuilt == 0 || index == 0)
+                FatalSceneFailure = line;
+            else
+                _pendingScene = 0; // back to the menu rather than an empty scene
+            SceneBuildFailed?.Invoke(line);
             return;
         }
+        _scenesBuilt++;
         foreach (var r in roots)
         {
             if (r.IsInWorld || r.Parent is not null) throw new InvalidOperationException($"scene '{name}' returned '{r.Name}', which is not a detached root");

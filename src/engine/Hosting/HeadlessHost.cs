@@ -31,7 +31,7 @@ public sealed class HeadlessHost(World world)
             if (maxFrames is int mf && frames >= mf) break;
             // Compare in whole frames so 10 s is exactly 300 frames.
             if (maxSeconds is double ms && frames >= (int)Math.Round(ms / FrameSeconds)) break;
-            if (World.IsQuitRequested) break;
+            if (World.IsQuitRequested || World.FatalSceneFailure is not null) break;
             beforeFrame?.Invoke(frames);
             World.Frame(FrameSeconds);
             frames++;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Engine.Input;
 
@@ -71,22 +72,19 @@ public sealed class InputMap
     public static InputMap Load(InputMap defaults, string path, Action<string> warning)
     {
         InputMap map = defaults.Clone();
-        byte[] bytes;
-        try
+        byte[]? bytes = SmallFile.Read(path, MaxFileBytes, out string? problem);
+        if (bytes is null)
         {
-            if (!File.Exists(path))
-                return map;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warning($"{path}: could not be read ({e.Message}); using the default controls.");
+            if (problem is not null)
+                warning($"{path}: {problem}; using the default controls.");
             return map;
         }
         try
         {
-            using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            Parse(document.RootElement).ApplyTo(map);
+            using var document = JsonDocument.Parse(WithoutByteOrderMark(bytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var overrides = Parse(document.RootElement);
+            overrides.DropUnknownNames(map, name => warning($"{path}: {name}; it is left out."));
+            overrides.ApplyTo(map);
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
@@ -96,7 +94,14 @@ public sealed class InputMap
         return map;
     }
 
-    static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    /// <summary>A control map is a few hundred bytes; a file far past that is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    // Editors may start the file with a byte-order mark, which the parser does not take.
+    static byte[] WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
+
+    static string OneLine(string text) => LogText.OneLine(text);
 
     sealed class Overrides
     {
@@ -104,6 +109,27 @@ public sealed class InputMap
         public readonly Dictionary<string, AxisBinding> Axes = new(StringComparer.Ordinal);
         public bool? KeyboardAsPad;
         public string? MenuHorizontal, MenuVertical, MenuSubmit, MenuBack;
+
+        /// <summary>Leaves out the buttons and axes the map does not have, telling <paramref name="unknown"/> about each.</summary>
+        public void DropUnknownNames(InputMap map, Action<string> unknown)
+        {
+            Drop(Buttons, map.Buttons, "button", unknown);
+            Drop(Axes, map.Axes, "axis", unknown);
+        }
+
+        static void Drop<T>(Dictionary<string, T> given, Dictionary<string, T> known, string kind, Action<string> unknown)
+        {
+            foreach (string name in given.Keys.ToList())
+            {
+                if (known.ContainsKey(name))
+                    continue;
+                given.Remove(name);
+                string? near = known.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+                unknown(near is null
+                    ? $"there is no {kind} \"{name}\" (there are {string.Join(", ", known.Keys.Order(StringComparer.Ordinal))})"
+                    : $"there is no {kind} \"{name}\" (names are case-sensitive: \"{near}\")");
+            }
+        }
 
         public void ApplyTo(InputMap map)
         {
@@ -228,9 +254,13 @@ public sealed class InputMap
 
     static T Name<T>(JsonElement element, string where) where T : struct, Enum
     {
+        // One name exactly (any case): no numbers, no "A, B" combinations.
         string? text = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
-        if (text == null || !Enum.TryParse(text, ignoreCase: true, out T value) || !Enum.IsDefined(value) || int.TryParse(text, out _))
-            throw new FormatException($"\"{where}\": \"{element}\" is not a {typeof(T).Name} name");
-        return value;
+        foreach (string name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+                return Enum.Parse<T>(name);
+        }
+        throw new FormatException($"\"{where}\": {LogText.OneLine(element.GetRawText())} is not a {typeof(T).Name} name");
     }
 }

@@ -47,6 +47,19 @@ public sealed class InputState
     /// <summary>The frame of the last update (the world's frame count).</summary>
     public long Frame { get; private set; } = -1;
 
+    /// <summary>Whether the keyboard is listed as a pad while none is plugged in (from the map; settable for a run).</summary>
+    public bool KeyboardAsPad
+    {
+        get => _keyboardAsPad;
+        set => _keyboardAsPad = value;
+    }
+
+    /// <summary>Unscaled time of the last frame a finger or the mouse button was down; −∞ before any.</summary>
+    public double LastPointerUse { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Unscaled time of the last frame a key, pad button or pad stick was pressed; −∞ before any.</summary>
+    public double LastKeysOrPadUse { get; private set; } = double.NegativeInfinity;
+
     /// <summary>The on-screen buttons fed by the HUD.</summary>
     public VirtualButtons Virtual { get; }
 
@@ -119,6 +132,27 @@ public sealed class InputState
             UpdateButton(button);
         UpdatePadNames();
         UpdateTouches();
+        NoteDeviceInUse(unscaledTime);
+    }
+
+    // A stick resting off centre is not play.
+    const float StickInUse = 0.3f;
+
+    void NoteDeviceInUse(double now)
+    {
+        if (_raw.Contacts.Count > 0 || _pointerEvents.Count > 0)
+            LastPointerUse = now;
+        bool pressed = Array.IndexOf(_raw.Keys, true) >= 0 || Array.IndexOf(_raw.KeyTaps, true) >= 0 || Array.IndexOf(_padButtons, true) >= 0;
+        for (int p = 0; !pressed && p < _raw.Pads.Count; p++)
+        {
+            RawPad pad = _raw.Pads[p];
+            if (!pad.Connected)
+                continue;
+            foreach (float value in pad.Axes)
+                pressed |= Math.Abs(value) > StickInUse;
+        }
+        if (pressed)
+            LastKeysOrPadUse = now;
     }
 
     public bool GetKey(Key key) => _raw.Keys[(int)key];
@@ -143,6 +177,17 @@ public sealed class InputState
             return digital;
         float analog = Stick(axis);
         return analog > 0f ? 1f : analog < 0f ? -1f : 0f;
+    }
+
+    /// <summary>-1, 0 or 1 from the axis's keys alone: the keyboard is always there, unlike a pad.</summary>
+    public float GetKeyAxisRaw(string name)
+    {
+        if (!TryAxis(name, out AxisBinding? axis))
+            return 0f;
+        float value = 0f;
+        if (AnyKey(axis.PositiveKeys)) value += 1f;
+        if (AnyKey(axis.NegativeKeys)) value -= 1f;
+        return axis.Invert ? -value : value;
     }
 
     /// <summary>-1..1: keys and d-pad as full deflection, else the stick with its dead zone taken out.</summary>

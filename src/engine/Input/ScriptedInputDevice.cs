@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Braxt.Engine.Platform;
 
 namespace Braxt.Engine.Input;
 
@@ -57,18 +58,14 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Events still to come.</summary>
     public int Remaining => _steps.Length - _appliedCount;
 
+    /// <summary>Scripts are hand-written or recorded play; far larger is not one.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>Reads a script file; a bad one throws <see cref="InvalidDataException"/> with the file and the problem.</summary>
     public static ScriptedInputDevice FromFile(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"input script {path}: {e.Message}", e);
-        }
+        byte[] bytes = SmallFile.Read(path, MaxFileBytes, out string? problem)
+            ?? throw new InvalidDataException($"input script {path}: {problem ?? "no such file"}");
         return Parse(bytes, path);
     }
 
@@ -97,9 +94,9 @@ public sealed class ScriptedInputDevice : IInputDevice
             }
             return new ScriptedInputDevice([.. parsed]);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            throw new InvalidDataException($"{source}: {e.Message.ReplaceLineEndings(" ")}", e);
+            throw new InvalidDataException($"{source}: {LogText.OneLine(e.Message)}", e);
         }
     }
 
@@ -113,14 +110,13 @@ public sealed class ScriptedInputDevice : IInputDevice
             throw new FormatException("give exactly one of \"frame\" and \"time\"");
         long frame = long.MaxValue;
         double time = double.PositiveInfinity;
-        if (hasFrame && (!frameElement.TryGetInt64(out frame) || frame < 0))
+        if (hasFrame && (frameElement.ValueKind != JsonValueKind.Number || !frameElement.TryGetInt64(out frame) || frame < 0))
             throw new FormatException("\"frame\" must be a whole number from 0");
         if (hasTime && (timeElement.ValueKind != JsonValueKind.Number || !timeElement.TryGetDouble(out time) || !double.IsFinite(time) || time < 0))
             throw new FormatException("\"time\" must be a number of seconds from 0");
 
         string doName = String(item, "do") ?? throw new FormatException("missing \"do\"");
-        if (!Enum.TryParse(doName, ignoreCase: true, out Act action) || int.TryParse(doName, out _))
-            throw new FormatException($"unknown action \"{doName}\"");
+        Act action = OneName<Act>(doName) ?? throw new FormatException($"unknown action \"{doName}\"");
 
         int code = 0;
         int slot = Int(item, action is Act.PointerDown or Act.PointerMove or Act.PointerUp or Act.PointerCancel ? "finger" : "pad");
@@ -162,7 +158,7 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     static int Int(JsonElement item, string name) =>
         !item.TryGetProperty(name, out JsonElement e) ? 0
-        : e.TryGetInt32(out int v) ? v
+        : e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? v
         : throw new FormatException($"\"{name}\" is not a whole number");
 
     static float Number(JsonElement item, string name) =>
@@ -173,9 +169,18 @@ public sealed class ScriptedInputDevice : IInputDevice
     static T EnumName<T>(JsonElement item, string name) where T : struct, Enum
     {
         string text = String(item, name) ?? throw new FormatException($"missing \"{name}\"");
-        return Enum.TryParse(text, ignoreCase: true, out T value) && Enum.IsDefined(value) && !int.TryParse(text, out _)
-            ? value
-            : throw new FormatException($"\"{text}\" is not a {typeof(T).Name} name");
+        return OneName<T>(text) ?? throw new FormatException($"\"{text}\" is not a {typeof(T).Name} name");
+    }
+
+    // Exactly one name, in any case: no numbers, no "A, B" combinations.
+    static T? OneName<T>(string text) where T : struct, Enum
+    {
+        foreach (string name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, text, StringComparison.OrdinalIgnoreCase))
+                return Enum.Parse<T>(name);
+        }
+        return null;
     }
 
     public void Poll(RawInput into, long frame, double unscaledTime)

@@ -215,8 +215,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
         rb.Body = null;
         if (body is null) return;
         _subtree.Clear();
-        foreach (var s in body.Shapes)
-            if (s.Owner is Collider c && ReferenceEquals(c.Host, rb) && !_subtree.Contains(c)) _subtree.Add(c);
+        // By index: a foreach over the read-only list would box its enumerator on every destroyed body.
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].Owner is Collider c && ReferenceEquals(c.Host, rb) && !_subtree.Contains(c)) _subtree.Add(c);
         body.Destroy();
         foreach (var c in _subtree)
         {

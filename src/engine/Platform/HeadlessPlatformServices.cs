@@ -27,6 +27,7 @@ public sealed class HeadlessPlatformServices : IPlatformServices
         _warning = warning ?? PlatformLog.Warning;
         _error = error ??= PlatformLog.Error;
         Folders = folders;
+        AtomicFile.RemoveStaleTemporaries(folders.DataPath);
         Preferences = PreferenceStore.Open(folders, _warning, error);
         TextResources = textResources ?? new TextResources(null, _warning);
         DeviceLanguage = deviceLanguage;

@@ -115,18 +115,16 @@ public sealed class PreferenceStore
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>Preferences are a few dozen numbers; a file far past that is not ours.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     void Load()
     {
-        byte[] bytes;
-        try
+        byte[]? bytes = SmallFile.Read(FilePath, MaxFileBytes, out string? problem);
+        if (bytes is null)
         {
-            if (!File.Exists(FilePath))
-                return;
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _warning($"Preferences {FilePath} could not be read ({e.Message}); starting with none.");
+            if (problem is not null)
+                KeepAside(problem);
             return;
         }
         try
@@ -137,24 +135,36 @@ public sealed class PreferenceStore
         {
             _ints.Clear();
             _floats.Clear();
-            string aside = FilePath + BadSuffix;
-            string kept;
-            try
-            {
-                File.Move(FilePath, aside, overwrite: true);
-                kept = $"kept as {aside}";
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                kept = $"could not be moved aside: {moveError.Message}";
-            }
-            _warning($"Preferences {FilePath} are unreadable ({e.Message}); starting with none, the file {kept}.");
+            KeepAside(LogText.OneLine(e.Message));
         }
     }
 
+    // Moved aside so that a later save does not destroy what the player may want back.
+    void KeepAside(string problem)
+    {
+        string aside = FilePath + BadSuffix;
+        string kept;
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            kept = $"kept as {aside}";
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            kept = $"could not be moved aside: {LogText.OneLine(moveError.Message)}";
+        }
+        _warning($"Preferences {FilePath} are unreadable ({problem}); starting with none, the file {kept}.");
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     void Parse(byte[] bytes)
     {
-        using var document = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        // Editors may start the file with a byte-order mark, which the parser does not take.
+        ReadOnlyMemory<byte> json = bytes.AsMemory();
+        if (json.Span.StartsWith(Utf8Bom))
+            json = json[Utf8Bom.Length..];
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         JsonElement root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
             throw new FormatException("the top level is not an object");

@@ -13,6 +13,11 @@ public abstract class Renderer : Component
     internal int SortingLayerIndex;
     internal int RegistryIndex = -1;
 
+    // The world pose at the last two game frames, for drawing in between.
+    internal System.Numerics.Vector3 PosePrevious, PoseCurrent;
+    internal float RotationPrevious, RotationCurrent;
+    internal int PoseStamp = -1;
+
     public bool enabled
     {
         get => EnabledCore;
@@ -37,6 +42,7 @@ public abstract class Renderer : Component
     internal override void EngineAfterClone()
     {
         RegistryIndex = -1;
+        PoseStamp = -1;
     }
 
     internal void ResolveSortingLayer(SortingLayers layers) => SortingLayerIndex = layers.OrderOf(_sortingLayerName);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Braxt.Engine;
+using Braxt.Engine.Rendering;
 using Braxt.Game.Companions;
 using Braxt.Game.Player;
 
@@ -30,6 +31,8 @@ public sealed class CameraControl : Behaviour, IScreenShake
     public Behaviour? companion;
     public Target? companionTarget;
 
+    private Camera? _view;
+
     float IScreenShake.ScreenShakeAmount { set => screenShakeAmount = value; }
 
     public void ScreenShake(float toShake) => screenShakeAmount = toShake;
@@ -37,6 +40,7 @@ public sealed class CameraControl : Behaviour, IScreenShake
     protected override void Start()
     {
         attackController = Find<AttackController>();
+        _view = GetComponent<Camera>();
         World.FindAll(targets);
         if (companion is not null)
         {
@@ -65,13 +69,21 @@ public sealed class CameraControl : Behaviour, IScreenShake
         else if (companionAround) smoothing = CompanionSmoothing;
         else if (smoothing <= CalmSmoothing) smoothing += SmoothingRecovery * dt;
 
+        float reach = 0f;
         if (screenShakeAmount > 0f)
         {
             float a = screenShakeAmount;
+            reach = a;
             screenShakeActive = new Vector3(Rng.Range(-a, a), Rng.Range(-a, a), 0f);
             screenShakeAmount -= dt * screenShakeDecay;
         }
         else screenShakeActive = Vector3.Zero;
         Transform.position += screenShakeActive;
+        // Held inside the map, the view keeps room for the shake so that it still shows at the edges.
+        if (_view is not null)
+        {
+            _view.shakeOffset = screenShakeActive;
+            _view.shakeReach = reach;
+        }
     }
 }

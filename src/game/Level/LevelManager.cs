@@ -37,7 +37,11 @@ public sealed class LevelManager : Behaviour
 
     public static readonly Color HealthLowColour = new(1f, 0f, 0f, 1f);
 
-    /// <summary>Where the joystick's bottom-right corner sits after a resume, from the HUD's bottom-left.</summary>
+    /// <summary>
+    /// Where a resume puts the joystick if it is asked before the level's first frame. Otherwise a resume puts it
+    /// back where it rested then: the stick hangs by its bottom-right corner from whatever holds it, so a fixed
+    /// place (the one the screens were first written for was 24 units off the left edge) never fits the HUD.
+    /// </summary>
     public static readonly Vector2 JoystickRestPosition = new(176f, 140f);
 
     public AnimationController? topAnim;
@@ -84,6 +88,7 @@ public sealed class LevelManager : Behaviour
     private int _shownPoints = int.MinValue;
     private int _shownHealth = int.MinValue;
     private int _shownMaxHealth = int.MinValue;
+    private Vector2? _joystickRest;
 
     protected override void Awake()
     {
@@ -106,6 +111,7 @@ public sealed class LevelManager : Behaviour
         FindLevelParts();
         AcivateCompanions(0);
         LevelSetup();
+        HideEmptyTitle();
         loadingScreen?.SetActive(false);
         SetJoystickImageEnabled(true);
         FindSpeakersAndButtons();
@@ -201,6 +207,14 @@ public sealed class LevelManager : Behaviour
         bottomAnim?.Play("InGamBtnBottomMoveUp");
     }
 
+    // A scene with no title (the range) shows no empty band.
+    private void HideEmptyTitle()
+    {
+        UIText? title = levelName?.GetComponent<UIText>() ?? levelName?.GetComponentInChildren<UIText>(includeInactive: true);
+        if (levelName is not null && string.IsNullOrEmpty(title?.text))
+            levelName.SetActive(false);
+    }
+
     private IEnumerator HideLevelTitle()
     {
         yield return Wait.Seconds(TitleSeconds);
@@ -209,6 +223,10 @@ public sealed class LevelManager : Behaviour
 
     protected override void Update()
     {
+        // by the first frame every HUD part has started and the stick hangs where it rests
+        if (_joystickRest is null && joystick?.GetComponent<RectBox>() is { } stick)
+            _joystickRest = stick.anchoredPosition;
+
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is null)
             return;
@@ -329,9 +347,9 @@ public sealed class LevelManager : Behaviour
         healthText.text = HealthReadout(health, maxHealth);
     }
 
-    /// <summary>"health/max", as the HUD shows it.</summary>
+    /// <summary>"health/max", as the HUD shows it; a dead hero reads 0, not below.</summary>
     public static string HealthReadout(int health, int maxHealth) =>
-        health.ToString(CultureInfo.InvariantCulture) + "/" + maxHealth.ToString(CultureInfo.InvariantCulture);
+        Math.Max(0, health).ToString(CultureInfo.InvariantCulture) + "/" + maxHealth.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Red below 40, the normal green otherwise.</summary>
     public static Color HealthColour(int health) => health < LowHealth ? HealthLowColour : HealthNormalColour;
@@ -413,7 +431,7 @@ public sealed class LevelManager : Behaviour
         SetJoystickImageEnabled(true);
         RectBox? box = joystick?.GetComponent<RectBox>();
         if (box is not null)
-            box.anchoredPosition = JoystickRestPosition;
+            box.anchoredPosition = _joystickRest ?? JoystickRestPosition;
     }
 
     public void addHPButton() => addHP = true;

@@ -117,7 +117,9 @@ public static class Locale
         }
         if (currentLocalizationText is null)
         {
-            BoundWorld?.Log.Error($"Locale Language '{currentLanguage}' not found!");
+            string file = STR_LOCALIZATION_PREFIX + currentLanguage + TextResources.Extension;
+            string folder = Platform?.TextResources.ContentRootPath ?? "no content folder";
+            BoundWorld?.Log.Error($"Locale Language '{currentLanguage}' not found! (no file {file} in {folder})");
             return;
         }
         currentLanguageFileHasBeenFound = true;

@@ -66,9 +66,9 @@ public sealed class PlayerController : Behaviour
     private readonly AudioClip?[] _oneClip = new AudioClip?[1];
     private readonly List<Collider> _ownColliders = new(4);
 
-    // A shot that overlaps both of the hero's circles in one step counts once.
-    private SceneObject? _lastShot;
-    private double _lastShotStep = double.NaN;
+    // Shots inside the hero now, with how many of his circles each is in: a shot that crosses both
+    // circles, in one step or in two, is handled once, when it first reaches him.
+    private readonly List<(SceneObject Shot, int Circles)> _shotsInside = new(8);
 
     protected override void Start()
     {
@@ -105,8 +105,18 @@ public sealed class PlayerController : Behaviour
         Vector3 direction = leftJoystick.OrNull()?.GetInputDirection() ?? Vector3.Zero;
         leftJoystickInput = direction;
         bool stickTouched = leftJoystick.OrNull()?.touched ?? false;
-        if (gamePadConnected && !stickTouched && _input is not null)
-            direction = new Vector3(_input.GetAxisRaw("Horizontal"), _input.GetAxisRaw("Vertical"), 0f);
+        if (!stickTouched && _input is not null)
+        {
+            if (gamePadConnected)
+                direction = new Vector3(_input.GetAxisRaw("Horizontal"), _input.GetAxisRaw("Vertical"), 0f);
+            else
+            {
+                // The keyboard is not a pad that has to be found: its keys drive from the first step.
+                float x = _input.GetKeyAxisRaw("Horizontal"), y = _input.GetKeyAxisRaw("Vertical");
+                if (x != 0f || y != 0f)
+                    direction = new Vector3(x, y, 0f);
+            }
+        }
 
         // Standing still keeps the last facing.
         if (playerBody is not null)
@@ -219,12 +229,41 @@ public sealed class PlayerController : Behaviour
         IEnemyProjectile? bullet = shot.GetComponent<IEnemyProjectile>();
         if (bullet is null)
             return;
-        double step = Time.fixedTime;
-        if (ReferenceEquals(shot, _lastShot) && step == _lastShotStep)
+        if (Reached(shot))
+            TakeShot(bullet, other);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        SceneObject shot = other.SceneObject;
+        for (int i = 0; i < _shotsInside.Count; i++)
+        {
+            if (!ReferenceEquals(_shotsInside[i].Shot, shot))
+                continue;
+            int circles = _shotsInside[i].Circles - 1;
+            if (circles <= 0)
+                _shotsInside.RemoveAt(i);
+            else
+                _shotsInside[i] = (shot, circles);
             return;
-        _lastShot = shot;
-        _lastShotStep = step;
-        TakeShot(bullet, other);
+        }
+    }
+
+    // True when the shot was in none of the hero's circles before this one.
+    private bool Reached(SceneObject shot)
+    {
+        for (int i = _shotsInside.Count - 1; i >= 0; i--)
+        {
+            if (!_shotsInside[i].Shot.IsAlive)
+                _shotsInside.RemoveAt(i);
+            else if (ReferenceEquals(_shotsInside[i].Shot, shot))
+            {
+                _shotsInside[i] = (shot, _shotsInside[i].Circles + 1);
+                return false;
+            }
+        }
+        _shotsInside.Add((shot, 1));
+        return true;
     }
 
     /// <summary>What an enemy shot does to the hero, by its kind. Every enemy shot pushes, shield or not.</summary>

@@ -373,6 +373,9 @@ public sealed class Bullet : Behaviour, IEnemyProjectile
             if (bulletType != BulletType.beamBullet) Destroy(SceneObject);
             return;
         }
+        // The player's beam hurts once (the receiver takes its collider) and shines for its whole life: ended a
+        // few hundredths of a second after touching an enemy, it was gone before it could be seen.
+        if (bulletType == BulletType.beamBullet) return;
         Destroy(SceneObject, Rng.Range(minDestroyRange, maxDestroyRange));
     }
 

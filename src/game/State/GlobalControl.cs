@@ -115,7 +115,12 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
             return;
         }
         Log.Info($"Saving progress to {path}");
-        if (!SaveFile.SaveProgress(path, this, out string? error))
+        bool saved = SaveFile.SaveProgress(path, this, out string? error, out string? keptAside);
+        if (keptAside is not null)
+        {
+            Log.Warning(keptAside);
+        }
+        if (!saved)
         {
             Log.Error($"Progress not saved: {error}");
         }
@@ -128,7 +133,7 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
     public void Load()
     {
         string? path = SavePath(ProgressFileName);
-        if (path is null || !File.Exists(path))
+        if (path is null || !SaveExists(ProgressFileName))
         {
             return;
         }
@@ -143,7 +148,12 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
         {
             return;
         }
-        if (SaveFile.SavePointsAndSettings(path, this, out string? error))
+        bool saved = SaveFile.SavePointsAndSettings(path, this, out string? error, out string? keptAside);
+        if (keptAside is not null)
+        {
+            Log.Warning(keptAside);
+        }
+        if (saved)
         {
             _pointsFileBehind = false;
         }
@@ -158,7 +168,7 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
     public void LoadPointsAndGameSettings()
     {
         string? path = SavePath(PointsAndSettingsFileName);
-        if (path is null || !File.Exists(path))
+        if (path is null || !SaveExists(PointsAndSettingsFileName))
         {
             return;
         }
@@ -221,7 +231,8 @@ public sealed class GlobalControl : Behaviour, ISavedProgress, ISavedPointsAndSe
     {
         if (!result.Ok)
         {
-            throw new SaveFileUnreadableException(path, result.Error ?? "unknown reason");
+            throw new SaveFileUnreadableException(
+                path, $"{result.Error ?? "unknown reason"}; the next save keeps it as {path}{SaveFile.UnreadableSuffix}");
         }
         foreach (string warning in result.Warnings)
         {

@@ -18,8 +18,12 @@ public class CommandLineTests
     [InlineData(new[] { "--seconds", "1,5" }, "--seconds: '1,5' is not a number of seconds above 0", false)]
     [InlineData(new[] { "--seed", "1e3" }, "--seed: '1e3' is not a whole number", false)]
     [InlineData(new[] { "--scene", "Level99" }, "--scene: unknown scene 'Level99'", false)]
+    [InlineData(new[] { "--scene", "Level5" }, "--scene: unknown scene 'Level5'", false)] // in the build list, no scene file yet
+    [InlineData(new[] { "--headless", "--scene", "Level17", "--frames", "3" }, "--scene: unknown scene 'Level17'", false)]
     [InlineData(new[] { "--stats" }, "--stats needs a value (FILE)", false)]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value", false)]
+    [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs the window, not --headless", false)]
+    [InlineData(new[] { "--seconds", "99999999999" }, "--seconds: '99999999999' is more than 71582788 seconds", false)]
     public void Bad_command_lines_exit_2_with_one_clear_line(string[] args, string message, bool showsUsage)
     {
         var (code, stdout, stderr) = Run(args);
@@ -37,6 +41,13 @@ public class CommandLineTests
         var help = Run("--help");
         Assert.Equal(0, help.Code);
         Assert.Contains("--headless", help.Out);
+        // the scenes that can be started, and only those
+        string scenes = help.Out.Split('\n').Single(l => l.StartsWith("scenes: ", StringComparison.Ordinal)).TrimEnd();
+        var listed = scenes["scenes: ".Length..].Split(", ");
+        Assert.Contains("Level1", listed);
+        Assert.DoesNotContain("Level5", listed);
+        var folder = Braxt.Engine.Platform.ContentLocator.Find()!;
+        Assert.All(listed, name => Assert.True(File.Exists(Path.Combine(folder, "scenes", name + ".scene.jsonc")), name));
         var version = Run("--version");
         Assert.Equal(0, version.Code);
         Assert.Matches(@"^braxt \d+\.\d+\.\d+", version.Out);

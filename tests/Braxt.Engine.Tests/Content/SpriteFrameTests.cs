@@ -88,3 +88,44 @@ public class SpriteFrameTests
         public int GetHashCode(float obj) => 0;
     }
 }
+
+public class SpriteManifestNumberTests
+{
+    const string Sheet = """{ "name": "a", "frameWidth": 16, "frameHeight": 16, "frames": 2, "fps": 3, "pivot": [8, 8], "slice": [2, 2, 2, 2] }""";
+
+    [Theory]
+    [InlineData("\"pixelsPerUnit\": 0", Sheet, "pixelsPerUnit must be from 1 to 16384")]
+    [InlineData("\"pixelsPerUnit\": -16", Sheet, "pixelsPerUnit must be from 1 to 16384")]
+    [InlineData("\"pixelsPerUnit\": 1e9", Sheet, "pixelsPerUnit must be from 1 to 16384")]
+    [InlineData("\"pixelsPerUnit\": \"16\"", Sheet, "pixelsPerUnit")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "frameWidth": 0, "frameHeight": 16 }""", "frame size must be from 1 to 16384")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "frameWidth": 16, "frameHeight": 99999 }""", "frame size must be from 1 to 16384")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "frameWidth": 16, "frameHeight": 16, "frames": 5000 }""", "strip wider than 16384")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "frameWidth": 16, "frameHeight": 16, "fps": -1 }""", "fps must be from 0 to 1000")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "frameWidth": 16, "frameHeight": 16, "fps": 1e30 }""", "fps must be from 0 to 1000")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "frameWidth": 16, "frameHeight": 16, "pivot": [1e30, 0] }""", "the pivot must lie within")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "frameWidth": 16, "frameHeight": 16, "slice": [-1, 0, 0, 0] }""", "a border is 0 pixels or more")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "frameWidth": 16, "frameHeight": 16, "slice": [9, 0, 9, 0] }""", "wider or taller than the 16x16 frame")]
+    [InlineData("\"pixelsPerUnit\": 16", """{ "name": "a", "file": "../../secret.png", "frameWidth": 16, "frameHeight": 16 }""", "not a path inside the sprites folder")]
+    public void Every_number_of_the_manifest_is_checked_at_load(string header, string sheet, string problem)
+    {
+        using var content = new TempContent();
+        content.Write("sprites/manifest.json", $$"""{ {{header}}, "sprites": [ {{sheet}} ] }""");
+
+        var error = Assert.ThrowsAny<Braxt.Engine.Content.ContentError>(() => Braxt.Engine.Content.Binding.SpriteManifest.Read(content.Root));
+
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("content/sprites/manifest.json", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_manifest_within_the_limits_loads()
+    {
+        using var content = new TempContent();
+        content.Write("sprites/manifest.json", $$"""{ "pixelsPerUnit": 16, "sprites": [ {{Sheet}} ] }""");
+
+        var manifest = Braxt.Engine.Content.Binding.SpriteManifest.Read(content.Root)!;
+
+        Assert.Equal(2, manifest.Sheets["a"].Frames.Count);
+    }
+}

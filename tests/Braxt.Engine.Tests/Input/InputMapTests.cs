@@ -50,10 +50,11 @@ public class InputMapTests : IDisposable
               "axes": { "Horizontal": { "negative": ["J"], "positive": ["L"], "padAxis": "RightX", "deadZone": 0.3 } },
               "keyboardAsPad": false }
             """);
-        Assert.Empty(_warnings);
+        // A button the game does not have binds nothing: it is left out with a warning.
+        Assert.Contains("there is no button \"Dash\"", Assert.Single(_warnings));
+        Assert.False(map.Buttons.ContainsKey("Dash"));
         Assert.Equal(new[] { Key.LeftControl, Key.Space }, map.Buttons["Fire"].Keys);
         Assert.Empty(map.Buttons["Fire"].PadButtons);
-        Assert.Equal(new[] { PadButton.B }, map.Buttons["Dash"].PadButtons);
         Assert.Equal(new[] { Key.E }, map.Buttons["Iteract"].Keys);
         Assert.Equal(PadAxis.RightX, map.Axes["Horizontal"].PadAxis);
         Assert.Equal(new[] { Key.W, Key.Up }, map.Axes["Vertical"].PositiveKeys);
@@ -68,6 +69,11 @@ public class InputMapTests : IDisposable
     [InlineData("{ \"axes\": { \"Vertical\": { \"deadZone\": 1.5 } } }", "axes.Vertical.deadZone")]
     [InlineData("{ \"controls\": {} }", "unknown section")]
     [InlineData("[]", "top level")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\"A, B\"] } } }", "buttons.Fire.keys")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\"A,B\"] } } }", "buttons.Fire.keys")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"pad\": [\"A, X\"] } } }", "buttons.Fire.pad")]
+    [InlineData("{ \"axes\": { \"Vertical\": { \"padAxis\": \"LeftX, LeftY\" } } }", "axes.Vertical.padAxis")]
+    [InlineData("{ \"buttons\": { \"Fire\": { \"keys\": [\" Space\"] } } }", "buttons.Fire.keys")]
     public void A_bad_file_gives_the_defaults_and_one_warning_naming_file_and_problem(string content, string problem)
     {
         var map = LoadFile(content);
@@ -84,5 +90,31 @@ public class InputMapTests : IDisposable
         var map = LoadFile("{ \"buttons\": { \"Heal\": { \"keys\": [\"X\"] }, \"Fire\": { \"keys\": [\"Nope\"] } } }");
         Assert.Equal(new[] { Key.H }, map.Buttons["Heal"].Keys);
         Assert.Single(_warnings);
+    }
+
+    [Theory]
+    [InlineData("Interact", "there is no button \"Interact\" (there are ")]
+    [InlineData("iteract", "names are case-sensitive: \"Iteract\"")]
+    [InlineData("FIRE", "names are case-sensitive: \"Fire\"")]
+    public void An_unknown_button_is_left_out_with_a_warning_and_the_rest_is_kept(string name, string problem)
+    {
+        var map = LoadFile($"{{ \"buttons\": {{ \"{name}\": {{ \"keys\": [\"X\"] }}, \"Heal\": {{ \"keys\": [\"J\"] }} }} }}");
+
+        Assert.Equal(new[] { Key.J }, map.Buttons["Heal"].Keys);
+        Assert.False(map.Buttons.ContainsKey(name));
+        Assert.Contains(problem, Assert.Single(_warnings));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted_and_an_oversized_file_is_refused_with_one_line()
+    {
+        string path = _folder.File(InputMap.FileName);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{ \"buttons\": { \"Heal\": { \"keys\": [\"J\"] } } }"u8]);
+        Assert.Equal(new[] { Key.J }, InputMap.Load(TestTables.Controls(), path, _warnings.Add).Buttons["Heal"].Keys);
+        Assert.Empty(_warnings);
+
+        File.WriteAllText(path, "{ \"buttons\": {} }" + new string(' ', InputMap.MaxFileBytes));
+        Assert.Equal(new[] { Key.H }, InputMap.Load(TestTables.Controls(), path, _warnings.Add).Buttons["Heal"].Keys);
+        Assert.Contains("larger than 64 KiB", Assert.Single(_warnings));
     }
 }

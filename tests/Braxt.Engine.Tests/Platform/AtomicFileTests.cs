@@ -10,7 +10,6 @@ public class AtomicFileTests
         using var folder = new TempFolder();
         string path = folder.File("playerSettings.dat");
         File.WriteAllBytes(path, [1, 2, 3, 4, 5, 6]);
-        File.WriteAllBytes(path + ".tmp", [9, 9, 9, 9, 9, 9, 9, 9]); // left over from a crash
 
         bool ok = AtomicFile.TryWriteAllBytes(path, [7, 8], out string? error);
 
@@ -21,20 +20,41 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void A_failed_write_keeps_the_old_file()
+    public void A_link_or_a_file_at_the_old_temporary_name_is_never_written_through()
     {
         using var folder = new TempFolder();
         string path = folder.File("gameSettings.dat");
-        File.WriteAllBytes(path, [1, 2, 3]);
-        Directory.CreateDirectory(path + ".tmp"); // something in the way of the temp file
+        string victim = folder.File("victim.txt");
+        File.WriteAllBytes(victim, [1, 2, 3]);
+        File.CreateSymbolicLink(path + AtomicFile.TempSuffix, victim);
 
-        bool ok = AtomicFile.TryWriteAllBytes(path, [7, 8], out string? error);
+        Assert.True(AtomicFile.TryWriteAllBytes(path, [7, 8], out string? error), error);
+        Assert.True(AtomicFile.TryWriteAllBytes(path, [9], out error), error);
 
-        Assert.False(ok);
-        Assert.Contains("gameSettings.dat", error, StringComparison.Ordinal);
-        Assert.DoesNotContain('\n', error!);
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
-        Assert.True(Directory.Exists(path + ".tmp")); // not ours to remove
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(victim));
+        Assert.Equal([9], File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Stale_temporaries_of_ours_are_removed_and_nothing_else()
+    {
+        using var folder = new TempFolder();
+        string victim = folder.File("victim.txt");
+        File.WriteAllBytes(victim, [1]);
+        File.WriteAllBytes(folder.File("prefs.json"), [2]);
+        File.WriteAllBytes(folder.File("prefs.json.tmp"), [3]); // what older versions left
+        File.WriteAllBytes(folder.File("gameSettings.dat.0123456789abcdef.tmp"), [4]);
+        File.CreateSymbolicLink(folder.File("playerSettings.dat.fedcba9876543210.tmp"), victim);
+        File.WriteAllBytes(folder.File("notes.tmp"), [5]); // no file of that name beside it: not ours
+        File.WriteAllBytes(folder.File("x.0123456789ABCDEF.tmp"), [6]); // not our pattern
+
+        int removed = AtomicFile.RemoveStaleTemporaries(folder.Path);
+
+        Assert.Equal(3, removed);
+        Assert.Equal(
+            ["notes.tmp", "prefs.json", "victim.txt", "x.0123456789ABCDEF.tmp"],
+            Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([1], File.ReadAllBytes(victim));
     }
 
     [Fact]
@@ -50,7 +70,7 @@ public class AtomicFileTests
         Assert.False(ok);
         Assert.NotNull(error);
         Assert.Equal([5], File.ReadAllBytes(Path.Combine(path, "inside")));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*" + AtomicFile.TempSuffix));
     }
 
     [Fact]

@@ -73,20 +73,40 @@ public class PreferenceStoreTests : IDisposable
     [Fact]
     public void Failed_save_keeps_the_old_file_and_reports_an_error()
     {
+        // A folder with something in it holds the file's place, so the new file cannot be moved there.
+        Directory.CreateDirectory(_folder.File(PreferenceStore.FileName));
+        File.WriteAllBytes(Path.Combine(_folder.File(PreferenceStore.FileName), "inside"), [1]);
         var store = Open();
-        store.SetInt("difficulty", 1);
-        Assert.True(store.Save());
-        byte[] before = File.ReadAllBytes(store.FilePath);
-
-        // The temp file's place is taken by a folder, so the write cannot even start.
-        Directory.CreateDirectory(store.FilePath + AtomicFile.TempSuffix);
         store.SetInt("difficulty", 3);
         Assert.False(store.Save());
 
-        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Equal([1], File.ReadAllBytes(Path.Combine(store.FilePath, "inside")));
         Assert.Single(_errors);
         Assert.Equal(3, store.GetInt("difficulty"));
-        Assert.Equal(1, Open().GetInt("difficulty"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*" + AtomicFile.TempSuffix));
+    }
+
+    [Fact]
+    public void A_file_starting_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(_folder.File(PreferenceStore.FileName), [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"difficulty\": 3}}"u8]);
+
+        Assert.Equal(3, Open().GetInt("difficulty"));
+        Assert.Empty(_warnings);
+        Assert.False(File.Exists(_folder.File(PreferenceStore.FileName) + PreferenceStore.BadSuffix));
+    }
+
+    [Fact]
+    public void An_oversized_file_is_kept_aside_with_one_line()
+    {
+        string path = _folder.File(PreferenceStore.FileName);
+        File.WriteAllText(path, "{\"ints\": {}, \"pad\": \"" + new string('x', PreferenceStore.MaxFileBytes) + "\"}");
+
+        var store = Open();
+
+        Assert.False(store.HasKey("difficulty"));
+        Assert.Contains("larger than 64 KiB", Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.True(File.Exists(path + PreferenceStore.BadSuffix));
     }
 
     [Theory]

@@ -129,4 +129,31 @@ public class CameraTests
         s.Range.Steps(1);
         Assert.Equal(Vector3.Zero, s.Camera.screenShakeActive);
     }
+
+    [Fact]
+    public void The_camera_glides_a_share_of_the_way_each_step_rather_than_snapping()
+    {
+        using var s = new Scene();
+        s.Range.Steps(2);
+        s.Player.Transform.position = new Vector3(10f, 0f, 0f);
+        for (int step = 0; step < 5; step++)
+        {
+            float before = s.Camera.Transform.position.X, share = s.Camera.smoothing * CombatRange.Step;
+            s.Range.Steps(1);
+            Assert.Equal(before + (10f - before) * share, s.Camera.Transform.position.X, 3);
+        }
+        Assert.InRange(s.Camera.Transform.position.X, 7f, 9f); // on its way after a tenth of a second, not there
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_an_enabled_target_pulls_the_camera(bool enabled)
+    {
+        using var s = new Scene();
+        s.Player.GetComponent<Target>()!.enabled = enabled;
+        s.Player.Transform.position = new Vector3(4f, 0f, 0f);
+        s.Range.Steps(6);
+        Assert.Equal(enabled, s.Camera.Transform.position.X > 0.5f);
+    }
 }

@@ -9,6 +9,7 @@ using Braxt.Engine.UI;
 using Braxt.Game.Level;
 using Braxt.Game.Player;
 using Braxt.Game.Sound;
+using Braxt.Game.State;
 using Braxt.Game.Tests.State;
 using Localization;
 
@@ -57,23 +58,6 @@ public class LevelFlowContentTests
     }
 
     [Theory]
-    [InlineData("Level0")]
-    [InlineData("Credits")]
-    public void The_scene_loads_and_its_labels_have_a_text_in_every_language(string scene)
-    {
-        var result = Content.Value.LoadScene(scene);
-        Assert.Empty(result.Errors.Select(e => e.Message));
-        var keys = result.GetOrThrow().Roots.SelectMany(Tree).SelectMany(o => o.GetComponents<LocalizeBase>()).Select(l => l.localizationKey).ToList();
-        Assert.NotEmpty(keys);
-        foreach (var (language, text) in AllLanguages())
-        {
-            var table = new Dictionary<string, string>(StringComparer.Ordinal);
-            LanguageFile.Parse(text, table, language);
-            Assert.All(keys, k => Assert.True(table.ContainsKey(k), $"{language} has no '{k}'"));
-        }
-    }
-
-    [Theory]
     [InlineData(10)] // English
     [InlineData(14)] // French, the longest lines
     [InlineData(21)] // Italian, the longest text
@@ -100,6 +84,8 @@ public class LevelFlowContentTests
         Assert.Equal("Level1", w.World.ActiveScene.Name);
         w.Frames(2);
         Assert.NotNull(w.World.Find<LevelManager>());
+        // the menu's global state survived and the level's copy removed itself
+        Assert.Single(w.World.FindAll<GlobalControl>());
     }
 
     [Fact]
@@ -155,5 +141,7 @@ public class LevelFlowContentTests
         Assert.Equal("Test", w.World.ActiveScene.Name);
         Assert.Equal(errorsBefore + 1, w.Log.ErrorCount);
         Assert.True(w.World.Find<LevelManager>()!.loadingScreen!.ActiveSelf);
+        w.Frames(5);
+        Assert.True(w.World.Find<LevelManager>()!.isActiveAndEnabled);
     }
 }

@@ -143,26 +143,17 @@ public class LevelFlowExitTests
         Assert.Equal(expected, level.Scene);
     }
 
-    [Fact]
-    public void An_exit_in_the_last_scene_of_the_build_list_logs_one_error_and_the_game_goes_on()
-    {
-        using var level = new ExitLevel("Test");
-        level.W.Log.ExpectError("Scene 21 cannot be loaded");
-        level.Enter();
-        level.Seconds(3.1);
-
-        Assert.Equal("Test", level.Scene);
-        Assert.Equal(1, level.W.Log.ErrorCount);
-        level.W.Frames(5);
-        Assert.True(level.M.isActiveAndEnabled);
-    }
-
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void The_exit_after_level_4_asks_for_a_rating_while_the_preference_is_0(int rateUsBarActivated, bool prompt)
+    [InlineData("Level4", 0, true)]   // build index 5
+    [InlineData("Level4", 1, false)]
+    [InlineData("Level11", 0, true)]  // build index 12
+    [InlineData("Level16", 0, true)]  // build index 17
+    [InlineData("Level16", 1, false)]
+    [InlineData("Level10", 0, false)] // any other level just goes on
+    [InlineData("Level12", 0, false)]
+    public void The_exits_after_levels_4_11_and_16_ask_for_a_rating_while_the_preference_is_0(string scene, int rateUsBarActivated, bool prompt)
     {
-        using var level = new ExitLevel("Level4", withPrompts: true);
+        using var level = new ExitLevel(scene, withPrompts: true);
         level.W.Platform.Preferences.SetInt(LevelManager.RateUsKey, rateUsBarActivated);
         var prompts = level.W.World.Find<PromptsStandIn>()!;
         File.Delete(level.W.PointsPath);
@@ -174,7 +165,8 @@ public class LevelFlowExitTests
         Assert.Equal(prompt ? prompts : null, level.Exit.pauseScreen);
         // the prompt's own buttons finish the exit; without it the level is left as usual
         Assert.Equal(!prompt, File.Exists(level.W.PointsPath));
-        Assert.Equal(prompt ? "Level4" : "Level5", level.Scene);
+        string next = "Level" + (int.Parse(scene["Level".Length..], System.Globalization.CultureInfo.InvariantCulture) + 1);
+        Assert.Equal(prompt ? scene : next, level.Scene);
     }
 
     [Fact]

@@ -109,44 +109,36 @@ public class LevelFlowIntroTests
         Assert.InRange(3 + text.text.Length * AutotypeText.LetterSeconds, 18, 19);
     }
 
-    [Fact]
-    public void The_credits_play_the_menu_music_and_go_back_to_the_main_menu_after_42_seconds()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // no sound manager: still back to the menu
+    public void The_credits_play_the_menu_music_and_go_back_to_the_main_menu_after_42_seconds(bool withSoundManager)
     {
         using var w = new GameTestWorld();
         w.World.RegisterScene("MainMenu", (_, _) => []);
         AudioSource? music = null;
         w.Launch("Credits", () =>
         {
+            var credits = new SceneObject("Credits");
+            credits.AddComponent<LoadMainMenu>();
+            if (!withSoundManager)
+                return [credits];
             var soundObj = new SceneObject("SoundManager");
             var sound = soundObj.AddComponent<SoundManager>();
             music = sound.menuMusicSource = soundObj.AddComponent<AudioSource>();
             music.clip = LevelKit.Ambient;
             sound.menuMusicTrack = LevelKit.MenuTrack;
-            var credits = new SceneObject("Credits");
-            credits.AddComponent<LoadMainMenu>();
             return [soundObj, credits];
         });
         w.Frames(1);
-        Assert.Same(LevelKit.MenuTrack, music!.clip);
-        Assert.True(music.isPlaying);
+        if (withSoundManager)
+        {
+            Assert.Same(LevelKit.MenuTrack, music!.clip);
+            Assert.True(music.isPlaying);
+        }
 
         RunToScene(w, 41.9);
         Assert.Equal("Credits", w.World.ActiveScene.Name);
-        RunToScene(w, 42.1);
-        Assert.Equal("MainMenu", w.World.ActiveScene.Name);
-    }
-
-    [Fact]
-    public void Credits_without_a_sound_manager_still_go_back_to_the_main_menu()
-    {
-        using var w = new GameTestWorld();
-        w.World.RegisterScene("MainMenu", (_, _) => []);
-        w.Launch("Credits", () =>
-        {
-            var credits = new SceneObject("Credits");
-            credits.AddComponent<LoadMainMenu>();
-            return [credits];
-        });
         RunToScene(w, 42.1);
         Assert.Equal("MainMenu", w.World.ActiveScene.Name);
     }

@@ -168,6 +168,7 @@ public class LevelManagerTests
         using var _ = w;
         Assert.Equal(99, e!.healthPoints);
         Assert.Equal("", m.levelName!.GetComponent<UIText>()!.text);
+        Assert.False(m.levelName.ActiveSelf); // no empty band
     }
 
     [Fact]
@@ -185,7 +186,7 @@ public class LevelManagerTests
     [Theory]
     [InlineData(39, 200, "39/200", true)]
     [InlineData(40, 200, "40/200", false)]
-    [InlineData(-5, 250, "-5/250", true)]
+    [InlineData(-5, 250, "0/250", true)]
     public void Health_readout_and_its_colour(int health, int max, string text, bool red)
     {
         var (w, m) = Start(new LevelKit { State = c => { c.healthPoints = health; c.maxHealthPoints = max; } });
@@ -334,6 +335,12 @@ public class LevelManagerTests
         m.SkipPlayerText();
         Assert.Equal((true, false, false), (hero.finished, hero.visible, mate.visible));
         Assert.False(m.textSkipButton.ActiveSelf);
+
+        // with the hero's speech gone the button still goes
+        m.textSkipButton.SetActive(true);
+        m.playerText = null;
+        m.SkipPlayerText();
+        Assert.False(m.textSkipButton.ActiveSelf);
     }
 
     [Fact]
@@ -367,12 +374,16 @@ public class LevelManagerTests
         using var _ = w;
         w.World.Time.timeScale = 0f;
         m.joystick!.GetComponent<UIImage>()!.enabled = false;
+        var stick = m.joystick.GetComponent<RectBox>()!;
+        w.Frames(1); // the first frame notes where the stick rests
+        Vector2 rest = stick.anchoredPosition;
+        stick.anchoredPosition = new Vector2(500, 400); // a floating stick followed the thumb
         m.Resume();
         Assert.Equal(1f, w.World.Time.timeScale);
         Assert.Equal("InGamBtnTopMoveDown", m.topAnim!.currentStateName);
         Assert.Equal("InGamBtnBottomMoveUp", m.bottomAnim!.currentStateName);
         Assert.True(m.joystick.GetComponent<UIImage>()!.enabled);
-        Assert.Equal(new Vector2(176, 140), m.joystick.GetComponent<RectBox>()!.anchoredPosition);
+        Assert.Equal(rest, stick.anchoredPosition);
 
         m.addHPButton();
         m.addXPButton();

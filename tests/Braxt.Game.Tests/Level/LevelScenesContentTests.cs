@@ -1,9 +1,11 @@
+using Braxt.Engine;
 using Braxt.Engine.Content;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
 using Braxt.Game.Level;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
+using Localization;
 
 namespace Braxt.Game.Tests.Level;
 
@@ -21,13 +23,38 @@ public class LevelScenesContentTests
         return content;
     }
 
+    /// <summary>Every scene of the build list that has a file.</summary>
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (string name in Loader().Project.Build.Names)
+            if (File.Exists(Path.Combine(Root, "scenes", name + ".scene.jsonc")))
+                data.Add(name);
+        return data;
+    }
+
+    static Dictionary<string, string> AllLanguages() =>
+        Directory.GetFiles(Path.Combine(Root, "localization"), "*.txt")
+            .Where(f => Path.GetFileName(f) != "keys.txt")
+            .ToDictionary(f => Path.GetFileNameWithoutExtension(f), File.ReadAllText);
+
+    static IEnumerable<SceneObject> Tree(SceneObject o) =>
+        new[] { o }.Concat(Enumerable.Range(0, o.Transform.childCount).SelectMany(i => Tree(o.Transform.GetChild(i).SceneObject)));
+
     [Theory]
-    [InlineData("MainMenu")]
-    [InlineData("Level1")]
-    public void The_scene_loads_without_errors(string scene)
+    [MemberData(nameof(Scenes))]
+    public void The_scene_loads_without_errors_and_its_labels_have_a_text_in_every_language(string scene)
     {
         var result = Loader().LoadScene(scene);
         Assert.Empty(result.Errors.Select(e => e.Message));
+        var keys = result.GetOrThrow().Roots.SelectMany(Tree).SelectMany(o => o.GetComponents<LocalizeBase>())
+            .Select(l => l.localizationKey).Distinct().ToList();
+        foreach (var (language, text) in AllLanguages())
+        {
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            LanguageFile.Parse(text, table, language);
+            Assert.All(keys, k => Assert.True(table.ContainsKey(k), $"{scene}: {language} has no '{k}'"));
+        }
     }
 
     [Fact]
@@ -49,22 +76,5 @@ public class LevelScenesContentTests
         Assert.Equal(m.levelStartPoint!.Transform.position, m.player.Transform.position);
         Assert.Equal("Level1", GlobalControl.control!.savedLevel);
         Assert.True(File.Exists(w.ProgressPath) && File.Exists(w.PointsPath));
-    }
-
-    [Fact]
-    public void The_menu_start_button_loads_the_intro_and_then_Level1()
-    {
-        using var w = new GameTestWorld(EnglishOnly);
-        w.World.DefaultSceneFactory = Loader().BuildScene;
-        w.World.Launch("MainMenu");
-        w.Frames(2);
-        var start = w.World.FindByName("StartButton")!.GetComponent<UIButton>()!;
-        start.Click();
-        w.Frames(2);
-        Assert.Equal("Level0", w.World.ActiveScene.Name);
-        w.Frames(24 * 30);
-        Assert.Equal("Level1", w.World.ActiveScene.Name);
-        // the menu's global state survived and the level's copy removed itself
-        Assert.Single(w.World.FindAll<GlobalControl>());
     }
 }

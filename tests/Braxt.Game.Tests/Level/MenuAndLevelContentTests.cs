@@ -18,11 +18,6 @@ public class MenuAndLevelContentTests
 
     static string LanguageFile(string name) => Path.Combine(Root, "localization", name + ".txt");
 
-    static readonly HashSet<string> EnglishKeys = File.ReadLines(LanguageFile("English"))
-        .Where(l => l.Contains('='))
-        .Select(l => l[..l.IndexOf('=')])
-        .ToHashSet(StringComparer.Ordinal);
-
     /// <summary>Every language file the game ships, as the test world packages them.</summary>
     static Dictionary<string, string> AllLanguages() =>
         Directory.GetFiles(Path.Combine(Root, "localization"), "*.txt")
@@ -42,19 +37,6 @@ public class MenuAndLevelContentTests
         for (int i = 0; i < o.Transform.childCount; i++)
             foreach (var d in Tree(o.Transform.GetChild(i).SceneObject))
                 yield return d;
-    }
-
-    [Theory]
-    [InlineData("MainMenu")]
-    [InlineData("Level1")]
-    public void The_scene_loads_and_every_caption_key_has_an_English_text(string scene)
-    {
-        var result = Loader().LoadScene(scene);
-        Assert.Empty(result.Errors.Select(e => e.Message));
-        var labels = result.GetOrThrow().Roots.SelectMany(Tree).SelectMany(o => o.GetComponents<LocalizeBase>()).ToList();
-        Assert.NotEmpty(labels);
-        var missing = labels.Where(l => !EnglishKeys.Contains(l.localizationKey)).Select(l => $"{l.SceneObject.Name}: '{l.localizationKey}'");
-        Assert.Empty(missing);
     }
 
     /// <summary>Options, then Language: the way a player reaches the language bar from the start bar.</summary>

@@ -97,7 +97,7 @@ public class LocaleTests
     {
         using var w = NewWorld(files: new() { ["French"] = "hello=Bonjour" });
         Locale.CurrentLanguage = "French";
-        w.Log.ExpectError("Locale Language 'English' not found!");
+        w.Log.ExpectError("Locale Language 'English' not found! (no file localization/English.txt in ");
 
         Locale.CurrentLanguage = "German";
 
@@ -108,14 +108,15 @@ public class LocaleTests
     [Fact]
     public void A_repeated_key_stops_the_switch_before_the_code_is_stored()
     {
-        using var w = NewWorld();
+        var files = new Dictionary<string, string>(Files) { ["German"] = Files["Broken"] };
+        using var w = NewWorld(files: files);
         LocalizeBase.SetCurrentLanguage(LanguageCodes.English);
-        Locale.CurrentLanguage = "English";
 
-        Assert.Throws<RepeatedLanguageKeyException>(() => Locale.CurrentLanguage = "Broken");
+        Assert.Throws<RepeatedLanguageKeyException>(() => LocalizeBase.SetCurrentLanguage((int)SystemLanguage.German));
 
         Assert.Equal(new Dictionary<string, string> { ["door"] = "Tür", ["hello"] = "Hallo" }, Locale.CurrentLanguageStrings);
         Assert.Equal(LanguageCodes.English, StoredCode(w));
+        Assert.Equal(LanguageCodes.English, Locale.PlayerLanguage);
     }
 
     [Fact]

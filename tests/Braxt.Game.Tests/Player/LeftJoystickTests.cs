@@ -153,13 +153,15 @@ public class LeftJoystickTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Touch_controller_shows_the_images_as_set_and_resets_them_when_its_finger_lifts(bool visible)
+    [InlineData(false, 0, true)]
+    [InlineData(true, 0, true)]
+    [InlineData(false, 1, false)] // another finger lifting leaves the stick's look alone
+    [InlineData(true, 1, false)]
+    public void Touch_controller_shows_the_images_as_set_and_resets_them_when_its_finger_lifts(bool visible, int finger, bool resets)
     {
-        var (w, j) = Launch(Hud(withController: true, alwaysVisible: visible), """
-            { "events": [ { "frame": 3, "do": "pointerDown", "finger": 0, "x": 900, "y": 600 },
-                          { "frame": 5, "do": "pointerUp", "finger": 0 } ] }
+        var (w, j) = Launch(Hud(withController: true, alwaysVisible: visible), $$"""
+            { "events": [ { "frame": 3, "do": "pointerDown", "finger": {{finger}}, "x": 900, "y": 600 },
+                          { "frame": 5, "do": "pointerUp", "finger": {{finger}} } ] }
             """);
         using var _ = w;
         var c = w.World.Find<LeftJoystickTouchContoller>()!;
@@ -170,6 +172,7 @@ public class LeftJoystickTests
         w.Frames(3);
         Assert.Equal(!visible, j.bgImage.enabled);
         w.Frames(2);
-        Assert.Equal((visible, visible), (j.bgImage.enabled, c.leftJoystickHandleImage.enabled));
+        bool shown = resets ? visible : !visible;
+        Assert.Equal((shown, shown), (j.bgImage.enabled, c.leftJoystickHandleImage.enabled));
     }
 }

@@ -16,11 +16,14 @@ namespace Braxt.Game.Tests.Player;
 public class PlayerControllerTests
 {
     static (GameTestWorld W, PlayerController P) Level(Action<GlobalControl>? state = null, string? inputScript = null,
-        Func<IEnumerable<SceneObject>>? extra = null)
+        Func<IEnumerable<SceneObject>>? extra = null, bool keyboardAsPad = true)
     {
         var w = LevelKit.NewWorld();
         if (inputScript is not null)
+        {
             InputSystem.Of(w.World).Device = ScriptedInputDevice.Parse(System.Text.Encoding.UTF8.GetBytes(inputScript));
+            InputSystem.Of(w.World).State.KeyboardAsPad = keyboardAsPad;
+        }
         w.Launch("Level1", new LevelKit { State = state, Extra = extra }.Build);
         w.Frames(1);
         return (w, w.World.Find<PlayerController>()!);
@@ -101,6 +104,46 @@ public class PlayerControllerTests
         Assert.Equal(destroyed ? 0 : 1, Count(w.World, "Shot"));
         // every enemy shot pushes the hero away from it, shield or not
         Assert.True(p.Transform.position.X > 0.001f, $"pushed to {p.Transform.position}");
+    }
+
+    [Theory]
+    [InlineData(BulletType.rocket)]
+    [InlineData(BulletType.sinBullet)]
+    public void A_shot_that_only_pushes_pushes_once_as_it_crosses_both_circles(BulletType kind)
+    {
+        float Pushed(bool intoTheBody)
+        {
+            var (w, p) = Level();
+            using var _ = w;
+            Vector3 hero = p.Transform.position;
+            // first into the trigger circle only (0.45 + 0.1), then on into the body circle (0.3 + 0.1)
+            var shot = w.World.Spawn(Shot(hero + new Vector3(-0.5f, 0, 0), kind), hero + new Vector3(-0.5f, 0, 0), 0f);
+            w.Frames(1);
+            if (intoTheBody)
+                shot.Transform.position = p.Transform.position + new Vector3(-0.2f, 0, 0);
+            w.Frames(3);
+            return p.Transform.position.X - hero.X;
+        }
+        float once = Pushed(intoTheBody: false);
+        Assert.True(once > 0.0001f, $"not pushed ({once})");
+        Assert.Equal(once, Pushed(intoTheBody: true), 4);
+    }
+
+    [Theory]
+    [InlineData(BulletType.engineerBossBullet, false, true)]
+    [InlineData(BulletType.chemistryBossBullet, false, true)]
+    [InlineData(BulletType.engineerBossBullet, true, false)] // the shield keeps the slime off too
+    [InlineData(BulletType.chemistryBossBullet, true, false)]
+    [InlineData(BulletType.bullet, false, false)]
+    public void Boss_slime_slows_the_hero_for_a_second_unless_he_is_shielded(BulletType kind, bool shielded, bool slowed)
+    {
+        var (w, p) = Level(c => { c.moveSpeed = 6f; c.playerInvincibleOn = shielded; });
+        using var _ = w;
+        var shot = Shot(Vector3.Zero, kind, damage: 1);
+        p.TakeShot(shot.GetComponent<ShotStandIn>()!, shot.GetComponent<CircleCollider>()!);
+        Assert.Equal(slowed ? PlayerController.SlowedSpeed : 6f, p.moveSpeed);
+        w.Frames(32);
+        Assert.Equal(6f, p.moveSpeed);
     }
 
     [Fact]
@@ -186,24 +229,42 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void The_keyboard_drives_as_a_pad_after_the_pad_check_until_the_stick_is_touched()
+    public void The_keyboard_drives_from_the_first_step_until_the_stick_is_touched()
     {
         var (w, p) = Level(c => c.moveSpeed = 6f, """{ "events": [ { "frame": 1, "do": "keyDown", "key": "D" } ] }""");
         using var _ = w;
         var stick = new SceneObject("Stick").AddComponent<LeftJoystick>();
         p.leftJoystick = stick;
         var body = p.GetComponent<RigidBody>()!;
-        w.Frames(30);
-        Assert.False(p.gamePadConnected); // not looked at before two seconds
-        Assert.Equal(Vector2.Zero, body.velocity);
-        w.Frames(35);
-        Assert.True(p.gamePadConnected);
+        w.Frames(1);
+        Assert.False(p.gamePadConnected); // no pad was looked for yet
         Assert.Equal(new Vector2(6f, 0f), body.velocity);
 
         // a finger on the stick takes over at once, even at its centre
         stick.touched = true;
         w.Frames(1);
         Assert.Equal(Vector2.Zero, body.velocity);
+    }
+
+    [Theory]
+    [InlineData("Scripted Pad", true)]
+    [InlineData("", false)] // an unplugged pad leaves its slot with an empty name
+    public void A_pad_is_looked_for_every_two_seconds_and_drives_by_its_stick(string padName, bool drives)
+    {
+        string script = $$"""
+            { "events": [ { "frame": 1, "do": "padConnect", "name": "Scripted Pad" },
+                          { "frame": 1, "do": "padAxis", "axis": "LeftX", "value": -1 }
+                          {{(padName == "" ? """, { "frame": 2, "do": "padDisconnect" }""" : "")}} ] }
+            """;
+        var (w, p) = Level(c => c.moveSpeed = 6f, script, keyboardAsPad: false);
+        using var _ = w;
+        var body = p.GetComponent<RigidBody>()!;
+        w.Frames(30);
+        Assert.False(p.gamePadConnected);
+        Assert.Equal(Vector2.Zero, body.velocity);
+        w.Frames(35);
+        Assert.Equal(drives, p.gamePadConnected);
+        Assert.Equal(drives ? new Vector2(-6f, 0f) : Vector2.Zero, body.velocity);
     }
 
     [Fact]

@@ -243,16 +243,42 @@ public class BulletTests
         Assert.Equal(0f, rocket.myRB!.velocity.Y, 4);
     }
 
-    [Fact]
-    public void A_shot_that_touches_an_enemy_dies_within_its_destroy_range()
+    [Theory]
+    [InlineData(BulletType.railgunBullet, false)]
+    [InlineData(BulletType.sinBullet, false)]
+    [InlineData(BulletType.beamBullet, true)] // hurts once and shines on until its own end
+    public void A_shot_that_touches_an_enemy_dies_within_its_destroy_range_and_a_beam_stays(BulletType kind, bool stays)
     {
         using var range = new CombatRange();
-        var enemy = range.Dummy(new Vector2(2f, 0f));
-        enemy.SceneObject.GetComponent<Braxt.Game.Enemies.TrainingDummy>()!.invincible = true;
-        var shot = range.Shot(BulletType.railgunBullet, Vector2.Zero, name: "Rail");
+        // an enemy's trigger with nothing on it to destroy the shot: only the shot's own rule acts
+        var bare = range.World.CreateObject("Bare");
+        bare.Tag = Bullet.EnemyTag;
+        bare.Layer = range.Layer("Enemy");
+        var area = bare.AddComponent<Braxt.Engine.Physics.CircleCollider>();
+        area.radius = 0.5f;
+        area.isTrigger = true;
+        var shot = range.Shot(kind, Vector2.Zero, name: "Shot");
         shot.minDestroyRange = shot.maxDestroyRange = 0.2f;
-        range.Steps(30);
-        Assert.False(shot.IsAlive);
+        range.Steps(8); // touched on the first steps, 0.16 s ago at most
+        Assert.True(shot.IsAlive);
+        range.Steps(10);
+        Assert.Equal(stays, shot.IsAlive);
+    }
+
+    [Fact]
+    public void A_shot_in_flight_keeps_flying_into_the_next_scene()
+    {
+        using var w = new Braxt.Game.Tests.Playtest.PlayWorld(Braxt.Game.Tests.Playtest.PlayWorld.Script());
+        w.Launch("Test");
+        w.Frames(2);
+        var shot = w.World.CreateObject("Shot").AddComponent<Bullet>();
+        var stays = w.World.CreateObject("SceneThing");
+        w.Frames(1);
+        w.World.LoadScene("Level1");
+        w.Frames(2);
+        Assert.Equal("Level1", w.World.ActiveScene.Name);
+        Assert.True(shot.IsAlive);
+        Assert.False(stays.IsAlive);
     }
 
     [Fact]

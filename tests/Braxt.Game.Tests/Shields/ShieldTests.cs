@@ -172,4 +172,64 @@ public class ShieldTests
         Assert.Equal(fill, image.fillAmount, 3);
         Assert.Equal(200f, bar.MaxValue);
     }
+
+    [Theory]
+    [InlineData(BulletType.railgunBullet, 3)]
+    [InlineData(BulletType.flameBullet, 3)]
+    [InlineData(BulletType.engineerBossBullet, 9)]
+    public void Chance_shots_wear_the_shield_only_when_the_draw_is_2(BulletType kind, int draws)
+    {
+        using var s = new Scene(strength: 100000);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 120; i++)
+        {
+            int before = s.Bubble.healthPoints;
+            var shot = s.Range.Shot(kind, new Vector2(0.2f, 0f), enemySide: true, minHit: 7, maxHit: 8);
+            s.Range.Steps(2);
+            Assert.False(shot.IsAlive); // stopped whether it wore the shield or not
+            seen.Add(s.Bubble.createOnce);
+            Assert.Equal(s.Bubble.createOnce == 2 ? before - shot.hitPoints : before, s.Bubble.healthPoints);
+        }
+        Assert.Equal(Enumerable.Range(1, draws), seen.Order());
+        Assert.Equal(200, s.Control.healthPoints);
+    }
+
+    [Fact]
+    public void The_players_beam_wears_an_enemys_shield_once_and_shines_on()
+    {
+        using var s = new Scene();
+        var enemy = s.Range.Dummy(new Vector2(6f, 0f));
+        enemy.invincible = true;
+        var enemyShield = s.Range.ShieldOn(enemy.SceneObject, 100, enemySide: true);
+        var beam = s.Range.Shot(BulletType.beamBullet, new Vector2(4.6f, 0f), minHit: 9, maxHit: 10);
+        beam.mask = s.Range.Mask("Walls");
+        beam.maxLaserSize = 3f;
+        s.Range.Steps(10);
+        Assert.Equal(100 - beam.hitPoints, enemyShield.healthPoints);
+        Assert.False(beam.GetComponent<Collider>()!.enabled);
+        Assert.True(beam.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(Bullet.WallsTag, BulletType.bullet, false)]
+    [InlineData(Bullet.ShieldTag, BulletType.bullet, false)]
+    [InlineData(Bullet.ShieldTag, BulletType.rocket, false)]
+    [InlineData(Bullet.ShieldTag, BulletType.enemyBeamBullet, false)]
+    [InlineData(Bullet.WallsTag, BulletType.beamBullet, true)]
+    [InlineData(Bullet.ShieldTag, BulletType.beamBullet, true)]
+    public void Walls_and_shields_stop_a_shot_at_once_but_the_players_beam(string tag, BulletType kind, bool stays)
+    {
+        using var range = new CombatRange();
+        // a bare collider with the tag: no shield strength, no wall behind it, only the shot's own rule
+        var bare = range.World.CreateObject("Bare");
+        bare.Tag = tag;
+        bare.Layer = range.Layer(kind == BulletType.enemyBeamBullet ? "FriendlyShield" : tag == Bullet.WallsTag ? "Walls" : "EnemyShield");
+        var area = bare.AddComponent<CircleCollider>();
+        area.radius = 0.5f;
+        area.isTrigger = true;
+        var shot = range.Shot(kind, Vector2.Zero, enemySide: kind == BulletType.enemyBeamBullet);
+        shot.minDestroyRange = shot.maxDestroyRange = 1f; // the delayed end of other touches would come much later
+        range.Steps(3);
+        Assert.Equal(stays, shot.IsAlive);
+    }
 }

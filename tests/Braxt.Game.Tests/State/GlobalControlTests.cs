@@ -1,6 +1,5 @@
 using Braxt.Engine;
 using Braxt.Engine.Audio;
-using Braxt.Engine.Platform;
 using Braxt.Game.State;
 using Braxt.Game.State.Saves;
 
@@ -20,7 +19,7 @@ public class GlobalControlTests
     private static GameTestWorld Launched(Action<GlobalControl>? setup = null) =>
         new GameTestWorld().Launch("MainMenu", () => [NewControl(setup: setup)]);
 
-    private static void WriteFile(string path, PlayerData data) => Assert.True(SaveFile.Write(path, data, out string? e), e);
+    private static void WriteFile(string path, PlayerData data) => Assert.True(SaveFile.Write(path, data, out string? e, out _), e);
 
     /// <summary>Every field of the global state that a save file carries, as one line each.</summary>
     private static string Describe(GlobalControl c) => string.Join('\n',
@@ -206,13 +205,15 @@ public class GlobalControlTests
         Assert.Equal(data.savedLevel, GlobalControl.control.savedLevel);
     }
 
-    [Fact]
-    public void Reset_saved_deletes_the_progress_and_keeps_gun_zero_points_and_the_level_reached()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reset_saved_deletes_the_progress_and_keeps_gun_zero_points_and_the_level_reached(bool gunZero)
     {
         using var w = Launched();
         var control = GlobalControl.control!;
         ChangeProgress(control);
-        control.gunsAvailable[0] = false;
+        control.gunsAvailable[0] = gunZero;
         control.xPoints = 900;
         control.Save();
         control.SavePointsAndGameSettings();
@@ -226,7 +227,8 @@ public class GlobalControlTests
             control.activatedGun, control.didDie, control.killedEnemies));
         Assert.Equal((false, false, false, true), (control.weaponryOn, control.playerInvincibleOn, control.shieldButtonOn,
             control.firstGameEver));
-        Assert.Equal(new bool[22], control.gunsAvailable);
+        Assert.Equal(gunZero, control.gunsAvailable[0]); // the starting gun keeps whatever it had
+        Assert.Equal(new bool[21], control.gunsAvailable[1..]);
         Assert.Equal(new bool[4], control.companionsAvailable);
         Assert.Equal([1500, 1500, 1500, 1500], control.compHealthPoints);
         Assert.Equal((900, "Level4"), (control.xPoints, control.savedLevel));
@@ -279,13 +281,13 @@ public class GlobalControlTests
     {
         using var w = Launched(c => c.xPoints = 100);
         var control = GlobalControl.control!;
-        control.Save();
-        control.SavePointsAndGameSettings();
-        byte[] oldProgress = File.ReadAllBytes(w.ProgressPath);
-        byte[] oldPoints = File.ReadAllBytes(w.PointsPath);
-        // A folder in the way of the temporary files makes both writes fail.
-        Directory.CreateDirectory(w.ProgressPath + AtomicFile.TempSuffix);
-        Directory.CreateDirectory(w.PointsPath + AtomicFile.TempSuffix);
+        // Damaged files that cannot be kept aside (a folder holds the place) must not be replaced: both writes fail.
+        byte[] oldProgress = [1, 2, 3];
+        byte[] oldPoints = [4, 5, 6];
+        File.WriteAllBytes(w.ProgressPath, oldProgress);
+        File.WriteAllBytes(w.PointsPath, oldPoints);
+        Directory.CreateDirectory(w.ProgressPath + SaveFile.UnreadableSuffix);
+        Directory.CreateDirectory(w.PointsPath + SaveFile.UnreadableSuffix);
         control.xPoints = 250;
         w.Log.ExpectError("Progress not saved");
         w.Log.ExpectError("Points and settings not saved");
@@ -299,7 +301,7 @@ public class GlobalControlTests
         // The stale points file is not read back over the points in play.
         Assert.Equal(250, control.xPoints);
 
-        Directory.Delete(w.PointsPath + AtomicFile.TempSuffix);
+        Directory.Delete(w.PointsPath + SaveFile.UnreadableSuffix);
         control.SavePointsAndGameSettings();
         control.xPoints = 0;
         control.LoadPointsAndGameSettings();
@@ -331,6 +333,106 @@ public class GlobalControlTests
 
         Assert.False(button.sceneAsked);
         Assert.Equal(before, Describe(control));
+    }
+
+    public static TheoryData<string, string> DamagedSaves => new()
+    {
+        { "points", "garbage" },
+        { "points", "truncated" },
+        { "points", "fifo" },
+        { "progress", "garbage" },
+        { "progress", "empty" },
+        { "progress", "fifo" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void A_damaged_save_is_kept_aside_once_before_a_save_replaces_it(string file, string damage)
+    {
+        using var w = new GameTestWorld();
+        string path = file == "points" ? w.PointsPath : w.ProgressPath;
+        byte[] damaged = Damage(path, damage);
+        // An older copy kept aside earlier gives way to the newest.
+        File.WriteAllBytes(path + SaveFile.UnreadableSuffix, [42]);
+        if (file == "points")
+        {
+            w.Log.ExpectError("cannot be read"); // the launch reads the points file
+        }
+        w.Launch("MainMenu", () => [NewControl(setup: c => c.xPoints = 77)]);
+        var control = GlobalControl.control!;
+
+        if (file == "points")
+        {
+            control.SavePointsAndGameSettings();
+        }
+        else
+        {
+            control.Save();
+        }
+
+        string aside = path + SaveFile.UnreadableSuffix;
+        if (damage == "fifo")
+        {
+            Assert.Contains("a pipe", SaveFile.Read(aside).Error, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(damaged, File.ReadAllBytes(aside));
+        }
+        Assert.True(SaveFile.Read(path).Ok);
+        Assert.Contains(w.Lines(LogLevel.Warning), l => l.Contains($"kept it as {aside}", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFileSystemEntries(w.DataPath), e => e.EndsWith(SaveFile.UnreadableSuffix, StringComparison.Ordinal));
+
+        // Once a good file is in place, later saves replace it with no copy.
+        File.Delete(aside);
+        File.WriteAllBytes(aside, [7]);
+        control.Save();
+        control.SavePointsAndGameSettings();
+        Assert.Equal([7], File.ReadAllBytes(aside));
+    }
+
+    private static byte[] Damage(string path, string damage)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        byte[] bytes = damage switch
+        {
+            "garbage" => "not a save"u8.ToArray(),
+            "truncated" => PlayerDataWriter.Write(new PlayerData { xPoints = 900 })[..40],
+            "empty" => [],
+            _ => [],
+        };
+        if (damage == "fifo")
+        {
+            Assert.Equal(0, MakeFifo(path));
+        }
+        else
+        {
+            File.WriteAllBytes(path, bytes);
+        }
+        return bytes;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+#pragma warning disable SYSLIB1054 // a test helper
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode = 0x180);
+#pragma warning restore SYSLIB1054
+
+    [Theory]
+    [InlineData(5, 0.5f, 1, 0.5f, 1)]
+    [InlineData(-3, 2f, 0, 1f, 2)]
+    [InlineData(1, -0.25f, 1, 0f, 1)]
+    public void Out_of_range_options_are_clamped_and_the_other_values_kept(int quality, float sounds, int expectedQuality, float expectedSounds, int warnings)
+    {
+        using var w = new GameTestWorld();
+        WriteFile(w.PointsPath, new PlayerData { xPoints = 640, qualityLevel = quality, sounds = sounds, music = true });
+        w.Launch("MainMenu", () => [NewControl()]);
+        var control = GlobalControl.control!;
+
+        Assert.Equal(640, control.xPoints);
+        Assert.True(control.music);
+        Assert.Equal(expectedQuality, control.qualityLevel);
+        Assert.Equal(expectedSounds, control.sounds);
+        Assert.Equal(warnings, w.Lines(LogLevel.Warning).Count(l => l.Contains("is outside", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -32,6 +32,10 @@ public class PlayerDataReaderTests
     [Theory]
     [InlineData("Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null")]
     [InlineData("SomeOtherGame")]
+    [InlineData("")]
+    [InlineData("a, b=, ,,")]
+    [InlineData("Version=x, [[]]")]
+    [InlineData("\u0001\u00e9 \u4e2d")]
     public void Any_library_name_is_accepted(string library)
     {
         var image = SaveImage.For(SaveSamples.Full());
@@ -97,28 +101,41 @@ public class PlayerDataReaderTests
         { "member renamed", "member 4 is 'points', expected 'xPoints'" },
         { "member missing", "23 members, expected 24" },
         { "member added", "25 members, expected 24" },
-        { "int stored as single", "'healthPoints' is not an Int32" },
-        { "single stored as double", "'moveSpeed' is not a Single" },
-        { "bool stored as int", "'didDie' is not a Boolean" },
-        { "string stored as int", "'savedLevel' is not a string" },
-        { "string points at an array", "'savedLevel' is not a string" },
-        { "string points at the class", "'savedLevel' is not a string" },
+        { "int stored as single", "'healthPoints' is declared as Single, expected Int32" },
+        { "single stored as double", "'moveSpeed' is declared as Double, expected Single" },
+        { "bool stored as int", "'didDie' is declared as Int32, expected Boolean" },
+        { "string stored as int", "'savedLevel' is declared as a primitive, expected a string" },
+        { "string points at an array", "'savedLevel' holds a record of type 9, not a string or null" },
+        { "string points at the class", "'savedLevel' holds a record of type 9, not a string or null" },
         { "bool array holds ints", "'gunsAvailable' is not an array of Boolean" },
         { "int array holds bools", "'compHealthPoints' is not an array of Int32" },
-        { "array points at a string", "'companionsAvailable' is not an array of Boolean" },
+        { "array points at a string", "expected the array of 'companionsAvailable' (id 4), found id 6" },
         { "moveSpeed NaN", "'moveSpeed' is not a finite number" },
         { "sounds +Infinity", "'sounds' is not a finite number" },
         { "sounds -Infinity", "'sounds' is not a finite number" },
         { "257-char level", "longer than 256 characters" },
         { "1025-entry array", "has 1025 entries, more than 1024" },
         { "file over 64 KiB", "larger than 64 KiB" },
-        { "array length int.MaxValue", "damaged" },
-        { "array length negative", "damaged" },
-        { "string length huge", "damaged" },
-        { "member count huge", "damaged" },
-        { "reference to a missing id", "damaged" },
-        { "two records with one id", "damaged" },
-        { "unreferenced extra record", "belong to no member" },
+        { "array length int.MaxValue", "has 2147483647 entries, more than 1024" },
+        { "array length negative", "has a negative length" },
+        { "string length huge", "longer than the rest of the file" },
+        { "member count huge", "has 2147483647 members, expected 24" },
+        { "reference to a missing id", "(id 99), found id 3" },
+        { "two records with one id", "found id 3" },
+        { "unreferenced extra record", "expected the end marker after the last record" },
+        { "stray reference before the end", "expected the end marker" },
+        { "stray nulls before the end", "expected the end marker" },
+        { "boolean member holds 2", "member 'didDie' holds 2, not a boolean (0 or 1)" },
+        { "boolean member holds 255", "member 'firstGameEver' holds 255, not a boolean" },
+        { "boolean array entry holds 7", "the array of 'gunsAvailable' holds 7, not a boolean" },
+        { "bool array declared as int array", "'gunsAvailable' is declared as Int32, expected an array of Boolean" },
+        { "array member declared as string", "'compHealthPoints' is declared as a string, expected an array of Int32" },
+        { "level name not UTF-8", "'savedLevel' is not valid UTF-8 text" },
+        { "class id is not the root", "the class has id 7 but the header names 1" },
+        { "class names another library", "the class names library 5, but the file holds library 2" },
+        { "arrays out of order", "expected the array of 'gunsAvailable' (id 3), found id 5" },
+        { "string record as an array", "expected the array of 'gunsAvailable', found a record of type 6" },
+        { "no library record", "expected the library record" },
         { "data after the end", "after the end of the record" },
         { "no end marker", "truncated" },
     };
@@ -284,6 +301,52 @@ public class PlayerDataReaderTests
             case "unreferenced extra record":
                 image.Records.Add(b => b.U8(6).I32(40).Str("stowaway"));
                 break;
+            case "stray reference before the end":
+                image.Records.Add(b => b.U8(9).I32(3));
+                break;
+            case "stray nulls before the end":
+                for (int i = 0; i < 1000; i++)
+                {
+                    image.Records.Add(b => b.U8(10));
+                }
+                break;
+            case "boolean member holds 2":
+                image.Replace("didDie", SaveImage.Primitive, SaveImage.Boolean, b => b.U8(2));
+                break;
+            case "boolean member holds 255":
+                image.Replace("firstGameEver", SaveImage.Primitive, SaveImage.Boolean, b => b.U8(255));
+                break;
+            case "boolean array entry holds 7":
+                image.Records[0] = b => b.U8(15).I32(3).I32(2).U8(SaveImage.Boolean).U8(1, 7);
+                break;
+            case "bool array declared as int array":
+                image.Replace("gunsAvailable", SaveImage.PrimitiveArray, SaveImage.Int32, b => b.U8(9).I32(3));
+                break;
+            case "array member declared as string":
+                image.Replace("compHealthPoints", SaveImage.String, null, b => b.U8(9).I32(6));
+                break;
+            case "level name not UTF-8":
+                image.Replace("savedLevel", SaveImage.String, null, b => b.U8(6).I32(4).U8(2).U8(0xC3, 0x28));
+                break;
+            case "class id is not the root":
+                image.ClassId = 7;
+                break;
+            case "class names another library":
+                byte[] named = image.Build();
+                int libraryAt = named.AsSpan().IndexOf("joystickStaysInFixedPosition"u8) + "joystickStaysInFixedPosition".Length + 24 + 23;
+                Assert.Equal(2, BitConverter.ToInt32(named, libraryAt));
+                BitConverter.TryWriteBytes(named.AsSpan(libraryAt), 5);
+                return named;
+            case "arrays out of order":
+                (image.Records[0], image.Records[1]) = (image.Records[1], image.Records[0]);
+                break;
+            case "string record as an array":
+                image.Records[0] = b => b.U8(6).I32(3).Str("guns");
+                break;
+            case "no library record":
+                byte[] withLibrary = image.Build();
+                int libraryLength = 1 + 4 + 1 + image.LibraryName.Length;
+                return [.. withLibrary[..17], .. withLibrary[(17 + libraryLength)..]];
             case "data after the end":
                 image.AfterEnd = b => b.U8(0);
                 break;

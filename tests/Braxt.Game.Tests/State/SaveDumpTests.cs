@@ -12,7 +12,7 @@ public class SaveDumpTests
         string path = folder.File("gameSettings.dat");
         var data = SaveSamples.Full();
         data.savedLevel = null;
-        Assert.True(SaveFile.Write(path, data, out _));
+        Assert.True(SaveFile.Write(path, data, out _, out _));
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
 

@@ -29,7 +29,7 @@ public class SaveFileTests
         saved.GunsAvailable![5] = true;
         saved.CompanionsAvailable![2] = true;
         saved.CompHealthPoints![2] = 640;
-        Assert.True(SaveFile.SaveProgress(path, saved, out string? error), error);
+        Assert.True(SaveFile.SaveProgress(path, saved, out string? error, out _), error);
 
         var live = new LiveState();
         string pointsAndOptionsBefore = PointsAndOptions(live);
@@ -61,7 +61,7 @@ public class SaveFileTests
             JoystickStaysInFixedPosition = false,
             HealthPoints = 1,
         };
-        Assert.True(SaveFile.SavePointsAndSettings(path, saved, out string? error), error);
+        Assert.True(SaveFile.SavePointsAndSettings(path, saved, out string? error, out _), error);
 
         var live = new LiveState { HealthPoints = 150 };
         live.GunsAvailable![3] = true;
@@ -78,7 +78,7 @@ public class SaveFileTests
     {
         using var folder = new TempFolder();
         string path = folder.File("playerSettings.dat");
-        Assert.True(SaveFile.SaveProgress(path, new LiveState { GunsAvailable = [] }, out _));
+        Assert.True(SaveFile.SaveProgress(path, new LiveState { GunsAvailable = [] }, out _, out _));
         Assert.Null(SaveFile.Read(path).Data!.gunsAvailable);
 
         var live = new LiveState();
@@ -97,7 +97,7 @@ public class SaveFileTests
     {
         using var folder = new TempFolder();
         string path = folder.File("playerSettings.dat");
-        Assert.True(SaveFile.SavePointsAndSettings(path, new LiveState(), out _));
+        Assert.True(SaveFile.SavePointsAndSettings(path, new LiveState(), out _, out _));
         var live = new LiveState();
         live.CompHealthPoints![1] = 333;
         string arraysBefore = Arrays(live);
@@ -158,10 +158,10 @@ public class SaveFileTests
     {
         using var folder = new TempFolder();
         string path = folder.File("playerSettings.dat");
-        Assert.True(SaveFile.SaveProgress(path, new LiveState(), out _));
+        Assert.True(SaveFile.SaveProgress(path, new LiveState(), out _, out _));
         byte[] before = File.ReadAllBytes(path);
 
-        bool ok = SaveFile.SaveProgress(path, new LiveState { MoveSpeed = float.NaN }, out string? error);
+        bool ok = SaveFile.SaveProgress(path, new LiveState { MoveSpeed = float.NaN }, out string? error, out _);
 
         Assert.False(ok);
         Assert.Contains("'moveSpeed' is not a finite number", error, StringComparison.Ordinal);

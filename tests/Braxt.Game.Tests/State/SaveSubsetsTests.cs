@@ -35,7 +35,7 @@ public class SaveSubsetsTests
         using var folder = new TempFolder();
         string path = folder.File("playerSettings.dat");
         var data = new PlayerData { gunsAvailable = [true, true], companionsAvailable = new bool[4], compHealthPoints = [10, 20, 30, 40, 50] };
-        Assert.True(SaveFile.Write(path, data, out _));
+        Assert.True(SaveFile.Write(path, data, out _, out _));
         var live = new LiveState();
 
         var result = SaveFile.LoadProgress(path, live);

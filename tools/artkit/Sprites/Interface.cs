@@ -92,6 +92,7 @@ public static class Interface
         var logo = Logo(p);
         s.Add("ui/logo", logo);
         s.Add("ui/loading_screen", Loading(p, logo));
+        s.Add("ui/app_icon", AppIcon(p));
         var spinner = new List<Image>();
         for (int f = 0; f < 8; f++)
         {
@@ -224,8 +225,10 @@ public static class Interface
 
     private static readonly Dictionary<char, string[]> LogoLetters = new()
     {
-        ['B'] = ["####.", "#...#", "#...#", "####.", "#...#", "#...#", "####."],
-        ['R'] = ["####.", "#...#", "#...#", "####.", "#.#..", "#..#.", "#...#"],
+        // Square outer corners: with chamfered ones the bowls touched the stems only at a corner and came apart
+        // (the B and R read as E and half a letter). The notch on the right keeps the B a B.
+        ['B'] = ["#####", "#...#", "#...#", "####.", "#...#", "#...#", "#####"],
+        ['R'] = ["#####", "#...#", "#...#", "#####", "#..#.", "#...#", "#...#"],
         ['A'] = [".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#"],
         ['X'] = ["#...#", "#...#", ".#.#.", "..#..", ".#.#.", "#...#", "#...#"],
         ['T'] = ["#####", "..#..", "..#..", "..#..", "..#..", "..#..", "..#.."],
@@ -256,6 +259,30 @@ public static class Interface
         for (int x = 0; x < w; x++) if (face[x, 2 + 3 * k + 1]) c.Set(x, 2 + 3 * k + 1, p["teal3"]);
         c.Fill(c.NewMask().Rect(4, h - 7, w - 8, 2), p["red2"]);
         c.Fill(c.NewMask().Rect(4, h - 7, w - 8, 1), p["red3"]);
+        c.Outline();
+        return c.Image;
+    }
+
+    /// <summary>32×32 window and launcher icon: the logo's B on a dark station-screen tile with the red underline.</summary>
+    public static Image AppIcon(Palette p)
+    {
+        const int k = 4, size = 32;
+        var c = new Canvas(p, size, size);
+        c.Shade(c.NewMask().RoundRect(1, 1, size - 2, size - 2, 4), Material.Of(p, "ink", "steel0", "steel1"));
+        var face = c.NewMask(); var depth = c.NewMask();
+        var rows = LogoLetters['B'];
+        const int x0 = 6, y0 = 2;
+        for (int j = 0; j < 7; j++)
+            for (int i = 0; i < 5; i++)
+                if (rows[j][i] == '#')
+                {
+                    face.Rect(x0 + i * k, y0 + j * k, k, k);
+                    depth.Rect(x0 + i * k + 1, y0 + j * k + 2, k, k);
+                }
+        c.Fill(depth, p["teal0"]);
+        c.Shade(face, Material.Of(p, "teal1", "teal2", "white"));
+        c.Fill(c.NewMask().Rect(5, 28, 22, 2), p["red2"]);
+        c.Fill(c.NewMask().Rect(5, 28, 22, 1), p["red3"]);
         c.Outline();
         return c.Image;
     }

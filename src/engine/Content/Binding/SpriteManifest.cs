@@ -56,9 +56,13 @@ public sealed class SpriteManifest
         var doc = Jsonc.ReadFile(full, shown);
         var at = new ContentLocation(shown, KeyPath.Root);
         ContentJson.RequireObject(doc, at);
-        float ppu = doc.TryGetProperty("pixelsPerUnit", out var p) && p.ValueKind == JsonValueKind.Number
-            ? p.GetSingle()
-            : Sprite.DefaultPixelsPerUnit;
+        float ppu = Sprite.DefaultPixelsPerUnit;
+        if (doc.TryGetProperty("pixelsPerUnit", out var p))
+        {
+            ppu = ValueReader.ReadFloat(p, at.Field("pixelsPerUnit"));
+            if (!(ppu >= 1f && ppu <= MaxPixels))
+                throw at.Field("pixelsPerUnit").Error($"pixelsPerUnit must be from 1 to {MaxPixels} (art pixels in one world unit)");
+        }
         var manifest = new SpriteManifest();
         if (!doc.TryGetProperty("sprites", out var list))
             throw ContentJson.Missing(at, "sprites");
@@ -83,20 +87,27 @@ public sealed class SpriteManifest
             throw at.Field("name").Error($"bad sprite name '{name}': {nameError}");
         int w = ValueReader.ReadInt(Require(e, "frameWidth", at), at.Field("frameWidth"));
         int h = ValueReader.ReadInt(Require(e, "frameHeight", at), at.Field("frameHeight"));
-        if (w <= 0 || h <= 0)
-            throw at.Error("frame size must be positive");
+        if (w <= 0 || h <= 0 || w > MaxPixels || h > MaxPixels)
+            throw at.Error($"frame size must be from 1 to {MaxPixels} pixels each way");
         int frames = e.TryGetProperty("frames", out var fr) ? ValueReader.ReadInt(fr, at.Field("frames")) : 1;
         if (frames < 1)
             throw at.Field("frames").Error("a sprite has at least one frame");
+        // The frames lie side by side in one strip, which must fit a texture.
+        if ((long)frames * w > MaxPixels)
+            throw at.Field("frames").Error($"{frames} frames of {w} pixels make a strip wider than {MaxPixels} pixels");
         float fps = e.TryGetProperty("fps", out var fp) ? ValueReader.ReadFloat(fp, at.Field("fps")) : 0f;
-        if (fps < 0f)
-            throw at.Field("fps").Error("fps must be 0 or more");
+        if (!(fps >= 0f && fps <= MaxFps))
+            throw at.Field("fps").Error($"fps must be from 0 to {MaxFps}");
         bool loop = e.TryGetProperty("loop", out var lp) && ValueReader.ReadBool(lp, at.Field("loop"));
         string file = e.TryGetProperty("file", out var fl) ? ValueReader.ReadString(fl, at.Field("file")) : name + ".png";
+        if (!IsInsideFolder(file))
+            throw at.Field("file").Error($"'{file}' is not a path inside the sprites folder");
         Vector2 pivot = new(0.5f, 0.5f);
         if (e.TryGetProperty("pivot", out var pv))
         {
             var px = ValueReader.ReadVector2(pv, at.Field("pivot"));
+            if (!(float.IsFinite(px.X) && float.IsFinite(px.Y) && Math.Abs(px.X) <= MaxPixels && Math.Abs(px.Y) <= MaxPixels))
+                throw at.Field("pivot").Error($"the pivot must lie within {MaxPixels} pixels of the frame");
             pivot = new Vector2(px.X / w, 1f - px.Y / h);
         }
         int[]? slice = null;
@@ -108,13 +119,30 @@ public sealed class SpriteManifest
                 throw sat.Error("expected four borders [left, top, right, bottom]");
             slice = new int[4];
             for (int k = 0; k < 4; k++)
+            {
                 slice[k] = ValueReader.ReadInt(sl[k], sat.Index(k));
+                if (slice[k] < 0)
+                    throw sat.Index(k).Error("a border is 0 pixels or more");
+            }
+            if (slice[0] + slice[2] > w || slice[1] + slice[3] > h)
+                throw sat.Error($"the borders are wider or taller than the {w}x{h} frame");
         }
         var sprites = new Sprite[frames];
         for (int f = 0; f < frames; f++)
             sprites[f] = new Sprite(SpriteFrameName.Of(name, f), w, h, pivot, ppu);
         return new SpriteSheet(name, file, w, h, sprites, fps, loop, slice);
     }
+
+    /// <summary>The largest texture side the game draws with.</summary>
+    public const int MaxPixels = 16384;
+
+    const float MaxFps = 1000f;
+
+    // A relative path of plain names: never rooted, never "..", no backslashes or control characters.
+    static bool IsInsideFolder(string file) =>
+        file.Length > 0 && !Path.IsPathRooted(file) && !file.Contains('\\')
+        && !file.Any(char.IsControl)
+        && file.Split('/').All(part => part.Length > 0 && part is not ("." or ".."));
 
     static JsonElement Require(JsonElement e, string key, ContentLocation at) =>
         e.TryGetProperty(key, out var v) ? v : throw ContentJson.Missing(at, key);

@@ -1,3 +1,4 @@
+using Braxt.Engine;
 using Braxt.Engine.Platform;
 namespace Braxt.Game.State.Saves;
 
@@ -7,62 +8,96 @@ namespace Braxt.Game.State.Saves;
 /// </summary>
 public static class SaveFile
 {
+    /// <summary>What an unreadable save file is renamed to before a save replaces it (the newest one only).</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
     /// <summary>
     /// Reads and decodes the file at <paramref name="path"/>. A missing, unreadable, oversized or undecodable
-    /// file gives a failed result with one line saying why.
+    /// file, or something other than a regular file, gives a failed result with one line saying why.
     /// </summary>
     public static SaveReadResult Read(string path)
     {
-        byte[] bytes;
-        try
+        byte[]? bytes = SmallFile.Read(path, PlayerDataLayout.MaxFileBytes, out string? problem);
+        if (bytes is null)
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Read at most one byte past the limit, so a huge file is refused without loading it.
-            bytes = new byte[Math.Min(stream.Length, PlayerDataLayout.MaxFileBytes + 1L)];
-            stream.ReadExactly(bytes);
-            if (stream.Length > PlayerDataLayout.MaxFileBytes)
-            {
-                return SaveReadResult.Failure(
-                    $"file is larger than {PlayerDataLayout.MaxFileBytes / 1024} KiB ({stream.Length} bytes)");
-            }
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return SaveReadResult.Failure("file not found");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return SaveReadResult.Failure(e.Message);
+            return SaveReadResult.Failure(problem ?? "file not found");
         }
         return PlayerDataReader.Read(bytes);
     }
 
     /// <summary>
-    /// Encodes <paramref name="data"/> and replaces the file at <paramref name="path"/> in one step.
-    /// On failure the old file stays and <paramref name="error"/> holds one line for the log.
+    /// Encodes <paramref name="data"/> and replaces the file at <paramref name="path"/> in one step. A file already
+    /// there that does not read as a save is first renamed to "name.unreadable" (replacing an older one), and
+    /// <paramref name="keptAside"/> says so; if that rename fails, nothing is written. On failure the old file
+    /// stays and <paramref name="error"/> holds one line for the log.
     /// </summary>
-    public static bool Write(string path, PlayerData data, out string? error)
+    public static bool Write(string path, PlayerData data, out string? error, out string? keptAside)
     {
         ArgumentNullException.ThrowIfNull(data);
+        keptAside = null;
         string? limitError = PlayerDataLayout.CheckLimits(data);
         if (limitError is not null)
         {
             error = $"cannot write {path}: {limitError}";
             return false;
         }
+        if (!KeepAsideIfUnreadable(path, out keptAside, out error))
+        {
+            return false;
+        }
         return AtomicFile.TryWriteAllBytes(path, PlayerDataWriter.Write(data), out error);
+    }
+
+    private static bool KeepAsideIfUnreadable(string path, out string? keptAside, out string? error)
+    {
+        keptAside = null;
+        error = null;
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            return true;
+        }
+        SaveReadResult existing = Read(path);
+        if (existing.Ok)
+        {
+            return true;
+        }
+        string aside = path + UnreadableSuffix;
+        try
+        {
+            if (Directory.Exists(aside))
+            {
+                error = $"cannot keep the unreadable {path} aside: {aside} is a folder; the file was not replaced";
+                return false;
+            }
+            // A rename never opens the file, so it works for a pipe or device in the save's place as well.
+            if (Directory.Exists(path))
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot keep the unreadable {path} aside ({LogText.OneLine(e.Message)}); the file was not replaced";
+            return false;
+        }
+        keptAside = $"{path} could not be read ({existing.Error}); kept it as {aside} before saving over it";
+        return true;
     }
 
     /// <summary>
     /// Writes the progress file from the live state. On failure the old file stays and
     /// <paramref name="error"/> holds one line for the log.
     /// </summary>
-    public static bool SaveProgress(string path, ISavedProgress from, out string? error) =>
-        Write(path, SaveSubsets.CaptureProgress(from), out error);
+    public static bool SaveProgress(string path, ISavedProgress from, out string? error, out string? keptAside) =>
+        Write(path, SaveSubsets.CaptureProgress(from), out error, out keptAside);
 
     /// <summary>Writes the points-and-settings file from the live state; failures as <see cref="SaveProgress"/>.</summary>
-    public static bool SavePointsAndSettings(string path, ISavedPointsAndSettings from, out string? error) =>
-        Write(path, SaveSubsets.CapturePointsAndSettings(from), out error);
+    public static bool SavePointsAndSettings(string path, ISavedPointsAndSettings from, out string? error, out string? keptAside) =>
+        Write(path, SaveSubsets.CapturePointsAndSettings(from), out error, out keptAside);
 
     /// <summary>
     /// Reads the progress file and, only if the whole file is valid, takes its members back into
@@ -87,10 +122,10 @@ public static class SaveFile
     {
         ArgumentNullException.ThrowIfNull(into);
         SaveReadResult result = Read(path);
-        if (result.Data is not null)
+        if (result.Data is null)
         {
-            SaveSubsets.RestorePointsAndSettings(result.Data, into);
+            return result;
         }
-        return result;
+        return SaveReadResult.Success(result.Data, SaveSubsets.RestorePointsAndSettings(result.Data, into));
     }
 }

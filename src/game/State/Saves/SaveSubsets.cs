@@ -67,7 +67,7 @@ public static class SaveSubsets
         into.WeaponryOn = fromFile.weaponryOn;
         into.PlayerInvincibleOn = fromFile.playerInvincibleOn;
         into.ShieldButtonOn = fromFile.shieldButtonOn;
-        into.MoveSpeed = fromFile.moveSpeed;
+        into.MoveSpeed = Clamped("moveSpeed", fromFile.moveSpeed, 0f, MaxMoveSpeed, warnings);
         into.FirstGameEver = fromFile.firstGameEver;
 
         MergeArray(into.GunsAvailable, fromFile.gunsAvailable, "gunsAvailable", warnings);
@@ -95,21 +95,43 @@ public static class SaveSubsets
         };
     }
 
-    /// <summary>Takes the points-and-settings members of a decoded file back; progress is not touched.</summary>
-    public static void RestorePointsAndSettings(PlayerData fromFile, ISavedPointsAndSettings into)
+    /// <summary>
+    /// Takes the points-and-settings members of a decoded file back; progress is not touched. The quality level
+    /// and the volume are brought into the range the game can use. Returns the warnings to log (usually none).
+    /// </summary>
+    public static List<string> RestorePointsAndSettings(PlayerData fromFile, ISavedPointsAndSettings into)
     {
         ArgumentNullException.ThrowIfNull(fromFile);
         ArgumentNullException.ThrowIfNull(into);
+        var warnings = new List<string>();
         into.XPoints = fromFile.xPoints;
-        into.QualityLevel = fromFile.qualityLevel;
+        into.QualityLevel = Clamped("qualityLevel", fromFile.qualityLevel, 0, MaxQualityLevel, warnings);
         into.GraphicsOptimized = fromFile.graphicsOptimized;
-        into.Sounds = fromFile.sounds;
+        into.Sounds = Clamped("sounds", fromFile.sounds, 0f, 1f, warnings);
         into.SoundsOff = fromFile.soundsOff;
         into.Music = fromFile.music;
         into.AppLaunches = fromFile.appLaunches;
         into.MusicOff = fromFile.musicOff;
         into.HardcoreON = fromFile.hardcoreON;
         into.JoystickStaysInFixedPosition = fromFile.joystickStaysInFixedPosition;
+        return warnings;
+    }
+
+    /// <summary>0 high graphics, 1 optimised graphics.</summary>
+    public const int MaxQualityLevel = 1;
+
+    /// <summary>Companions walk at 1.25 times the hero's speed, and no body may pass 100 units a second.</summary>
+    public const float MaxMoveSpeed = 80f;
+
+    private static T Clamped<T>(string member, T saved, T min, T max, List<string> warnings)
+        where T : System.Numerics.INumber<T>
+    {
+        T value = T.Clamp(saved, min, max);
+        if (value != saved)
+        {
+            warnings.Add(FormattableString.Invariant($"saved '{member}' {saved} is outside {min}..{max}; using {value}"));
+        }
+        return value;
     }
 
     /// <summary>

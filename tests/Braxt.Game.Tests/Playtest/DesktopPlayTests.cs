@@ -1,0 +1,105 @@
+using System.Numerics;
+using Braxt.Engine;
+using Braxt.Engine.Rendering;
+using Braxt.Game.Player;
+using Braxt.Game.Tests.State;
+
+namespace Braxt.Game.Tests.Playtest;
+
+/// <summary>Level1 played at a desktop: the keyboard from the first frame, the view kept on the map, the touch controls put away.</summary>
+[Collection(GameStaticsCollection.Name)]
+public class DesktopPlayTests
+{
+    [Fact]
+    public void The_keyboard_moves_the_hero_from_the_first_frame_of_a_level()
+    {
+        using var w = new PlayWorld(PlayWorld.Script(
+            """{ "frame": 1, "do": "keyDown", "key": "S" }""", """{ "frame": 16, "do": "keyUp", "key": "S" }"""));
+        w.Launch("Level1");
+        w.Frames(1);
+        Vector2 start = w.HeroAt;
+        w.Frames(20);
+        Assert.True(start.Y - w.HeroAt.Y > 2f, $"moved only to {w.HeroAt} from {start} in the first half second");
+    }
+
+    [Fact]
+    public void Walking_into_the_corner_the_view_stays_on_the_map()
+    {
+        using var w = new PlayWorld(PlayWorld.Script(
+            """{ "frame": 1, "do": "keyDown", "key": "A" }""", """{ "frame": 1, "do": "keyDown", "key": "W" }"""));
+        w.Launch("Level1");
+        w.Frames(1);
+        Camera cam = w.World.MainCamera!;
+        Assert.True(w.World.MapBounds(out Vector2 min, out Vector2 max));
+        float outside = 0f;
+        for (int i = 0; i < 90; i++)
+        {
+            w.Frames(1);
+            var (low, size) = cam.ViewRect;
+            outside = MathF.Max(outside, MathF.Max(min.X - low.X, low.Y + size.Y - max.Y));
+        }
+        Assert.True(outside <= 0.001f, $"the view was {outside} units off the map");
+        // the hero is in the top-left room, so the camera itself would have shown past the corner
+        Assert.True(cam.Transform.position.X - cam.ViewPosition.X < -1f);
+    }
+
+    [Fact]
+    public void The_touch_controls_hide_during_keyboard_play_and_come_back_at_a_click()
+    {
+        using var w = new PlayWorld(PlayWorld.Script(
+            """{ "frame": 5, "do": "pointerDown", "x": 640, "y": 300 }""", """{ "frame": 6, "do": "pointerUp" }""",
+            """{ "frame": 10, "do": "keyDown", "key": "D" }""", """{ "frame": 40, "do": "keyUp", "key": "D" }""",
+            """{ "frame": 130, "do": "pointerDown", "x": 640, "y": 300 }""", """{ "frame": 131, "do": "pointerUp" }"""));
+        w.Launch("Level1");
+        SceneObject Named(string name) => w.World.Objects.Single(o => o.Name == name && o.IsAlive);
+        SceneObject stick = Named("JoystickHandle"), shield = Named("ShieldButton"), fire = Named("FireButton");
+        w.Frames(80);
+        Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf); // keys for two seconds after a click: still out
+        w.Frames(30);
+        Assert.False(stick.ActiveSelf || shield.ActiveSelf || fire.ActiveSelf);
+        // a screen that holds the game brings them out (its buttons lead to arranging them)
+        w.World.Time.timeScale = 0f;
+        w.Frames(1);
+        Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf);
+        w.World.Time.timeScale = 1f;
+        w.Frames(1);
+        Assert.False(stick.ActiveSelf || shield.ActiveSelf || fire.ActiveSelf);
+        w.Frames(19);
+        Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf);
+    }
+
+    [Fact]
+    public void Controls_another_screen_put_away_stay_away()
+    {
+        using var w = new PlayWorld(PlayWorld.Script(
+            """{ "frame": 3, "do": "keyDown", "key": "D" }""", """{ "frame": 5, "do": "keyUp", "key": "D" }""",
+            """{ "frame": 20, "do": "pointerDown", "x": 640, "y": 300 }""", """{ "frame": 21, "do": "pointerUp" }"""));
+        w.Launch("Level1");
+        w.Frames(2);
+        var controls = w.World.Find<TouchControls>()!;
+        controls.controls[2]!.SetActive(false); // the layout screen took the shield button off
+        w.Frames(10);
+        Assert.False(controls.shown);
+        w.Frames(12);
+        Assert.True(controls.shown);
+        Assert.True(controls.controls[0]!.ActiveSelf && controls.controls[1]!.ActiveSelf);
+        Assert.False(controls.controls[2]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_resume_puts_the_joystick_back_where_the_level_started_it()
+    {
+        using var w = new PlayWorld(PlayWorld.Script());
+        w.Launch("Level1");
+        w.Frames(2);
+        var manager = w.World.Find<Braxt.Game.Level.LevelManager>()!;
+        var box = manager.joystick!.GetComponent<Braxt.Engine.UI.RectBox>()!;
+        Vector3 start = box.position;
+        Assert.Equal(new Vector3(276f, 40f, 0f), start); // its bottom-right corner, for a stick centred where the thumb rests
+        box.anchoredPosition = new Vector2(600f, 300f); // a floating stick followed the thumb
+        manager.Resume();
+        Assert.Equal(start, box.position);
+        var (min, _) = box.WorldBounds;
+        Assert.True(min.X >= 0f && min.Y >= 0f, $"the stick reaches off the screen to {min}");
+    }
+}
