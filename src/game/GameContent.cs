@@ -2,6 +2,7 @@ using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Content;
 using Braxt.Engine.Content.Binding;
+using Braxt.Engine.Content.Project;
 using Braxt.Engine.Content.Values;
 
 namespace Braxt.Game;
@@ -39,6 +40,9 @@ public static class GameContent
     public static void Attach(World world, ContentLoader content, string? userControlsFile = null)
     {
         content.Project.InstallInto(world, userControlsFile);
+        // The store page and the video service's identifiers, for the behaviours that need them.
+        if (world.GetSystem<GameSettings>() is null)
+            world.AddSystem(content.Project.Settings);
         world.DefaultSceneFactory = content.BuildScene;
     }
 }

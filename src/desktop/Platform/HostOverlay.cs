@@ -1,14 +1,13 @@
 using System.Globalization;
 using Braxt.Desktop.Graphics;
-using Braxt.Desktop.Window;
+using Braxt.Engine.Input;
 using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Input;
 
 namespace Braxt.Desktop.Platform;
 
 /// <summary>
 /// What the desktop host draws over the game: the short notice (where a shared picture was
-/// saved) and the house-ad panel with its countdown and skip button.
+/// saved) and the house-ad panel with its _countdown and skip button.
 /// </summary>
 public sealed class HostOverlay
 {
@@ -18,7 +17,10 @@ public sealed class HostOverlay
 
     private readonly Notice _notice;
     private readonly HouseAdPlayer _ads;
-    private bool _wasPressed;
+    private readonly bool[] _keysBefore = new bool[RawInput.KeyCount];
+    private readonly bool[] _padBefore = new bool[RawPad.ButtonCount];
+    private System.Numerics.Vector2? _fingerAt;
+    private bool _wasShowing;
     private int _shownSeconds = -1;
     private string _countdown = "";
 
@@ -28,30 +30,69 @@ public sealed class HostOverlay
         _ads = ads;
     }
 
-    /// <summary>Counts the ad down; with live input, a click on Skip (or Enter) skips it.</summary>
-    public void Update(DesktopGame game, float unscaledSeconds, bool liveInput)
+    /// <summary>
+    /// Counts the ad down. Escape, Backspace or Enter, the pad's B or A, or a click or tap let go on Skip skips it;
+    /// <paramref name="input"/> is what the keyboard, pads and mouse (or the input script) report.
+    /// </summary>
+    public void Update(RawInput input, float unscaledSeconds)
     {
         if (!_ads.IsShowing)
         {
-            _wasPressed = false;
+            _wasShowing = false;
+            Remember(input);
             return;
         }
-        if (liveInput && game.IsActive)
+        // The press that asked for the video is still down when it starts: only a new press skips.
+        if (!_wasShowing)
         {
-            var mouse = Mouse.GetState();
-            var pressed = mouse.LeftButton == ButtonState.Pressed;
-            var box = Letterbox.For(game.Frame.Width, game.Frame.Height);
-            var (x, y) = box.ScreenToCanvas(mouse.X, mouse.Y);
-            var onSkip = x >= SkipX && x < SkipX + SkipW && y >= SkipY && y < SkipY + SkipH;
-            if ((_wasPressed && !pressed && onSkip) || Keyboard.GetState().IsKeyDown(Keys.Enter))
-            {
-                _ads.Skip();
-                _wasPressed = false;
-                return;
-            }
-            _wasPressed = pressed;
+            _wasShowing = true;
+            Remember(input);
+            _ads.Advance(unscaledSeconds);
+            return;
         }
+        if (SkipPressed(input))
+        {
+            _ads.Skip();
+            Remember(input);
+            return;
+        }
+        Remember(input);
         _ads.Advance(unscaledSeconds);
+    }
+
+    private bool SkipPressed(RawInput input)
+    {
+        foreach (var key in SkipKeys)
+        {
+            if ((input.Key(key) || input.KeyTaps[(int)key]) && !_keysBefore[(int)key])
+                return true;
+        }
+        foreach (var pad in input.Pads)
+        {
+            foreach (var button in SkipButtons)
+            {
+                if (pad.Buttons[(int)button] && !_padBefore[(int)button])
+                    return true;
+            }
+        }
+        // a finger (or the mouse) let go on the button
+        return input.Contacts.Count == 0 && _fingerAt is { } at
+            && at.X >= SkipX && at.X < SkipX + SkipW && at.Y >= SkipY && at.Y < SkipY + SkipH;
+    }
+
+    private static readonly Key[] SkipKeys = [Key.Escape, Key.Backspace, Key.Enter];
+    private static readonly PadButton[] SkipButtons = [PadButton.B, PadButton.A];
+
+    private void Remember(RawInput input)
+    {
+        input.Keys.CopyTo(_keysBefore, 0);
+        Array.Clear(_padBefore);
+        foreach (var pad in input.Pads)
+        {
+            for (var i = 0; i < _padBefore.Length; i++)
+                _padBefore[i] |= pad.Buttons[i];
+        }
+        _fingerAt = input.Contacts.Count > 0 ? input.Contacts[0].Position : null;
     }
 
     public void Draw(Painter painter)

@@ -32,6 +32,8 @@ public sealed class WorldApp : IDesktopApp
     private Painter? _painter;
     private IAudioDevice? _audio;
     private HostOverlay? _overlay;
+    private HouseAdPlayer? _ads;
+    private AdInputGate? _gate;
     private Notice? _notice;
     private readonly FailureScreen _failure = new();
 
@@ -67,7 +69,7 @@ public sealed class WorldApp : IDesktopApp
     {
         var log = _world.Log;
         WindowIcon.Apply(game.Window, _content, log.Warning);
-        var ads = new HouseAdPlayer(log.Error);
+        var ads = _ads = new HouseAdPlayer(log.Error);
         _notice = new Notice();
         Platform = new DesktopPlatformServices(
             _folders,
@@ -81,9 +83,11 @@ public sealed class WorldApp : IDesktopApp
             log.Error);
         _overlay = new HostOverlay(_notice, ads);
         var device = _scriptedInput ?? new MonoGameInputDevice(game.Window, () => _painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
+        // While a house ad shows, what is pressed goes to its panel and not to the game.
+        _gate = new AdInputGate(device, ads);
         _audio = MonoGameAudioDevice.Open(log.Warning);
         Boot.StartupTrace.Mark("audio");
-        if (Boot.GameSetup.Configure(_world, _folders, device, _audio, Platform, _loads.TakeContent))
+        if (Boot.GameSetup.Configure(_world, _folders, _gate, _audio, Platform, _loads.TakeContent))
         {
             var loader = Boot.GameSetup.Content!;
             _world.DefaultSceneFactory = (w, name) =>
@@ -146,7 +150,7 @@ public sealed class WorldApp : IDesktopApp
         game.TargetFrameRate = paced ? _displayRate : time.targetFrameRate;
         KeepDisplayCurrent(game);
         var seconds = Math.Min(elapsed.TotalSeconds, MaxFrameSeconds);
-        _overlay!.Update(game, (float)seconds, _scriptedInput is null);
+        _overlay!.Update(_gate!.Seen, (float)seconds);
         _failure.Update(game, _scriptedInput is null);
         if (!paced)
         {
@@ -181,7 +185,8 @@ public sealed class WorldApp : IDesktopApp
 
     private void RunGameFrame(DesktopGame game, double seconds)
     {
-        _world.Frame(seconds);
+        // Behind a video the game stands still, as an app does behind a full-screen ad: frames are drawn, no time passes.
+        _world.Frame(_ads!.IsShowing || _gate!.Muted ? 0 : seconds);
         if (_failure.Text is null && _world.FatalSceneFailure is { } line)
             _failure.Show(line);
         Boot.StartupTrace.Mark("frame");

@@ -161,6 +161,12 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => _keyUp[(int)key];
 
+    /// <summary>The keys and pad buttons behind a named button now, or null for a name the map lacks.</summary>
+    public ButtonBinding? ButtonBindingOf(string name) => _buttons.TryGetValue(name, out var b) ? b.Binding : null;
+
+    /// <summary>The keys, pad buttons and stick behind a named axis now, or null for a name the map lacks.</summary>
+    public AxisBinding? AxisBindingOf(string name) => _axes.TryGetValue(name, out var a) ? a : null;
+
     public bool GetButton(string name) => Find(name)?.Held ?? false;
 
     public bool GetButtonDown(string name) => Find(name)?.Down ?? false;

@@ -3,6 +3,7 @@ using Braxt.Engine.Animation;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
+using Braxt.Game.Dialogue;
 using Braxt.Game.Player;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
@@ -16,7 +17,7 @@ namespace Braxt.Game.Interaction;
 /// a wall again (<see cref="lockedDoor"/>). Door consoles clear <see cref="gateLocked"/>; story trigger 111 sets it
 /// (<see cref="Lock"/>). The disposal kind is a floor hatch that senses only at its centre and heals the hero.
 /// </summary>
-public sealed class Gates : Behaviour
+public sealed class Gates : Behaviour, IStoryDoorLock
 {
     public enum GatesType
     {

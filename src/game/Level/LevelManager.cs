@@ -32,6 +32,9 @@ public sealed class LevelManager : Behaviour
     public const float TitleSeconds = 7f;
     public const int LowHealth = 40;
 
+    /// <summary>The key and pad button that skip a line while one shows (the on-screen skip button's twin).</summary>
+    public const string SkipTextButton = "SkipText";
+
     /// <summary>The health readout's colour at 40 and above.</summary>
     public static readonly Color HealthNormalColour = Color.FromBytes(191, 214, 110, 213);
 
@@ -235,6 +238,10 @@ public sealed class LevelManager : Behaviour
         if (_input is not null && _input.GetButtonDown("Shield") && control.shieldButtonOn)
             AcivateShield();
 
+        // Enter or the pad's A skips a line while one shows, like the skip button.
+        if (_input is not null && _input.GetButtonDown(SkipTextButton) && AnySpeechVisible())
+            SkipPlayerText();
+
         // The last visible speech wins the skip button.
         if (playerText is not null && playerText.TextVisible)
             ShowSkipButtonAt(playerText.SkipAnchor);
@@ -309,6 +316,19 @@ public sealed class LevelManager : Behaviour
             if (shopShown)
                 gunShopAnim!.Play("GunShopButtonShow");
         }
+    }
+
+    private bool AnySpeechVisible()
+    {
+        if (playerText is not null && ((playerText as Component)?.IsAlive ?? true) && playerText.TextVisible)
+            return true;
+        for (int i = 0; i < companionTexts.Length; i++)
+        {
+            ICompanionSpeech? text = companionTexts[i];
+            if (text is not null && ((text as Component)?.IsAlive ?? true) && text.TextVisible)
+                return true;
+        }
+        return false;
     }
 
     private void ShowSkipButtonAt(Transform? anchor)

@@ -55,7 +55,7 @@ public class InteractionWingTests
         w.Frames(10); // M at 60
         Assert.True(map.mapOpen);
         Assert.True(map.mapView!.ActiveSelf);
-        // one exit: the story wing's, at the far end of the range
+        // one exit: the range's, in the hall's corner
         Assert.Equal((1, 3, 1), (map.shownConsoles, map.shownLockedDoors, map.shownExits));
         Assert.True(map.shownWalls > 20);
 

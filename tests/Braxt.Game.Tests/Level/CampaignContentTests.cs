@@ -1,5 +1,6 @@
 using Braxt.Engine;
 using Braxt.Engine.Content.Binding;
+using Braxt.Game.Dialogue;
 using Braxt.Game.Enemies;
 using Braxt.Game.Interaction;
 using Braxt.Game.Projectiles;
@@ -69,11 +70,11 @@ public class CampaignContentTests
                 break;
             case "story line that does not exist":
                 extra.Tag = "ScriptTrigger";
-                extra.AddComponent<Dialogue.ScriptTrigger>().scriptTriggerNumber = 17;
+                extra.AddComponent<ScriptTrigger>().scriptTriggerNumber = 17;
                 break;
             case "reply with nobody to answer":
                 extra.Tag = "ScriptTrigger";
-                extra.AddComponent<Dialogue.ScriptTrigger>().scriptTriggerNumber = 36;
+                extra.AddComponent<ScriptTrigger>().scriptTriggerNumber = 36;
                 break;
             case "a second exit":
                 extra.AddComponent<Game.Level.LevelEnd>();

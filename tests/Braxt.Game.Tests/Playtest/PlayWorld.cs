@@ -6,6 +6,7 @@ using Braxt.Engine.Content;
 using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
 using Braxt.Game.Player;
+using Braxt.Game.Screens;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
@@ -88,18 +89,31 @@ internal sealed class PlayWorld : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Whether the first level's tutorial runs. Off by default: it freezes the game two seconds in, which only the
+    /// tutorial's own tests want.
+    /// </summary>
+    public bool PlayTutorial { get; set; }
+
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++)
-            World.Frame(FrameSeconds);
+            Frame();
     }
 
     /// <summary>Runs frames until <paramref name="scene"/> is active (at most <paramref name="limit"/>).</summary>
     public void FramesUntil(string scene, int limit = 300)
     {
         for (int i = 0; i < limit && World.ActiveScene.Name != scene; i++)
-            World.Frame(FrameSeconds);
+            Frame();
         Assert.Equal(scene, World.ActiveScene.Name);
+    }
+
+    void Frame()
+    {
+        if (!PlayTutorial && World.Find<Tutorial>() is { } tutorial)
+            tutorial.tutorialPlayed = true;
+        World.Frame(FrameSeconds);
     }
 
     public PlayerController Hero => World.Find<PlayerController>() ?? throw new InvalidOperationException("no hero in " + World.ActiveScene.Name);

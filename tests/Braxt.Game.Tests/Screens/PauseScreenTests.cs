@@ -148,11 +148,14 @@ public class PauseScreenTests
     public void The_video_button_marks_the_heal_and_a_dead_hero_is_sent_back()
     {
         using var s = InLevel();
+        // a skipped video leaves the mark waiting (a finished one would spend it at once)
+        s.Play.Platform.ScriptedVideoB.DefaultResult = Braxt.Engine.Platform.Ads.ShowResult.Skipped;
         s.Tap(Key.H);
         s.Tap(Key.Right);
         Assert.Equal("HealVideoButton", s.Focused);
         s.Tap(Key.Enter);
         Assert.True(s.World.Find<Braxt.Game.Level.LevelManager>()!.addHP);
+        Assert.Single(s.Play.Platform.ScriptedVideoB.ShownPlacements);
         Assert.Same(s.Pause.buySoundSuccess, s.Pause.audioSource!.clip);
         Assert.True(s.Pause.healScreenActive);
 
