@@ -15,12 +15,14 @@ public static class Program
                 return PhysicsBench.Run(Console.Out);
             case "enemies":
                 return EnemiesBench.Run(Console.Out);
+            case "companions":
+                return CompanionsBench.Run(Console.Out);
             case "combat":
                 return CombatBench.Run(Console.Out);
             case "render":
                 return RenderBenchmark.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: bench engine | physics | combat | enemies | render [--seconds S] [--shot FILE]");
+                Console.Error.WriteLine("usage: bench engine | physics | combat | enemies | companions | render [--seconds S] [--shot FILE]");
                 return 2;
         }
     }

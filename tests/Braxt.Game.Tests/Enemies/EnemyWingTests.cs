@@ -42,7 +42,9 @@ public sealed class EnemyWingTests : IDisposable
     [Fact]
     public void The_wing_holds_one_of_every_kind_and_boss_with_spawners_for_the_bosses()
     {
-        var names = _world.FindAll<Enemy>().Select(e => e.SceneObject.Name).Order().ToArray();
+        // The companions' wing has a pen of its own.
+        var names = _world.FindAll<Enemy>().Select(e => e.SceneObject.Name)
+            .Where(n => !n.StartsWith("CompanionPen", StringComparison.Ordinal)).Order().ToArray();
         Assert.Equal(Roster.Concat(Bosses).Order(), names);
         foreach (var boss in Bosses)
         {
