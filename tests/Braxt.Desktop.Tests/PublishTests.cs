@@ -31,6 +31,14 @@ public class PublishTests
 
             Assert.True(code == 0, output);
             Assert.Contains("0 errors, scene MainMenu", output);
+
+            // A broken project table in the player's copy is one line and exit 1, not a crash.
+            File.AppendAllText(Path.Combine(moved, "content", "project", "layers.jsonc"), "{ broken");
+            (code, output) = Run(elsewhere, "dotnet", Path.Combine(moved, "braxt.dll"), "--headless", "--frames", "30",
+                "--data-dir", Path.Combine(temp, "data"));
+            Assert.True(code == 1, output);
+            Assert.Contains("layers.jsonc", output);
+            Assert.DoesNotContain("Unhandled exception", output);
         }
         finally
         {

@@ -97,11 +97,21 @@ public sealed class WorldApp : IDesktopApp
                 return prepared is not null && name == _firstScene ? prepared.GetOrThrow().Roots : loader.BuildScene(w, name);
             };
         }
+        else
+        {
+            // The reason is in the log already; with no project tables there is no scene to open.
+            LoadFailure = "the game's content folder was not found or could not be read";
+        }
         Boot.StartupTrace.Mark("content");
     }
 
     public void Load(DesktopGame game)
     {
+        if (LoadFailure is not null)
+        {
+            game.StopRequested = true;
+            return;
+        }
         try
         {
             Boot.StartupTrace.Mark("graphics");

@@ -16,14 +16,18 @@ public sealed class AnimationController : Component
     private AnimationUpdateMode? _updateMode;
 
     // Run-time state; reset on copies and on reactivation.
-    private float[] _values = [];
+    // Kept by a revived copy of a pooled template: its tree is the same objects, so the bindings
+    // made for the same state machine still drive the right members.
+    [FreshOnSpawn] private float[] _values = [];
     private int _state = -1;
     private float _time;
     private bool _justEntered;
     private int _entryVersion;
     private int _pendingState = -1;
     private bool _needsReset = true;
-    private TrackBinding?[]?[] _bindings = [];
+    [FreshOnSpawn] private TrackBinding?[]?[] _bindings = [];
+    [FreshOnSpawn] private AnimationStateMachine? _bindingsFor;
+    [FreshOnSpawn] private float[]? _spareValues;
     private HashSet<string>? _warned;
     internal int SystemIndex = -1;
 
@@ -179,8 +183,13 @@ public sealed class AnimationController : Component
 
     internal override void EngineAfterClone()
     {
+        if (_values.Length > 0) _spareValues = _values;
         _values = [];
-        _bindings = [];
+        if (!ReferenceEquals(_bindingsFor, _machine))
+        {
+            _bindings = [];
+            _bindingsFor = null;
+        }
         _warned = null;
         _state = -1;
         _time = 0f;
@@ -195,6 +204,7 @@ public sealed class AnimationController : Component
     private void ResetRuntime()
     {
         _bindings = [];
+        _bindingsFor = null;
         _state = -1;
         _time = 0f;
         _justEntered = false;
@@ -205,7 +215,8 @@ public sealed class AnimationController : Component
     private void ResetParameters()
     {
         var ps = _machine?.Parameters ?? [];
-        if (_values.Length != ps.Length) _values = new float[ps.Length];
+        if (_values.Length != ps.Length) _values = _spareValues?.Length == ps.Length ? _spareValues : new float[ps.Length];
+        _spareValues = null;
         for (int i = 0; i < ps.Length; i++) _values[i] = ps[i].DefaultValue;
     }
 
@@ -372,7 +383,11 @@ public sealed class AnimationController : Component
 
     private TrackBinding?[] BindingsOf(int state, AnimationClip clip)
     {
-        if (_bindings.Length != _machine!.States.Length) _bindings = new TrackBinding?[]?[_machine.States.Length];
+        if (_bindings.Length != _machine!.States.Length || !ReferenceEquals(_bindingsFor, _machine))
+        {
+            _bindings = new TrackBinding?[]?[_machine.States.Length];
+            _bindingsFor = _machine;
+        }
         var b = _bindings[state];
         if (b is not null) return b;
         b = new TrackBinding?[clip.Tracks.Length];

@@ -62,6 +62,15 @@ public abstract class Behaviour : Component
 
     // ---- engine hooks -------------------------------------------------------------------
 
+    internal override void ResetLifecycle()
+    {
+        base.ResetLifecycle();
+        IsStarted = false;
+        InUpdateLists = false;
+        SequenceCount = 0;
+        InvokeCount = 0;
+    }
+
     internal override void EngineAwake()
     {
         try { Awake(); }

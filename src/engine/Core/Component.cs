@@ -51,6 +51,16 @@ public abstract class Component
 
     internal void SetEnabledFlagSilently(bool value) => _enabledFlag = value;
 
+    /// <summary>Back to the state of a component never added to a world (a pooled copy being revived).</summary>
+    internal virtual void ResetLifecycle()
+    {
+        IsAwake = false;
+        IsEffectivelyEnabled = false;
+        IsDestroyed = false;
+        DestroyPending = false;
+        Removing = false;
+    }
+
     /// <summary>Creation: first time the object is active in a world.</summary>
     internal virtual void EngineAwake() { }
 

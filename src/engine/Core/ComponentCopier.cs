@@ -21,14 +21,20 @@ internal sealed class ComponentCopier
 
     private readonly Func<Component> _create;
     private readonly Action<Component, Component, CloneMap> _copy;
+    private readonly Action<Component, Component, CloneMap> _copyInto;
+    private readonly Action<Component, Component> _resetFresh;
+    private Component? _pristine;
 
     private ComponentCopier(Type type)
     {
         var fields = CopiedFields(type);
+        var fresh = FreshFields(type);
         if (RuntimeFeature.IsDynamicCodeCompiled)
         {
             _create = CompileCreate(type);
-            _copy = CompileCopy(type, fields);
+            _copy = CompileCopy(type, fields, into: false);
+            _copyInto = CompileCopy(type, fields, into: true);
+            _resetFresh = CompileResetFresh(type, fresh);
         }
         else
         {
@@ -36,6 +42,21 @@ internal sealed class ComponentCopier
             _copy = (src, dst, map) =>
             {
                 foreach (var f in fields) f.SetValue(dst, CloneValues.CopyObject(f.GetValue(src), map));
+            };
+            _copyInto = _copy;
+            _resetFresh = (dst, pristine) =>
+            {
+                bool behaviour = dst is Behaviour;
+                foreach (var f in fresh)
+                {
+                    if (!behaviour && !typeof(Delegate).IsAssignableFrom(f.FieldType) && !IsClearable(f.FieldType)) continue;
+                    switch (f.GetValue(dst))
+                    {
+                        case Array a: Array.Clear(a); break;
+                        case IList or IDictionary when IsClearable(f.FieldType): f.FieldType.GetMethod("Clear", Type.EmptyTypes)!.Invoke(f.GetValue(dst), null); break;
+                        default: f.SetValue(dst, f.GetValue(pristine)); break;
+                    }
+                }
             };
         }
     }
@@ -47,6 +68,80 @@ internal sealed class ComponentCopier
 
     /// <summary>Copies the copied fields of <paramref name="src"/> into <paramref name="dst"/> (same type).</summary>
     public void Copy(Component src, Component dst, CloneMap map) => _copy(src, dst, map);
+
+    /// <summary>
+    /// Sets a revived component back to <paramref name="src"/>'s fields, as <see cref="Copy"/> does, but
+    /// refills the containers it already has instead of making new ones; then resets the fields Spawn
+    /// does not copy: a list, set, dictionary, queue or stack is emptied, a delegate set to what the
+    /// type's constructor gives it; on a behaviour an array is cleared (kept at its length) and
+    /// anything else set to the constructor's value, while an engine component keeps its other such
+    /// fields as they are and resets them in its <see cref="Component.EngineAfterClone"/>.
+    /// </summary>
+    public void CopyInto(Component src, Component dst, CloneMap map)
+    {
+        _copyInto(src, dst, map);
+        _resetFresh(dst, _pristine ??= Create());
+    }
+
+    private static List<FieldInfo> FreshFields(Type t)
+    {
+        var list = new List<FieldInfo>();
+        for (var c = t; c is not null && c != typeof(Component) && c != typeof(Behaviour); c = c.BaseType)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType) || f.IsDefined(typeof(FreshOnSpawnAttribute), false)) list.Add(f);
+        }
+        return list;
+    }
+
+    private static bool IsClearable(Type ft)
+    {
+        if (!ft.IsGenericType) return false;
+        var def = ft.GetGenericTypeDefinition();
+        return def == typeof(List<>) || def == typeof(HashSet<>) || def == typeof(Dictionary<,>) || def == typeof(Queue<>) || def == typeof(Stack<>);
+    }
+
+    // (dst, pristine) => { d.list?.Clear(); d.handler = p.handler; ... } — see CopyInto for the rules.
+    private static Action<Component, Component> CompileResetFresh(Type type, List<FieldInfo> fields)
+    {
+        bool behaviour = typeof(Behaviour).IsAssignableFrom(type);
+        var dm = new DynamicMethod("ResetFresh_" + type.Name, typeof(void), [typeof(Component), typeof(Component)],
+            typeof(ComponentCopier).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var d = il.DeclareLocal(type);
+        var p = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, d);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, p);
+        foreach (var f in fields)
+        {
+            bool clearable = IsClearable(f.FieldType);
+            bool isDelegate = typeof(Delegate).IsAssignableFrom(f.FieldType);
+            if (!clearable && !isDelegate && !behaviour) continue; // an engine component resets it in EngineAfterClone
+            if (clearable || f.FieldType.IsArray)
+            {
+                var skip = il.DefineLabel();
+                il.Emit(OpCodes.Ldloc, d);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Brfalse, skip);
+                il.Emit(OpCodes.Ldloc, d);
+                il.Emit(OpCodes.Ldfld, f);
+                if (clearable) il.Emit(OpCodes.Callvirt, f.FieldType.GetMethod("Clear", Type.EmptyTypes)!);
+                else il.Emit(OpCodes.Call, typeof(Array).GetMethod(nameof(Array.Clear), [typeof(Array)])!);
+                il.MarkLabel(skip);
+                continue;
+            }
+            il.Emit(OpCodes.Ldloc, d);
+            il.Emit(OpCodes.Ldloc, p);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate<Action<Component, Component>>();
+    }
 
     private static List<FieldInfo> CopiedFields(Type t)
     {
@@ -76,7 +171,8 @@ internal sealed class ComponentCopier
 
     // (src, dst, map) => { var s = (T)src; var d = (T)dst; d.f = Convert(s.f, map); ... }
     // Emitted rather than built as an expression tree so readonly fields can be written too.
-    private static Action<Component, Component, CloneMap> CompileCopy(Type type, List<FieldInfo> fields)
+    // With <paramref name="into"/>: d.f = ConvertInto(s.f, d.f, map), so containers d already has are refilled.
+    private static Action<Component, Component, CloneMap> CompileCopy(Type type, List<FieldInfo> fields, bool into)
     {
         var dm = new DynamicMethod("Copy_" + type.Name, typeof(void), [typeof(Component), typeof(Component), typeof(CloneMap)],
             typeof(ComponentCopier).Module, skipVisibility: true);
@@ -95,7 +191,16 @@ internal sealed class ComponentCopier
             il.Emit(OpCodes.Ldloc, s);
             il.Emit(OpCodes.Ldfld, f);
             var convert = ConverterFor(f.FieldType);
-            if (convert is not null)
+            var convertInto = into && convert is not null ? IntoConverterFor(f.FieldType) : null;
+            if (convertInto is not null)
+            {
+                il.Emit(OpCodes.Ldloc, d);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, convertInto);
+                if (convertInto.ReturnType != f.FieldType) il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            else if (convert is not null)
             {
                 il.Emit(OpCodes.Ldarg_2);
                 il.Emit(OpCodes.Call, convert);
@@ -131,6 +236,24 @@ internal sealed class ComponentCopier
         if (ft == typeof(object) || ft.IsInterface || ft == typeof(Array))
             return typeof(CloneValues).GetMethod(nameof(CloneValues.CopyObject))!;
         return null; // any other class cannot hold a tree member or a container: shared
+    }
+
+    /// <summary>For a revived copy: the helper that refills the container the field already holds, or null when there is none.</summary>
+    private static MethodInfo? IntoConverterFor(Type ft)
+    {
+        if (ft.IsSZArray)
+        {
+            var e = ft.GetElementType()!;
+            return Helper(MayHoldTreeMembers(e) ? nameof(CloneValues.CopyArrayRemappedInto) : nameof(CloneValues.CopyArrayInto), e);
+        }
+        if (!ft.IsGenericType) return null;
+        var def = ft.GetGenericTypeDefinition();
+        var args = ft.GetGenericArguments();
+        if (def == typeof(List<>))
+            return Helper(MayHoldTreeMembers(args[0]) ? nameof(CloneValues.CopyListRemappedInto) : nameof(CloneValues.CopyListInto), args[0]);
+        if (def == typeof(Dictionary<,>)) return Helper(nameof(CloneValues.CopyDictionaryInto), args);
+        if (def == typeof(HashSet<>)) return Helper(nameof(CloneValues.CopySetInto), args);
+        return null;
     }
 
     /// <summary>Whether a value of this static type can be an object or component of the copied tree.</summary>
@@ -179,6 +302,69 @@ internal static class CloneValues
             copy.Add(item is not null && map.TryGet(item, out var mapped) ? (T)mapped : item);
         }
         return copy;
+    }
+
+    // The "Into" forms refill the revived copy's own container when it has one of the same kind and
+    // size (arrays) and it is not the original's; otherwise they copy as above.
+
+    public static T[]? CopyArrayInto<T>(T[]? value, T[]? existing, CloneMap map)
+    {
+        if (value is null || value.Length == 0 || existing is null || existing.Length != value.Length || ReferenceEquals(existing, value)
+            || existing.GetType() != value.GetType()) return CopyArray(value, map);
+        Array.Copy(value, existing, value.Length);
+        return existing;
+    }
+
+    public static T[]? CopyArrayRemappedInto<T>(T[]? value, T[]? existing, CloneMap map)
+    {
+        if (value is null || value.Length == 0 || existing is null || existing.Length != value.Length || ReferenceEquals(existing, value)
+            || existing.GetType() != value.GetType()) return CopyArrayRemapped(value, map);
+        for (int i = 0; i < value.Length; i++)
+        {
+            var item = value[i];
+            existing[i] = item is not null && map.TryGet(item, out var mapped) ? (T)mapped : item;
+        }
+        return existing;
+    }
+
+    public static List<T>? CopyListInto<T>(List<T>? value, List<T>? existing, CloneMap map)
+    {
+        if (value is null || existing is null || ReferenceEquals(existing, value) || value.GetType() != typeof(List<T>) || existing.GetType() != typeof(List<T>))
+            return CopyList(value, map);
+        existing.Clear();
+        existing.AddRange(value);
+        return existing;
+    }
+
+    public static List<T>? CopyListRemappedInto<T>(List<T>? value, List<T>? existing, CloneMap map)
+    {
+        if (value is null || existing is null || ReferenceEquals(existing, value) || value.GetType() != typeof(List<T>) || existing.GetType() != typeof(List<T>))
+            return CopyListRemapped(value, map);
+        existing.Clear();
+        for (int i = 0; i < value.Count; i++)
+        {
+            var item = value[i];
+            existing.Add(item is not null && map.TryGet(item, out var mapped) ? (T)mapped : item);
+        }
+        return existing;
+    }
+
+    public static Dictionary<TKey, TValue>? CopyDictionaryInto<TKey, TValue>(Dictionary<TKey, TValue>? value, Dictionary<TKey, TValue>? existing, CloneMap map) where TKey : notnull
+    {
+        if (value is null || existing is null || ReferenceEquals(existing, value) || value.GetType() != typeof(Dictionary<TKey, TValue>)
+            || existing.GetType() != typeof(Dictionary<TKey, TValue>) || !ReferenceEquals(existing.Comparer, value.Comparer)) return CopyDictionary(value, map);
+        existing.Clear();
+        foreach (var pair in value) existing.Add(pair.Key, pair.Value);
+        return existing;
+    }
+
+    public static HashSet<T>? CopySetInto<T>(HashSet<T>? value, HashSet<T>? existing, CloneMap map)
+    {
+        if (value is null || existing is null || ReferenceEquals(existing, value) || value.GetType() != typeof(HashSet<T>)
+            || existing.GetType() != typeof(HashSet<T>) || !ReferenceEquals(existing.Comparer, value.Comparer)) return CopySet(value, map);
+        existing.Clear();
+        existing.UnionWith(value);
+        return existing;
     }
 
     public static Dictionary<TKey, TValue>? CopyDictionary<TKey, TValue>(Dictionary<TKey, TValue>? value, CloneMap map) where TKey : notnull

@@ -31,6 +31,12 @@ public sealed class SceneObject
     /// <summary>Set on the root of a copy of a pooled template: when destroyed, the tree goes back to its pool.</summary>
     internal Template? PooledFrom;
 
+    /// <summary>The template whose prototype this is (set on template roots only).</summary>
+    internal Template? TemplateOf;
+
+    /// <summary>Counts the lives of this object: a pooled copy revived for a new spawn starts a new one (see <see cref="Handle{T}"/>).</summary>
+    internal int Generation;
+
     public SceneObject(string name = "SceneObject") : this(name, 4) { }
 
     /// <summary>

@@ -10,17 +10,19 @@ public sealed class Template
     {
         if (root.IsInWorld) throw new ArgumentException("a template's root must be a detached object", nameof(root));
         Root = root;
+        root.TemplateOf = this;
         Name = name ?? root.Name;
     }
 
     public string Name { get; }
 
     /// <summary>
-    /// Copies hand their internal storage on: a destroyed copy's lists and buffers go to the next
-    /// copy (per world), which saves allocating them again. Game code cannot tell: every copy is
-    /// still a new object with new components, so a reference held to a destroyed copy keeps
-    /// reading as gone; only the destroyed copy itself then reads as an empty shell (no
-    /// components or children left to look at).
+    /// Destroyed copies are kept (per world) and revived for later spawns: the same objects and
+    /// components, set back to the template's state, start a new life with the usual creation
+    /// callbacks. A plain reference to a destroyed copy may therefore come back to life: hold
+    /// copies of pooled templates across frames by <see cref="Handle{T}"/>. A copy whose tree no
+    /// longer has the template's shape (components or children added or removed) is not revived;
+    /// it only hands its internal storage to a new copy.
     /// </summary>
     public bool Pooled { get; set; }
 

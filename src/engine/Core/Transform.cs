@@ -310,6 +310,15 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>A destroyed transform forgets its parent (already left or destroyed itself) without touching the pose.</summary>
+    internal void UnlinkFromDeadParent()
+    {
+        if (_parent is null) return;
+        if (!ReferenceEquals(_parent._children, NoChildren)) _parent._children.Remove(this);
+        _parent = null;
+        MarkDirty();
+    }
+
     /// <summary>Hands the child list of this destroyed transform to a new one (emptied). Null when alive or already handed on.</summary>
     internal List<Transform>? TakeChildList()
     {

@@ -185,7 +185,7 @@ public sealed partial class World
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var o = _delayedDestroys[i];
-                if (o.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+                if (o.IsDestroyed) { o.DestroyAt = double.PositiveInfinity; _delayedDestroys.RemoveAt(i); continue; }
                 if (o.DestroyAt <= now)
                 {
                     _delayedDestroys.RemoveAt(i);

@@ -55,6 +55,7 @@ public sealed partial class World
         RenderFrame();
         RunEndOfFrameWaits();
         FlushDestroys(includeDelayed: true);
+        SettleDestroyedCopies();
         RunFrameSystems(FramePhase.FrameEnd);
         ApplyPendingSceneLoad();
         CompactObjects();

@@ -93,31 +93,36 @@ public sealed partial class World : IDisposable
     /// <summary>
     /// Copies <paramref name="template"/> at a world position and rotation (degrees about depth),
     /// under <paramref name="parent"/> if given. Creation callbacks of the active objects run inside.
-    /// A copy of a pooled template is made with the internal storage of a destroyed earlier copy
-    /// (see <see cref="Template.Pooled"/>); it is a new object all the same.
+    /// A copy of a pooled template may be a destroyed earlier copy revived (see <see cref="Template.Pooled"/>).
     /// </summary>
     public SceneObject Spawn(Template template, Vector3 position, float rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!template.Pooled) return SpawnCopy(template.Root, null, position, rotation, parent);
-        var copy = SpawnCopy(template.Root, TakeFromPool(template), position, rotation, parent);
-        if (!copy.IsDestroyed) copy.PooledFrom = template;
-        return copy;
+        return template.Pooled ? SpawnPooled(template, position, rotation, parent) : SpawnCopy(template.Root, null, position, rotation, parent);
     }
 
-    /// <summary>Copies any object tree (a template root or a live object).</summary>
+    /// <summary>Copies any object tree (a template root, which is spawned as its template, or a live object).</summary>
     public SceneObject Spawn(SceneObject original, Vector3 position, float rotation, Transform? parent = null)
-        => SpawnCopy(original, null, position, rotation, parent);
-
-    private SceneObject SpawnCopy(SceneObject original, SceneObject? storageFrom, Vector3 position, float rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(original);
+        if (original.TemplateOf is { } template && ReferenceEquals(template.Root, original)) return Spawn(template, position, rotation, parent);
+        return SpawnCopy(original, null, position, rotation, parent);
+    }
+
+    private void CheckSpawnParent(SceneObject original, Transform? parent)
+    {
         if (original.IsDestroyed) throw new InvalidOperationException($"cannot spawn '{original.Name}': it has been destroyed");
         if (parent is not null)
         {
             if (!ReferenceEquals(parent.Owner!.WorldOrNull, this)) throw new ArgumentException("parent belongs to another world", nameof(parent));
             if (parent.Owner.IsDestroyed) throw new InvalidOperationException($"cannot spawn '{original.Name}' under '{parent.Owner.Name}': it has been destroyed");
         }
+    }
+
+    private SceneObject SpawnCopy(SceneObject original, SceneObject? storageFrom, Vector3 position, float rotation, Transform? parent)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        CheckSpawnParent(original, parent);
         var copy = ObjectCloner.CloneTree(original, storageFrom);
         if (IsQuitting)
         {

@@ -10,7 +10,7 @@ public abstract partial class Collider
     private bool _isTrigger;
 
     // Run-time links, never carried over by Spawn (reset in EngineAfterClone).
-    internal List<PhysicsShape> Shapes = [];
+    [FreshOnSpawn] internal List<PhysicsShape> Shapes = [];
     internal PhysicsBody? StaticHost;
     internal RigidBody? Host;
     internal uint SeenPoseVersion;
@@ -77,7 +77,7 @@ public abstract partial class Collider
 
     internal override void EngineAfterClone()
     {
-        Shapes = [];
+        Shapes.Clear();
         StaticHost = null;
         Host = null;
         Physics = null;

@@ -39,6 +39,11 @@ public sealed class PhysicsBody
 
     internal int Index = -1;
 
+    // Made for a rigid body component: once destroyed and out of every step's lists, it may be
+    // made again for another one (see PhysicsSpace.CreateComponentBody).
+    internal bool Reusable;
+    internal long DiedAtStep;
+
     internal PhysicsBody(PhysicsSpace space, BodyKind kind, Vector2 position, float angleDegrees, object? owner)
     {
         Space = space;
@@ -46,6 +51,33 @@ public sealed class PhysicsBody
         _pos = _from = position;
         _angle = _fromAngle = angleDegrees * AetherConvert.DegToRad;
         Owner = owner;
+        SyncBackend();
+    }
+
+    /// <summary>A destroyed body starts again as a fresh one (what the constructor makes), keeping only its shape list.</summary>
+    internal void Revive(BodyKind kind, Vector2 position, float angleDegrees, object? owner)
+    {
+        _shapes.Clear();
+        _kind = kind;
+        _aether = null;
+        _enabled = true;
+        _mass = 1f;
+        _damping = 0f;
+        _constraints = default;
+        _pos = _from = position;
+        _angle = _fromAngle = angleDegrees * AetherConvert.DegToRad;
+        _vel = default;
+        _trigAngle = float.NaN;
+        _trigCos = _trigSin = 0f;
+        _force = default;
+        _moveTarget = default;
+        _hasMove = false;
+        _savedVelocity = default;
+        _frozenAt = default;
+        _solidCount = 0;
+        Index = -1;
+        Owner = owner;
+        IsAlive = true;
         SyncBackend();
     }
 
@@ -202,10 +234,10 @@ public sealed class PhysicsBody
     }
 
     public PhysicsShape AddCircle(float radius, Vector2 offset, int layer, bool isTrigger, object? owner = null) =>
-        AddShape(new PhysicsShape(this, ShapeKind.Circle, radius, default, offset, layer, isTrigger, owner));
+        AddShape(Space.NewShape(this, ShapeKind.Circle, radius, default, offset, layer, isTrigger, owner));
 
     public PhysicsShape AddBox(Vector2 size, Vector2 offset, int layer, bool isTrigger, object? owner = null) =>
-        AddShape(new PhysicsShape(this, ShapeKind.Box, 0f, size, offset, layer, isTrigger, owner));
+        AddShape(Space.NewShape(this, ShapeKind.Box, 0f, size, offset, layer, isTrigger, owner));
 
     public void Destroy() => Space.DestroyBody(this);
 
@@ -229,6 +261,7 @@ public sealed class PhysicsBody
     {
         if (!shape.IsAlive || shape.Body != this) return;
         shape.MarkDead();
+        if (Reusable) Space.ShapeDied(shape);
         _shapes.Remove(shape);
         if (!shape.IsTrigger) _solidCount--;
         if (shape.Fixture is not null && _aether is not null)
@@ -293,7 +326,11 @@ public sealed class PhysicsBody
 
     internal void Kill()
     {
-        foreach (var s in _shapes) s.MarkDead();
+        foreach (var s in _shapes)
+        {
+            s.MarkDead();
+            if (Reusable) Space.ShapeDied(s);
+        }
         if (_aether is not null)
         {
             Space.Solver.Remove(_aether);

@@ -37,8 +37,29 @@ public sealed class PhysicsShape
         PairId = body.Space.NextPairId();
     }
 
-    public PhysicsBody Body { get; }
-    public ShapeKind Kind { get; }
+    /// <summary>A destroyed shape of a component body starts again as a new one (with a new pair id, so no pair of its old life matches).</summary>
+    internal void Revive(PhysicsBody body, ShapeKind kind, float radius, Vector2 size, Vector2 offset, int layer, bool isTrigger, object? owner)
+    {
+        LayerTable.CheckLayer(layer);
+        Body = body;
+        Kind = kind;
+        _radius = Sanitize(radius);
+        _size = new Vector2(Sanitize(size.X), Sanitize(size.Y));
+        _offset = offset;
+        _layer = layer;
+        _isTrigger = isTrigger;
+        _enabled = true;
+        Fixture = null;
+        QueryStamp = 0;
+        Owner = owner;
+        PairId = body.Space.NextPairId();
+        IsAlive = true;
+    }
+
+    internal long DiedAtStep;
+
+    public PhysicsBody Body { get; private set; }
+    public ShapeKind Kind { get; private set; }
 
     /// <summary>Opaque handle of whoever owns this shape (the collider), for event dispatch.</summary>
     public object? Owner { get; set; }

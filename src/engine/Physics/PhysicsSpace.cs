@@ -20,6 +20,11 @@ public sealed partial class PhysicsSpace
     private bool _gridDirty = true;
     private bool _anyDead;
     private int _nextPairId;
+    // Destroyed component bodies, oldest first; one is made again only once no step's pairs,
+    // events or snapshot can still name it or its shapes.
+    private readonly Queue<PhysicsBody> _deadBodies = new(64);
+    private const int DeadBodyLimit = 1024;
+    private const long StepsBeforeReuse = 3;
 
     public PhysicsSpace(LayerTable layers)
     {
@@ -52,6 +57,41 @@ public sealed partial class PhysicsSpace
         var b = new PhysicsBody(this, kind, position, angleDegrees, owner) { Index = _bodies.Count };
         _bodies.Add(b);
         BodyShapeSetChanged(b);
+        return b;
+    }
+
+    private readonly Queue<PhysicsShape> _deadShapes = new(64);
+
+    internal PhysicsShape NewShape(PhysicsBody body, ShapeKind kind, float radius, Vector2 size, Vector2 offset, int layer, bool isTrigger, object? owner)
+    {
+        if (!body.Reusable || !_deadShapes.TryPeek(out var dead) || StepCount - dead.DiedAtStep < StepsBeforeReuse)
+            return new PhysicsShape(body, kind, radius, size, offset, layer, isTrigger, owner);
+        _deadShapes.Dequeue();
+        dead.Revive(body, kind, radius, size, offset, layer, isTrigger, owner);
+        return dead;
+    }
+
+    internal void ShapeDied(PhysicsShape shape)
+    {
+        if (_deadShapes.Count >= DeadBodyLimit) return;
+        shape.DiedAtStep = StepCount;
+        _deadShapes.Enqueue(shape);
+    }
+
+    /// <summary>A body for a rigid body component: a destroyed one made again when one is ready.</summary>
+    internal PhysicsBody CreateComponentBody(BodyKind kind, Vector2 position, float angleDegrees, object owner)
+    {
+        if (_deadBodies.TryPeek(out var dead) && StepCount - dead.DiedAtStep >= StepsBeforeReuse)
+        {
+            _deadBodies.Dequeue();
+            dead.Revive(kind, position, angleDegrees, owner);
+            dead.Index = _bodies.Count;
+            _bodies.Add(dead);
+            BodyShapeSetChanged(dead);
+            return dead;
+        }
+        var b = CreateBody(kind, position, angleDegrees, owner);
+        b.Reusable = true;
         return b;
     }
 
@@ -131,7 +171,16 @@ public sealed partial class PhysicsSpace
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (!b.IsAlive) { b.Index = -1; continue; }
+            if (!b.IsAlive)
+            {
+                b.Index = -1;
+                if (b.Reusable && _deadBodies.Count < DeadBodyLimit)
+                {
+                    b.DiedAtStep = StepCount;
+                    _deadBodies.Enqueue(b);
+                }
+                continue;
+            }
             b.Index = w;
             _bodies[w++] = b;
         }

@@ -82,7 +82,7 @@ public sealed class RigidBody : Component
         if (Body is { IsAlive: true }) return Body;
         Physics ??= PhysicsWorld.Of(World);
         var p = Transform.position;
-        var b = Physics.Space.CreateBody(_bodyType, new Vector2(p.X, p.Y), Transform.rotation, this);
+        var b = Physics.Space.CreateComponentBody(_bodyType, new Vector2(p.X, p.Y), Transform.rotation, this);
         b.Mass = _mass;
         b.LinearDamping = _drag;
         b.Constraints = _constraints;

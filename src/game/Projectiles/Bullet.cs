@@ -54,7 +54,8 @@ public sealed class Bullet : Behaviour, IEnemyProjectile
     public float currentTime;
     /// <summary>Layers that stop a beam and wake up a homing rocket.</summary>
     public int mask;
-    public SceneObject? newBulletVFX;
+    /// <summary>The beam's impact effect, held by handle: once gone, its object may come back as another shot's effect.</summary>
+    public Handle<SceneObject> newBulletVFX;
     public bool newBulletVFXCreated;
     public float t;
     public bool IsEnemyAround;
@@ -261,9 +262,9 @@ public sealed class Bullet : Behaviour, IEnemyProjectile
     /// <summary>The beam's impact effect sits at its far end and dies a moment after the beam stops renewing it.</summary>
     private void BeamImpact(float length)
     {
-        if (newBulletVFX.Exists())
+        if (newBulletVFX.Target is { } live)
         {
-            Destroy(newBulletVFX, Rng.Range(minDestroyRange, maxDestroyRange));
+            Destroy(live, Rng.Range(minDestroyRange, maxDestroyRange));
         }
         else if (!newBulletVFXCreated && bulletVFX is not null)
         {
@@ -272,7 +273,7 @@ public sealed class Bullet : Behaviour, IEnemyProjectile
             newBulletVFX = Spawn(bulletVFX, at.position, at.rotation, parent);
             newBulletVFXCreated = true;
         }
-        if (newBulletVFX.Exists()) newBulletVFX!.Transform.localPosition = new Vector3(length, 0f, 0f);
+        if (newBulletVFX.Target is { } fx) fx.Transform.localPosition = new Vector3(length, 0f, 0f);
     }
 
     /// <summary>

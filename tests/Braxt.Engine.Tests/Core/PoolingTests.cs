@@ -199,9 +199,9 @@ public class PoolingTests
 
         var c = w.Spawn(pooled, default, 0f);
         var d = w.Spawn(pooled, default, 0f); // nothing left to take: a plain copy
+        Assert.Same(a, c);
         Assert.NotSame(c.ComponentList, d.ComponentList);
         Assert.NotSame(c.Transform.ChildList, d.Transform.ChildList);
-        Assert.Empty(a.ComponentList); // the dead copy is an empty shell now
         Assert.True(b.IsAlive && c.IsAlive && d.IsAlive);
     }
 
@@ -228,12 +228,15 @@ public class PoolingTests
         Assert.Equal(0, w.PooledCount(tpl));
 
         survivor.GetComponent<Shot>()!.damage = 1;
+        Handle<SceneObject> old = survivor;
         w.Destroy(survivor);
         tw.Frames(1);
         Assert.Equal(1, w.PooledCount(tpl));
         var next = w.Spawn(tpl, default, 0f);
+        Assert.Same(survivor, next);
         Assert.Equal(5, next.GetComponent<Shot>()!.damage);
-        Assert.False(survivor.IsAlive);
+        Assert.False(next.KeepAcrossScenes);
+        Assert.False(old.IsAlive);
     }
 
     [Fact]
@@ -243,9 +246,10 @@ public class PoolingTests
         using var tw = new TestWorld().Launch();
         var w = tw.World;
         var gun = w.Spawn(tpl, default, 0f);
+        gun.AddComponent<Holder>(); // no longer the template's shape: only its lists are handed on
         w.Destroy(gun);
         tw.Frames(1);
-        w.Spawn(tpl, default, 0f); // takes the dead gun's lists
+        Assert.NotSame(gun, w.Spawn(tpl, default, 0f));
         Assert.Throws<InvalidOperationException>(() => w.Spawn(tpl, default, 0f, gun.Transform));
         Assert.Throws<InvalidOperationException>(() => w.CreateObject("Child", gun.Transform));
         Assert.Empty(gun.Transform.ChildList);
@@ -256,6 +260,8 @@ public class PoolingTests
     {
         [FreshOnSpawn] internal int[] Buffer = new int[8];
         internal int Reused;
+
+        internal override void EngineAfterClone() => Array.Clear(Buffer);
 
         internal override void EngineReuseStorage(Component dead)
         {
@@ -268,8 +274,10 @@ public class PoolingTests
         }
     }
 
-    [Fact]
-    public void Engine_components_get_the_dead_component_at_the_same_place_and_fresh_fields_are_not_copied()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Fresh_fields_are_not_copied_and_a_dead_components_buffer_is_kept(bool sameShape)
     {
         var root = new SceneObject("Fx");
         var proto = root.AddComponent<Buffered>();
@@ -282,14 +290,24 @@ public class PoolingTests
         Assert.NotSame(proto.Buffer, first.Buffer);
         first.Buffer[1] = 3;
         var buffer = first.Buffer;
+        if (!sameShape) first.SceneObject.AddComponent<Holder>();
         w.Destroy(first.SceneObject);
         tw.Frames(1);
 
         var second = w.Spawn(tpl, default, 0f).GetComponent<Buffered>()!;
         Assert.Same(buffer, second.Buffer);
         Assert.Equal(0, second.Buffer[1]);
-        Assert.Empty(first.Buffer);
-        Assert.Equal(1, second.Reused);
+        if (sameShape)
+        {
+            Assert.Same(first, second); // revived: the buffer stays, emptied
+            Assert.Equal(0, second.Reused);
+        }
+        else
+        {
+            Assert.NotSame(first, second); // a new copy took the buffer over
+            Assert.Empty(first.Buffer);
+            Assert.Equal(1, second.Reused);
+        }
     }
 
     [Fact]

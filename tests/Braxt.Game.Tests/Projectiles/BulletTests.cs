@@ -79,9 +79,10 @@ public class BulletTests
         beam.minDestroyRange = beam.maxDestroyRange = 0.1f;
         range.Wall(new Vector2(5.5f, 0f), new Vector2(1f, 2f));
         range.Steps(2);
-        Assert.NotNull(beam.newBulletVFX);
-        Assert.Equal(new Vector3(5f, 0f, 0f), beam.newBulletVFX!.Transform.localPosition);
-        Assert.Same(gun.Transform, beam.newBulletVFX.Transform.parent);
+        var impact = beam.newBulletVFX.Target;
+        Assert.NotNull(impact);
+        Assert.Equal(new Vector3(5f, 0f, 0f), impact!.Transform.localPosition);
+        Assert.Same(gun.Transform, impact.Transform.parent);
         // Scheduled again every step, but the earliest destruction wins; once gone it never comes back.
         range.Steps(10);
         Assert.False(beam.newBulletVFX.IsAlive);
