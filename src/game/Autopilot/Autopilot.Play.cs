@@ -251,6 +251,30 @@ public sealed partial class Autopilot
         {
             SteerOpen(at, at - enemy);
         }
+        else
+        {
+            Strafe(at, enemy);
+        }
+    }
+
+    /// <summary>Frames the bot sidesteps one way before it turns the other.</summary>
+    private const int StrafeFrames = 40;
+
+    // Shots are aimed at where the hero stands: stepping side to side while the gun fires makes them miss.
+    private void Strafe(Vector2 at, Vector2 enemy)
+    {
+        Vector2 toEnemy = enemy - at;
+        if (toEnemy.LengthSquared() < 0.01f)
+            return;
+        toEnemy = Vector2.Normalize(toEnemy);
+        Vector2 side = new(-toEnemy.Y, toEnemy.X);
+        if ((_sceneFrames / StrafeFrames) % 2 == 1)
+            side = -side;
+        // a step along the side, a little back when the enemy is nearer than the bot likes
+        Vector2 wanted = side + (_targetDistance < _closeIn - 1f ? -toEnemy * 0.5f : Vector2.Zero);
+        if (!_grid.Walkable(at + Vector2.Normalize(wanted) * 0.7f, _doorOpenIfUnlocked))
+            wanted = -side;
+        SteerOpen(at, wanted);
     }
 
     // The walkable one of the eight directions nearest to the wanted one.
