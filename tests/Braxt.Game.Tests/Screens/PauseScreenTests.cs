@@ -1,5 +1,6 @@
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
+using Braxt.Game.Projectiles;
 using Braxt.Game.Screens;
 using Braxt.Game.Tests.State;
 using Localization;
@@ -76,6 +77,28 @@ public class PauseScreenTests
             Assert.False(s.Pause.appeared);
         if (panel == "question")
             Assert.True(s.Pause.pausedScreenActive);
+    }
+
+    // Space both fires and presses the focused button: pressing Resume with it must not shoot, neither into the
+    // stopped game nor, while the key is still down, into the resumed one.
+    [Fact]
+    public void Space_on_the_pause_menu_presses_the_button_and_fires_no_shot()
+    {
+        using var s = new ScreenPlay("Level1"); // nobody else shoots there
+        s.Frames(30);
+        s.Tap(Key.Escape);
+        int before = s.World.FindAll<Bullet>().Count;
+        s.Input.Keys.Add(Key.Space);
+        s.Frames(1);
+        Assert.Equal(1f, s.TimeScale); // Resume was pressed
+        s.Frames(10);
+        Assert.Equal(before, s.World.FindAll<Bullet>().Count);
+
+        s.Input.Keys.Remove(Key.Space);
+        s.Frames(1);
+        s.Input.Keys.Add(Key.Space);
+        s.Frames(2);
+        Assert.True(s.World.FindAll<Bullet>().Count > before); // a new press fires again
     }
 
     [Fact]
