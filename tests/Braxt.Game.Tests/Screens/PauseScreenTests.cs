@@ -16,7 +16,7 @@ public class PauseScreenTests
 {
     const string Level = "Test";
 
-    static ScreenPlay InLevel(Action<ScreenPlay>? setup = null)
+    internal static ScreenPlay InLevel(Action<ScreenPlay>? setup = null)
     {
         var s = new ScreenPlay(Level);
         s.Frames(30); // the bars are in
@@ -276,23 +276,19 @@ public class PauseScreenTests
                 break;
             case "options":
                 Open(s, "pause");
-                s.FocusOn("OptionsButton");
-                s.Tap(Key.Enter);
+                s.Choose("OptionsButton");
                 break;
             case "question":
                 Open(s, "pause");
-                s.FocusOn("MainMenuButton");
-                s.Tap(Key.Enter);
+                s.Choose("MainMenuButton");
                 break;
             case "language":
                 Open(s, "options");
-                s.FocusOn("LanguageButton");
-                s.Tap(Key.Enter);
+                s.Choose("LanguageButton");
                 break;
             case "difficulty":
                 Open(s, "options");
-                s.FocusOn("DifficultyButton");
-                s.Tap(Key.Enter);
+                s.Choose("DifficultyButton");
                 break;
             case "heal":
                 s.Tap(Key.H);
