@@ -57,12 +57,11 @@ public sealed class FairFightTests
         play.Platform.Preferences.SetInt("difficulty", 2);
         world.Launch("Level1");
         play.Frames(2);
-        // The room holds just these four: the level's own garrison, doors, pickups and story spots are cleared away
-        // and the fight draws from a seed of its own (one that wins), so what the level holds elsewhere does not
-        // shift the draws.
+        // The room holds just these four: the level's own garrison, doors, pickups and story spots are cleared away,
+        // and the draws start afresh from the seed, so what the level holds elsewhere does not shift them.
         ClearTheLevel(world);
         play.Frames(1);
-        world.Rng.Reseed(22);
+        world.Rng.Reseed(seed);
         var hero = world.Find<PlayerController>()!;
         hero.Transform.position = Office;
         GlobalControl.control!.shieldButtonOn = true;
