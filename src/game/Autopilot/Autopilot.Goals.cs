@@ -186,13 +186,25 @@ public sealed partial class Autopilot
         }
 
         LevelEnd? exit = world.Find<LevelEnd>();
-        if (exit is not null)
+        // a level with no exit ends at the captain's log: the way on leads to it, and whoever guards it
+        float reach = 0.6f;
+        Vector2? wayOn = exit is not null ? Planar(exit.Transform.position) : LogSpot(ref reach);
+        if (wayOn is Vector2 exitAt)
         {
-            Vector2 exitAt = Planar(exit.Transform.position);
-            if (_grid.CanReach(at, exitAt, 0.6f, everyDoorOpen: false))
+            if (_grid.CanReach(at, exitAt, reach, everyDoorOpen: false))
             {
-                SetGoal(GoalKind.Exit, exitAt);
-                return;
+                if (exit is not null)
+                {
+                    SetGoal(GoalKind.Exit, exitAt);
+                    return;
+                }
+                // the log wakes when its guard falls: hunt him down, however far
+                if (NearestReachableEnemy(exitAt, float.MaxValue) is SceneObject guard)
+                {
+                    _goalEnemy = guard;
+                    SetGoal(GoalKind.Hunt, Planar(guard.Transform.position));
+                    return;
+                }
             }
             IteractController? found = UnlockerFor(at, exitAt);
             if (Trace is not null && _sceneFrames % 300 == 0)
@@ -216,6 +228,36 @@ public sealed partial class Autopilot
         _ = hero;
         _ = enemyAround;
     }
+
+    // Where the captain's log waits, woken or not.
+    private Vector2? LogSpot(ref float reach)
+    {
+        foreach (IteractController use in _uses)
+        {
+            if (use.iteractObject == Kind.captainLog && !use.hasBeenUsed && use.OrNull() is not null)
+            {
+                reach = UseDistance(use);
+                if (Trace is not null && _sceneFrames % 300 == 0)
+                    Trace($"the log: woken={use.enabled}");
+                return Planar(use.Transform.position);
+            }
+        }
+        // not woken yet: the captain stands by it
+        _world!.FindAll(_bosses);
+        Vector2? found = null;
+        foreach (Enemy enemy in _bosses)
+        {
+            if (enemy.enemyType == EnemyType.bossCaptain && enemy.SceneObject.Tag == Enemy.LivingTag)
+            {
+                found = Planar(enemy.Transform.position);
+                break;
+            }
+        }
+        _bosses.Clear();
+        return found;
+    }
+
+    private readonly List<Enemy> _bosses = [];
 
     private void SetUse(IteractController use)
     {

@@ -24,7 +24,7 @@ namespace Braxt.Game.Interaction;
 /// what the object's kind does. Every object tests the press on its own, so one press reaches everything whose
 /// pointer came up during this approach.
 /// </summary>
-public sealed partial class IteractController : Behaviour
+public sealed partial class IteractController : Behaviour, IInteractable
 {
     /// <summary>What the object is; stored as a number in scenes.</summary>
     public enum IteractObject

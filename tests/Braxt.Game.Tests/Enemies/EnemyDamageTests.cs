@@ -253,6 +253,21 @@ public sealed class EnemyDamageTests
         e.EnemyHit(40);
         Assert.True(use.enabled);
     }
+
+    [Fact]
+    public void Killing_the_captain_wakes_the_log_he_guards()
+    {
+        var e = EnemyKit.NewEnemy(EnemyType.bossCaptain, Far, health: 50);
+        var log = new SceneObject("CaptainLog");
+        var use = log.AddComponent<IteractController>();
+        use.iteractObject = IteractController.IteractObject.captainLog;
+        use.enabled = false;
+        e.objectToActivate = log;
+        using var arena = new EnemyKit().With(e.SceneObject, log).Start();
+        arena.Frames(1);
+        e.EnemyHit(50);
+        Assert.True(use.enabled);
+    }
 }
 
 /// <summary>Stands in for a companion as enemies see it.</summary>
