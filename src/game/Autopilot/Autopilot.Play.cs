@@ -20,6 +20,9 @@ public sealed partial class Autopilot
 
     private const float MeleeBackOff = 2.5f;
 
+    /// <summary>Below this share of health the bot leaves a fight for first aid it knows of.</summary>
+    private const float RunForAidBelow = 0.3f;
+
     private readonly List<SceneObject> _enemyObjects = [];
     private SceneObject? _target;
     private float _targetDistance;
@@ -79,6 +82,13 @@ public sealed partial class Autopilot
                 }
                 SteerOpen(at, at - thing);
                 WatchProgress(at);
+                return;
+            }
+            // badly hurt with first aid to be had: run for it, the gun firing as it goes
+            if (control.healthPoints < control.maxHealthPoints * RunForAidBelow && _goalKind == GoalKind.Use
+                && _goalUse.OrNull()?.iteractObject == IteractController.IteractObject.firstAidKit)
+            {
+                FollowGoal(world, hero, at);
                 return;
             }
             FightMove(at);
