@@ -549,7 +549,9 @@ public sealed partial class Autopilot
             return;
         // head for the farthest of the next few points that can be walked to straight
         int aim = _pathIndex;
-        for (int j = Math.Min(_pathIndex + 8, _path.Count - 1); j > _pathIndex; j--)
+        // held on a corner: the next point only, not a short cut past the corner
+        int lookAhead = _held >= 2 ? 0 : 8;
+        for (int j = Math.Min(_pathIndex + lookAhead, _path.Count - 1); j > _pathIndex; j--)
         {
             if (_grid.Clear(at, _path[j], _doorOpenIfUnlocked))
             {
