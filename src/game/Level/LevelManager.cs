@@ -102,6 +102,7 @@ public sealed class LevelManager : Behaviour
     {
         _input = InputSystem.Of(World).State;
         AllowRatePrompt();
+        StoreDefaultDifficulty();
         LocalizeBase.ApplyStoredLanguageOnce();
         // nobody speaks yet: the skip button waits for the first speech
         textSkipButton?.SetActive(false);
@@ -128,6 +129,13 @@ public sealed class LevelManager : Behaviour
             return;
         prefs.SetInt(RateUsKey, 1);
         prefs.Save();
+    }
+
+    // A level started straight from the command line on a fresh data folder plays as the menu's first start would.
+    private void StoreDefaultDifficulty()
+    {
+        if (Preferences is { } prefs && DifficultyChoice.StoreDefault(prefs))
+            prefs.Save();
     }
 
     // This level is where a continued game starts.

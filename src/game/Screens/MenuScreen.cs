@@ -4,6 +4,7 @@ using Braxt.Engine.Animation;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
+using Braxt.Game.Level;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 
@@ -44,12 +45,8 @@ public sealed class MenuScreen : Behaviour
     protected override void Start()
     {
         // A first run has chosen no difficulty yet; without one the shots would keep their template damage.
-        PreferenceStore? prefs = PlatformSystem.Of(World)?.Preferences;
-        if (prefs is not null && !prefs.HasKey(DifficultyKey))
-        {
-            prefs.SetInt(DifficultyKey, 2);
-            prefs.Save();
-        }
+        if (DifficultyChoice.StoreDefault(World))
+            PlatformSystem.Of(World)?.Preferences.Save();
 
         // Both bars start hidden; the one for this player pops in below.
         buttonsBarStart?.SetActive(false);
