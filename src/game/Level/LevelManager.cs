@@ -238,6 +238,11 @@ public sealed class LevelManager : Behaviour
         if (_joystickRest is null && joystick?.GetComponent<RectBox>() is { } stick)
             _joystickRest = stick.anchoredPosition;
 
+        // A screen that stops the game (pause, tutorial, shop, game over) opens over the title band: the band goes
+        // rather than show through the dim or be cut by the panel.
+        if (Time.timeScale == 0f && levelName is { ActiveSelf: true })
+            levelName.SetActive(false);
+
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is null)
             return;

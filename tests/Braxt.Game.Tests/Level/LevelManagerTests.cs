@@ -67,6 +67,22 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_screen_that_stops_the_game_puts_the_title_band_away_for_good()
+    {
+        var (w, m) = Start(new LevelKit(), frames: 60);
+        using var _ = w;
+        Assert.True(m.levelName!.ActiveSelf);
+
+        w.World.Time.timeScale = 0f;
+        w.Frames(1);
+        Assert.False(m.levelName.ActiveSelf);
+
+        w.World.Time.timeScale = 1f;
+        w.Frames(30);
+        Assert.False(m.levelName.ActiveSelf);
+    }
+
+    [Fact]
     public void The_start_marker_moves_to_the_player()
     {
         var kit = new LevelKit { WithPlayer = false, Extra = () => [LevelKit.NewPlayer(new Vector3(5, -3, 0))] };
