@@ -177,7 +177,14 @@ public sealed class Options : Behaviour
             GetComponent<AnimationController>()?.Play("OptionsMenuDisappear");
             menu.appeared = false;
         }
+        // In a level the sub-bar is too tall to sit under the pause menu and its options: the pause menu (the
+        // options bar inside it) shrinks away while it is open, as the menu's own bars do, and Back brings it back.
+        if (menu is null && bar is not null)
+            PauseMenuAnim?.Play("PauseBtnMoveUp");
     }
+
+    private AnimationController? PauseMenuAnim =>
+        pauseScreen?.pauseButtonsAnim ?? pauseScreen?.pauseButtons?.GetComponent<AnimationController>();
 
     public void BackToMenu()
     {
@@ -190,6 +197,8 @@ public sealed class Options : Behaviour
             bar?.SetActive(true);
             anim?.Play("PauseBtnMoveDown");
         }
+        else if (pauseScreen is { pausedScreenActive: true })
+            PauseMenuAnim?.Play("PauseBtnMoveDown");
         languageBar?.GetComponent<AnimationController>()?.Play("PauseBtnMoveUp");
         difficultyBar?.GetComponent<AnimationController>()?.Play("PauseBtnMoveUp");
     }
