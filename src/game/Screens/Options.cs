@@ -56,7 +56,11 @@ public sealed class Options : Behaviour
     {
         buttonDescription?.SetActive(false);
         pauseScreen = Find<PauseScreen>();
-        dragButtons = [.. FindAll<DragButton>()];
+        // The touch controls may be hidden (keyboard or pad play) when the bar first opens: a level looks under the
+        // whole HUD, hidden ones too, so the layout screen still finds every control it can move.
+        dragButtons = pauseScreen is not null
+            ? [.. pauseScreen.Transform.root.SceneObject.GetComponentsInChildren<DragButton>(includeInactive: true)]
+            : [.. FindAll<DragButton>()];
         if (pauseScreen?.joystickButtonHandler is { } handle)
             handle.enabled = false;
 
