@@ -524,6 +524,9 @@ public sealed partial class Autopilot
         bool stale = _path.Count == 0 || _pathIndex >= _path.Count || Vector2.DistanceSquared(goal, _pathGoal) > 1f;
         if (!replan && !stale)
             return;
+        // a search that found nothing is not run again at once for the same goal
+        if (_path.Count == 0 && _sceneFrames - _failedAt < PlanFrames && Vector2.DistanceSquared(goal, _pathGoal) <= 1f)
+            return;
         _pathGoal = goal;
         _pathIndex = 0;
         if (_grid.CanReach(at, goal, reach, everyDoorOpen: false))
@@ -532,7 +535,11 @@ public sealed partial class Autopilot
             _grid.FindPath(at, goal, reach, _everyDoorOpen, _path);
         else
             _path.Clear();
+        if (_path.Count == 0)
+            _failedAt = _sceneFrames;
     }
+
+    private int _failedAt = -1000;
 
     private void Walk(Vector2 at)
     {
