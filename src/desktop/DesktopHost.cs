@@ -64,7 +64,11 @@ public static class DesktopHost
         using var world = new World(seed, log);
         Boot.StartupTrace.Mark("world");
 
-        var app = new WorldApp(world, loads, content!, folders, script);
+        var app = new WorldApp(world, loads, content!, folders, script)
+        {
+            Bot = options.Bot ? new Braxt.Game.Autopilot.Autopilot(seed) : null,
+            Difficulty = options.Difficulty,
+        };
         var gameOptions = new DesktopGameOptions
         {
             FullScreen = options.FullScreen ?? false,

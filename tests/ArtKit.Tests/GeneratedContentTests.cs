@@ -36,6 +36,22 @@ public sealed class GeneratedContentTests : IDisposable
         AssertSameTree(Path.Combine(Content, "music"), Path.Combine(_temp, "music"));
     }
 
+    // The focused button (keyboard and pad play) wears the hover look: its rim must stand out from the others'
+    // at a glance, not be a shade lighter.
+    [Fact]
+    public void The_focused_button_look_stands_out_from_the_normal_one()
+    {
+        var set = ArtGenerator.Build(Palette.Load(Path.Combine(Content, "art", "palette.gpl")));
+        var normal = set.Entries.Single(e => e.Name == "ui/button_normal").Frames[0];
+        var focused = set.Entries.Single(e => e.Name == "ui/button_hover").Frames[0];
+        foreach (var (x, y) in new[] { (1, 12), (22, 12), (12, 1) })
+        {
+            var (a, b) = (normal[x, y], focused[x, y]);
+            int distance = Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+            Assert.True(distance >= 200, $"rim pixel ({x},{y}): {a} against {b} is too alike ({distance})");
+        }
+    }
+
     [Fact]
     public void Every_sprite_pixel_is_a_palette_colour_and_the_manifest_matches_the_files()
     {

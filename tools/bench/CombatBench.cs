@@ -78,18 +78,9 @@ public static class CombatBench
 
     private static void Build(World world, ContentLoader loader)
     {
-        // Arena walls.
-        const float half = 20f;
-        Wall(world, new Vector2(0, half), new Vector2(2 * half + 2, 1));
-        Wall(world, new Vector2(0, -half), new Vector2(2 * half + 2, 1));
-        Wall(world, new Vector2(half, 0), new Vector2(1, 2 * half));
-        Wall(world, new Vector2(-half, 0), new Vector2(1, 2 * half));
-        // A few covers between the shooter and the dummies.
-        for (int k = 0; k < 6; k++)
-        {
-            float a = k * MathF.PI / 3f;
-            Wall(world, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3.5f, new Vector2(0.6f, 0.6f));
-        }
+        // The pillars are covers between the shooter and the dummies.
+        BenchArena.Walls(world, half: 20f);
+        BenchArena.Pillars(world, ring: 3.5f, size: 0.6f);
 
         var dummy = loader.Templates.Get("Dummies/TrainingDummy");
         var dummies = new List<TrainingDummy>();
@@ -125,15 +116,6 @@ public static class CombatBench
         "Projectiles/Player/SeekerLauncher", "Projectiles/Player/RocketLauncher", "Projectiles/Player/FlakCannon",
         "Projectiles/Player/HeavyMg", "Projectiles/Player/PlasmaRifle", "Projectiles/Player/Laser",
     ];
-
-    private static void Wall(World world, Vector2 centre, Vector2 size)
-    {
-        var o = world.CreateObject("Wall");
-        o.Tag = Bullet.WallsTag;
-        o.Layer = world.Physics.Layers.LayerOf("Walls");
-        o.Transform.position = new Vector3(centre, 0f);
-        o.AddComponent<BoxCollider>().size = size;
-    }
 
     /// <summary>Stands in for the guns: keeps the air full of shots aimed at random dummies.</summary>
     public sealed class Shooter : Behaviour

@@ -1,16 +1,11 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Braxt.Desktop.Boot;
 using Braxt.Engine;
-using Braxt.Engine.Audio;
-using Braxt.Engine.Input;
-using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Game.Companions;
 using Braxt.Game.Enemies;
-using Braxt.Game.Projectiles;
 using Braxt.Game.State;
+using static Braxt.Bench.BenchGame;
 
 namespace Braxt.Bench;
 
@@ -22,8 +17,6 @@ namespace Braxt.Bench;
 /// </summary>
 public static class CompanionsBench
 {
-    private const double FrameSeconds = 1.0 / 30.0;
-    private const int WarmupFrames = 150, MeasuredFrames = 1800;
     private const int Enemies = 40;
     private const int Lasting = 1_000_000_000;
 
@@ -37,11 +30,8 @@ public static class CompanionsBench
 
     public static int Run(TextWriter output)
     {
-        string data = Path.Combine(Path.GetTempPath(), "braxt-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        try
+        return InTempFolders(folders =>
         {
-            var folders = new DataFolders(Path.Combine(data, "data"), Path.Combine(data, "cache"));
             // A first run warms the code up; its figures are dropped.
             Measure(folders, withCompanions: true);
             string? without = Measure(folders, withCompanions: false);
@@ -50,26 +40,13 @@ public static class CompanionsBench
                 return 1;
             output.WriteLine("{\"bench\":\"companions\",\"with\":" + with + ",\"without\":" + without + "}");
             return 0;
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        });
     }
 
     private static string? Measure(DataFolders folders, bool withCompanions)
     {
-        var world = new World(seed: 7);
-        if (!GameSetup.Configure(world, folders, new FireHeld(), new NullAudioDevice()) || GameSetup.Content is not { } content)
-        {
-            Console.Error.WriteLine("companions bench: no content");
+        if (Start(folders, "companions", out var content) is not { } world)
             return null;
-        }
-        world.RegisterScene("Test", (_, _) => []);
-        world.Launch("Test");
-        Localization.Locale.Bind(world);
-        Localization.LocalizeBase.ApplyStoredLanguageOnce();
-        PlatformSystem.Of(world)?.Preferences.SetInt(Bullet.DifficultyKey, 2);
 
         var mates = Build(world, content, withCompanions);
         world.Frame(FrameSeconds);
@@ -79,22 +56,7 @@ public static class CompanionsBench
             mate.healthPoints = Lasting;
         }
 
-        var times = new double[MeasuredFrames];
-        long bytes = 0;
-        var sw = new Stopwatch();
-        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            world.Frame(FrameSeconds);
-            sw.Stop();
-            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (f < WarmupFrames)
-                continue;
-            times[f - WarmupFrames] = sw.Elapsed.TotalMilliseconds;
-            bytes += used;
-        }
-        Array.Sort(times);
+        double[] times = TimeFrames(world, out long bytes);
         int fighting = mates.Count(m => m.companionAttackController is { IsEnemyAround: true });
         var c = CultureInfo.InvariantCulture;
         string figures = string.Create(c,
@@ -113,10 +75,7 @@ public static class CompanionsBench
         world.Spawn(content.Templates.Get("Sound/SoundManager"), Vector3.Zero, 0f);
 
         const float half = 20f;
-        Wall(world, new Vector2(0, half), new Vector2(2 * half + 2, 1));
-        Wall(world, new Vector2(0, -half), new Vector2(2 * half + 2, 1));
-        Wall(world, new Vector2(half, 0), new Vector2(1, 2 * half));
-        Wall(world, new Vector2(-half, 0), new Vector2(1, 2 * half));
+        BenchArena.Walls(world, half);
 
         world.Spawn(content.Templates.Get("Player/Player"), Vector3.Zero, 0f);
         var mates = new List<Companion>(4);
@@ -135,24 +94,5 @@ public static class CompanionsBench
             e.healthPoints = Lasting;
         }
         return mates;
-    }
-
-    private static void Wall(World world, Vector2 centre, Vector2 size)
-    {
-        var o = world.CreateObject("Wall");
-        o.Tag = Bullet.WallsTag;
-        o.Layer = world.Physics.Layers.LayerOf("Walls");
-        o.Transform.position = new Vector3(centre, 0f);
-        o.AddComponent<BoxCollider>().size = size;
-    }
-
-    /// <summary>Holds the fire key for the whole run.</summary>
-    private sealed class FireHeld : IInputDevice
-    {
-        public void Poll(RawInput into, long frame, double unscaledTime)
-        {
-            Array.Clear(into.Keys);
-            into.Keys[(int)Key.Space] = true;
-        }
     }
 }

@@ -1,15 +1,11 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Braxt.Desktop.Boot;
 using Braxt.Engine;
-using Braxt.Engine.Audio;
-using Braxt.Engine.Input;
-using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
 using Braxt.Game.Enemies;
 using Braxt.Game.Projectiles;
 using Braxt.Game.State;
+using static Braxt.Bench.BenchGame;
 
 namespace Braxt.Bench;
 
@@ -20,8 +16,6 @@ namespace Braxt.Bench;
 /// </summary>
 public static class EnemiesBench
 {
-    private const double FrameSeconds = 1.0 / 30.0;
-    private const int WarmupFrames = 150, MeasuredFrames = 1800;
     private const int Enemies = 150;
 
     private static readonly string[] Kinds =
@@ -31,53 +25,16 @@ public static class EnemiesBench
         "Enemies/Hunter", "Enemies/Sergeant", "Bosses/SecurityChief", "Bosses/Chemist", "Bosses/Engineer", "Bosses/Captain",
     ];
 
-    public static int Run(TextWriter output)
-    {
-        string data = Path.Combine(Path.GetTempPath(), "braxt-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        try
-        {
-            return Measure(output, new DataFolders(Path.Combine(data, "data"), Path.Combine(data, "cache")));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    public static int Run(TextWriter output) => InTempFolders(folders => Measure(output, folders));
 
     private static int Measure(TextWriter output, DataFolders folders)
     {
-        var world = new World(seed: 7);
-        if (!GameSetup.Configure(world, folders, new FireHeld(), new NullAudioDevice()) || GameSetup.Content is not { } content)
-        {
-            Console.Error.WriteLine("enemies bench: no content");
+        if (Start(folders, "enemies", out var content) is not { } world)
             return 1;
-        }
-        world.RegisterScene("Test", (_, _) => []);
-        world.Launch("Test");
-        Localization.Locale.Bind(world);
-        Localization.LocalizeBase.ApplyStoredLanguageOnce();
-        PlatformSystem.Of(world)?.Preferences.SetInt(Bullet.DifficultyKey, 2);
 
         var enemies = Build(world, content);
-        var times = new double[MeasuredFrames];
-        long bytes = 0, shots = 0;
-        var sw = new Stopwatch();
-        for (int f = 0; f < WarmupFrames + MeasuredFrames; f++)
-        {
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            world.Frame(FrameSeconds);
-            sw.Stop();
-            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (f < WarmupFrames)
-                continue;
-            int i = f - WarmupFrames;
-            times[i] = sw.Elapsed.TotalMilliseconds;
-            bytes += used;
-            shots += CountShots(world);
-        }
-        Array.Sort(times);
+        long shots = 0;
+        double[] times = TimeFrames(world, out long bytes, () => shots += CountShots(world));
         int alive = enemies.Count(e => !e.isDead);
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c,
@@ -98,17 +55,9 @@ public static class EnemiesBench
         global.maxHealthPoints = HeroStartHealth;
         world.Spawn(content.Templates.Get("Sound/SoundManager"), Vector3.Zero, 0f);
 
-        const float half = 24f;
-        Wall(world, new Vector2(0, half), new Vector2(2 * half + 2, 1));
-        Wall(world, new Vector2(0, -half), new Vector2(2 * half + 2, 1));
-        Wall(world, new Vector2(half, 0), new Vector2(1, 2 * half));
-        Wall(world, new Vector2(-half, 0), new Vector2(1, 2 * half));
-        // A few pillars for the hunters to find their way round.
-        for (int k = 0; k < 6; k++)
-        {
-            float a = k * MathF.PI / 3f;
-            Wall(world, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 9f, new Vector2(1.5f, 1.5f));
-        }
+        // Pillars for the hunters to find their way round.
+        BenchArena.Walls(world, half: 24f);
+        BenchArena.Pillars(world, ring: 9f, size: 1.5f);
         // Way points for the patrols.
         for (int k = 0; k < 4; k++)
         {
@@ -133,30 +82,11 @@ public static class EnemiesBench
         return list;
     }
 
-    private static void Wall(World world, Vector2 centre, Vector2 size)
-    {
-        var o = world.CreateObject("Wall");
-        o.Tag = Bullet.WallsTag;
-        o.Layer = world.Physics.Layers.LayerOf("Walls");
-        o.Transform.position = new Vector3(centre, 0f);
-        o.AddComponent<BoxCollider>().size = size;
-    }
-
     private static readonly List<Bullet> Found = new(1024);
 
     private static int CountShots(World world)
     {
         world.FindAll(Found);
         return Found.Count;
-    }
-
-    /// <summary>Holds the fire key for the whole run.</summary>
-    private sealed class FireHeld : IInputDevice
-    {
-        public void Poll(RawInput into, long frame, double unscaledTime)
-        {
-            Array.Clear(into.Keys);
-            into.Keys[(int)Key.Space] = true;
-        }
     }
 }

@@ -14,6 +14,9 @@ public sealed class CommandLineOptions
     public int? Seed { get; set; }
     public string? DataDir { get; set; }
     public string? StatsFile { get; set; }
+    public bool Bot { get; set; }
+    public bool BotTrace { get; set; }
+    public int? Difficulty { get; set; }
 
     // Window host options.
     public string? ScreenshotFile { get; set; }

@@ -3,6 +3,7 @@ using System.Text;
 using Braxt.Engine.Content;
 using Braxt.Engine.Content.Project;
 using Braxt.Engine.Platform;
+using Braxt.Game.Level;
 
 namespace Braxt.Desktop.Cli;
 
@@ -34,6 +35,9 @@ public static class CommandLineParser
         new("--seed", "N", "seed of the game's random numbers", (o, v) => AnyInt(v, "--seed", x => o.Seed = x)),
         new("--data-dir", "DIR", "folder for saves, preferences and cache", (o, v) => { o.DataDir = v; return PathError(v, "--data-dir"); }),
         new("--stats", "FILE", "write run figures as JSON to FILE", (o, v) => { o.StatsFile = v; return PathError(v, "--stats"); }),
+        new("--bot", null, "the autopilot plays the level to its exit (headless: until then, at most 20 minutes)", (o, _) => { o.Bot = true; return null; }),
+        new("--bot-trace", null, "with --bot, headless: print what the bot is after, once a second, on stderr", (o, _) => { o.Bot = true; o.BotTrace = true; return null; }),
+        new("--difficulty", "NAME", "play at easy, normal or hardcore (stored as the options screen does)", (o, v) => DifficultyError(v, o)),
         // Window host options.
         new("--screenshot", "FILE", "save the last frame as PNG to FILE", (o, v) => { o.ScreenshotFile = v; return PathError(v, "--screenshot"); }),
         new("--windowed", null, "start in a window (the default)", (o, _) => { o.FullScreen = false; return null; }),
@@ -131,6 +135,12 @@ public static class CommandLineParser
     {
         if (KnownScenes.Count == 0 || KnownScenes.Contains(v)) return null;
         return $"--scene: unknown scene '{v}' (known: {string.Join(", ", KnownScenes)})";
+    }
+
+    private static string? DifficultyError(string v, CommandLineOptions o)
+    {
+        o.Difficulty = DifficultyChoice.Parse(v);
+        return o.Difficulty is null ? $"--difficulty: '{v}' is not one of {string.Join(", ", DifficultyChoice.Names)}" : null;
     }
 
     private static string? PathError(string v, string option) =>

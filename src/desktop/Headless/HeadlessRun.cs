@@ -5,6 +5,8 @@ using Braxt.Engine.Audio;
 using Braxt.Engine.Hosting;
 using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
+using Braxt.Game.Autopilot;
+using Braxt.Game.Level;
 
 namespace Braxt.Desktop.Headless;
 
@@ -13,6 +15,9 @@ public static class HeadlessRun
 {
     /// <summary>Seconds simulated when neither --frames nor --seconds is given.</summary>
     public const double DefaultSeconds = 10;
+
+    /// <summary>Seconds the autopilot is given at most when neither --frames nor --seconds is given.</summary>
+    public const double DefaultBotSeconds = 20 * 60;
 
     /// <summary>Game set-up for a world (content, systems); filled in as the game grows.</summary>
     public static Action<World, CommandLineOptions>? Configure { get; set; }
@@ -49,6 +54,9 @@ public static class HeadlessRun
             }
         }
 
+        Autopilot? bot = options.Bot ? new Autopilot(seed) { Inner = options.InputFile is null ? null : input } : null;
+        if (bot is not null) input = bot;
+
         using var world = new World(seed, log);
         if (Configure is not null) Configure(world, options);
         else
@@ -60,9 +68,20 @@ public static class HeadlessRun
                 return 1;
             }
         }
+        if (options.Difficulty is int difficulty) DifficultyChoice.Store(world, difficulty);
+        else if (bot is not null) DifficultyChoice.StoreDefault(world);
+        bot?.Attach(world);
+        if (bot is not null && options.BotTrace) bot.Trace = stderr.WriteLine;
         var host = new HeadlessHost(world);
-        double? seconds = options.Seconds ?? (options.Frames is null ? DefaultSeconds : null);
-        var stats = host.Run(options.Scene ?? "MainMenu", options.Frames, seconds);
+        double? seconds = options.Seconds ?? (options.Frames is null ? (bot is null ? DefaultSeconds : DefaultBotSeconds) : null);
+        Func<bool>? until = bot is null ? null : () => bot.Figures.Finished;
+        var stats = host.Run(options.Scene ?? "MainMenu", options.Frames, seconds, until: until);
+        if (bot is not null)
+        {
+            var figures = bot.Figures.ToStats();
+            figures["botSeconds"] = Math.Round(bot.ThinkingSeconds, 3);
+            stats = stats with { More = figures };
+        }
 
         if (options.StatsFile is not null)
         {

@@ -6,6 +6,8 @@ using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Input;
 using Braxt.Engine.Platform;
+using Braxt.Game.Autopilot;
+using Braxt.Game.Level;
 
 namespace Braxt.Desktop.Window;
 
@@ -82,7 +84,13 @@ public sealed class WorldApp : IDesktopApp
             log.Warning,
             log.Error);
         _overlay = new HostOverlay(_notice, ads);
-        var device = _scriptedInput ?? new MonoGameInputDevice(game.Window, () => _painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
+        IInputDevice device = _scriptedInput ?? new MonoGameInputDevice(game.Window, () => _painter?.View ?? Letterbox.For(game.Frame.Width, game.Frame.Height), () => game.IsActive);
+        if (Bot is not null)
+        {
+            // the bot plays over the keyboard, which keeps working for the window's own keys
+            Bot.Inner = device;
+            device = Bot;
+        }
         // While a house ad shows, what is pressed goes to its panel and not to the game.
         _gate = new AdInputGate(device, ads);
         _audio = MonoGameAudioDevice.Open(log.Warning);
@@ -102,8 +110,17 @@ public sealed class WorldApp : IDesktopApp
             // The reason is in the log already; with no project tables there is no scene to open.
             LoadFailure = "the game's content folder was not found or could not be read";
         }
+        if (Difficulty is int difficulty) DifficultyChoice.Store(_world, difficulty);
+        else if (Bot is not null) DifficultyChoice.StoreDefault(_world);
+        Bot?.Attach(_world);
         Boot.StartupTrace.Mark("content");
     }
+
+    /// <summary>The autopilot playing in the window (<c>--bot</c>), or null.</summary>
+    public Autopilot? Bot { get; init; }
+
+    /// <summary>The difficulty to store before the first scene (<c>--difficulty</c>), or null.</summary>
+    public int? Difficulty { get; init; }
 
     public void Load(DesktopGame game)
     {

@@ -17,7 +17,8 @@ public sealed class HeadlessHost(World world)
     /// <param name="maxFrames">Stop after this many frames (null: no frame limit).</param>
     /// <param name="maxSeconds">Stop after this much simulated real time (null: no limit).</param>
     /// <param name="beforeFrame">Called before each frame with its number (input scripts, bots).</param>
-    public RunStats Run(string scene, int? maxFrames, double? maxSeconds, Action<int>? beforeFrame = null)
+    /// <param name="until">Checked after each frame: true ends the run there.</param>
+    public RunStats Run(string scene, int? maxFrames, double? maxSeconds, Action<int>? beforeFrame = null, Func<bool>? until = null)
     {
         if (maxFrames is null && maxSeconds is null) throw new ArgumentException("give a frame or a seconds limit");
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
@@ -36,6 +37,8 @@ public sealed class HeadlessHost(World world)
             World.Frame(FrameSeconds);
             frames++;
             simulated += FrameSeconds;
+            if (until is not null && until())
+                break;
         }
 
         var finalScene = World.ActiveScene.Name;

@@ -20,6 +20,10 @@ public sealed record RunStats
     /// <summary>Hash of every object's name, pose and activity at the end: same seed and input, same hash.</summary>
     public string StateHash { get; init; } = "";
 
+    /// <summary>Further figures a game adds (written beside the others, by their own names).</summary>
+    [JsonExtensionData]
+    public Dictionary<string, object>? More { get; init; }
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,

@@ -21,7 +21,6 @@ public sealed class RewardedAdsButton : Behaviour, IRewardedVideos, IRewardedVid
     public AudioClip? rewardSound;
     public LevelManager? levelManager;
 
-    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
     private IRewardedVideoProviderB? _service;
 
     protected override void Start()
@@ -41,19 +40,8 @@ public sealed class RewardedAdsButton : Behaviour, IRewardedVideos, IRewardedVid
     public void DisplayAds()
     {
         SoundManager? sound = SoundManager.instance.OrNull();
-        if (sound is not null)
-        {
-            if (buttonSound is not null)
-            {
-                _oneClip[0] = buttonSound;
-                sound.RandomizeSfx(_oneClip);
-            }
-            if (rewardSound is not null)
-            {
-                _oneClip[0] = rewardSound;
-                sound.RandomizePlayerSfx(_oneClip);
-            }
-        }
+        sound?.PlaySfx(buttonSound);
+        sound?.PlayPlayerSfx(rewardSound);
         _service?.Show(myPlacementId);
     }
 

@@ -18,7 +18,6 @@ public sealed class RewardedVideoManager : Behaviour, IRewardedVideos
     public AudioClip? rewardSound;
     public LevelManager? levelManager;
 
-    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
 
     protected override void Start()
     {
@@ -52,19 +51,8 @@ public sealed class RewardedVideoManager : Behaviour, IRewardedVideos
     public void UserOptToWatchAd()
     {
         SoundManager? sound = SoundManager.instance.OrNull();
-        if (sound is not null)
-        {
-            if (buttonSound is not null)
-            {
-                _oneClip[0] = buttonSound;
-                sound.RandomizeSfx(_oneClip);
-            }
-            if (rewardSound is not null)
-            {
-                _oneClip[0] = rewardSound;
-                sound.RandomizePlayerSfx(_oneClip);
-            }
-        }
+        sound?.PlaySfx(buttonSound);
+        sound?.PlayPlayerSfx(rewardSound);
         if (rewardBasedVideo is not null && rewardBasedVideo.IsLoaded())
             rewardBasedVideo.Show();
     }

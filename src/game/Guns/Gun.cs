@@ -53,6 +53,8 @@ public sealed partial class Gun : Behaviour
 
     private readonly AudioClip?[] _shotSounds = new AudioClip?[1];
     private InputState? _input;
+    private bool _waitForRelease;
+    private bool _wasStopped;
 
     /// <summary>
     /// Works out <see cref="bulletDamage"/> and <see cref="attackRate"/> from the scene's values. Inactive guns
@@ -89,6 +91,16 @@ public sealed partial class Gun : Behaviour
     protected override void Update()
     {
         _input ??= InputSystem.Of(World).State;
+        // A stopped game (a screen is up) takes no shots, and a press made there (Space also presses the
+        // focused button, and the menu may resume play before this frame's update) is not carried into
+        // play: the trigger waits to be let go first.
+        bool stopped = Time.timeScale == 0f, wasStopped = _wasStopped;
+        _wasStopped = stopped;
+        if (stopped || wasStopped || _waitForRelease)
+        {
+            _waitForRelease = TriggerInput.Held(_input, FireButton, FireVirtualButton);
+            return;
+        }
         if (TriggerInput.WentDown(_input, FireButton, FireVirtualButton))
         {
             Fire();

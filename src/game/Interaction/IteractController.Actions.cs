@@ -1,6 +1,7 @@
 using System.Globalization;
 using Braxt.Engine;
 using Braxt.Engine.Animation;
+using Braxt.Engine.Audio;
 using Braxt.Engine.Rendering;
 using Braxt.Game.Guns;
 using Braxt.Game.Player;
@@ -163,12 +164,8 @@ public sealed partial class IteractController
                 break;
 
             case IteractObject.xpPack:
-                if (!PickUpAllowed())
+                if (!PickUpAllowed() || !FirstPress(hero.pickUpSound))
                     break;
-                PlaySound(hero.pickUpSound);
-                if (!Once())
-                    break;
-                DeactivateArrow();
                 if (GlobalControl.control.OrNull() is GlobalControl points)
                     points.xPoints += XpPackPoints;
                 levelManager?.pointsText?.SceneObject.GetComponent<AnimationController>()?.Play("UIText_UpdateAnimation");
@@ -177,12 +174,8 @@ public sealed partial class IteractController
                 break;
 
             case IteractObject.firePower:
-                if (!PickUpAllowed())
+                if (!PickUpAllowed() || !FirstPress(hero.pickUpSound))
                     break;
-                PlaySound(hero.pickUpSound);
-                if (!Once())
-                    break;
-                DeactivateArrow();
                 // Only the gun now in hand fires faster, and only until the level ends.
                 Gun? held = hero.GetComponentInChildren<Gun>();
                 if (held is not null)
@@ -192,18 +185,26 @@ public sealed partial class IteractController
                 break;
 
             case IteractObject.speedIncreaser:
-                if (!PickUpAllowed())
+                if (!PickUpAllowed() || !FirstPress(hero.pickUpSound))
                     break;
-                PlaySound(hero.pickUpSound);
-                if (!Once())
-                    break;
-                DeactivateArrow();
                 if (GlobalControl.control.OrNull() is GlobalControl speed)
                     speed.moveSpeed += SpeedIncrease;
                 FloatingNotice(hero, Locale.Lookup("speedinc"));
                 Consume();
                 break;
         }
+    }
+
+    /// <summary>
+    /// A pickup's press: its sound every time; true for the first press of the approach, which takes the arrow down.
+    /// </summary>
+    private bool FirstPress(AudioClip? sound)
+    {
+        PlaySound(sound);
+        if (!Once())
+            return false;
+        DeactivateArrow();
+        return true;
     }
 
     /// <summary>True for the first press of the approach, which it then uses up.</summary>
@@ -257,10 +258,8 @@ public sealed partial class IteractController
             heroReplies?.AlreadyHealthy();
             return;
         }
-        PlaySound(hero.healSound);
-        if (!Once())
+        if (!FirstPress(hero.healSound))
             return;
-        DeactivateArrow();
         if (healthPointsToAdd < max - health)
         {
             control.healthPoints += healthPointsToAdd;
@@ -277,10 +276,8 @@ public sealed partial class IteractController
 
     private void UseHealthExtender(PlayerController hero)
     {
-        PlaySound(hero.healSound);
-        if (!Once())
+        if (!FirstPress(hero.healSound))
             return;
-        DeactivateArrow();
         if (GlobalControl.control.OrNull() is GlobalControl control)
         {
             control.maxHealthPoints += healthPointsToExtend;
@@ -293,10 +290,8 @@ public sealed partial class IteractController
 
     private void UseGunRepair(PlayerController hero)
     {
-        PlaySound(gunPickUpSound);
-        if (!Once())
+        if (!FirstPress(gunPickUpSound))
             return;
-        DeactivateArrow();
         InventoryManager? inventory = Find<InventoryManager>();
         if (inventory is null || (uint)inventory.activeGun >= (uint)inventory.guns.Length)
             return;
@@ -325,10 +320,8 @@ public sealed partial class IteractController
             heroReplies?.AlreadyWithShield();
             return;
         }
-        PlaySound(hero.pickUpSound);
-        if (!Once())
+        if (!FirstPress(hero.pickUpSound))
             return;
-        DeactivateArrow();
         levelManager?.shield?.GetComponent<AnimationController>()?.Play(UpdateAnimation);
         control.shieldButtonOn = true;
         Consume();

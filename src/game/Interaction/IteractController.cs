@@ -108,7 +108,6 @@ public sealed partial class IteractController : Behaviour
     /// <summary>The hero's answers ("I have this gun already"); next to his speech, may be absent.</summary>
     public IHeroReplies? heroReplies;
 
-    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
     private InputState? _input;
     private Gun? _ownGun;
 
@@ -357,11 +356,5 @@ public sealed partial class IteractController : Behaviour
         button.GetComponent<AnimationController>()?.Play(UpdateAnimation);
     }
 
-    private void PlaySound(AudioClip? clip)
-    {
-        if (clip is null)
-            return;
-        _oneClip[0] = clip;
-        SoundManager.instance.OrNull()?.RandomizeSfx(_oneClip);
-    }
+    private static void PlaySound(AudioClip? clip) => SoundManager.instance.OrNull()?.PlaySfx(clip);
 }

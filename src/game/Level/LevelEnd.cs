@@ -2,7 +2,6 @@ using System.Collections;
 using Braxt.Engine;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Platform;
-using Braxt.Engine.UI;
 using Braxt.Game.Player;
 using Braxt.Game.Screens;
 using Braxt.Game.State;
@@ -70,21 +69,9 @@ public sealed class LevelEnd : Behaviour
             return;
         control.SavePointsAndGameSettings();
         StartSequence(nameof(WaitToLoad));
-        FadeOutHud(manager);
+        LevelExitHud.FadeOut(manager);
         if (manager.sceneID == CrowdfundingIndex)
             ShowCrowdfundingPopUp(manager);
-    }
-
-    // The black screen comes down, the button bars slide away and the loading screen shows.
-    private static void FadeOutHud(LevelManager manager)
-    {
-        manager.blackScreen?.Play("BlackScreenFadeIn");
-        manager.topAnim?.Play("InGamBtnTopMoveUp");
-        manager.bottomAnim?.Play("InGamBtnBottomMoveDown");
-        manager.loadingScreen?.SetActive(true);
-        UIImage? joystickImage = manager.joystick?.GetComponent<UIImage>();
-        if (joystickImage is not null)
-            joystickImage.enabled = false;
     }
 
     // The pop-up pauses the game, so the wait for the next level only runs out once it is closed; the black screen

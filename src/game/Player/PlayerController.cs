@@ -63,7 +63,6 @@ public sealed class PlayerController : Behaviour
     public Template?[]? deathVFXs;
 
     private InputState? _input;
-    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
     private readonly List<Collider> _ownColliders = new(4);
 
     // Shots inside the hero now, with how many of his circles each is in: a shot that crosses both
@@ -143,11 +142,8 @@ public sealed class PlayerController : Behaviour
         HealthBarAnim()?.Play("HealthBarHitAnim");
 
         SoundManager? sound = SoundManager.instance.OrNull();
-        if (sound is not null && !(sound.playerEfxSource2.OrNull()?.isPlaying ?? false) && playerHitSound is not null)
-        {
-            _oneClip[0] = playerHitSound;
-            sound.RandomizePlayerSfx(_oneClip);
-        }
+        if (sound is not null && !(sound.playerEfxSource2.OrNull()?.isPlaying ?? false))
+            sound.PlayPlayerSfx(playerHitSound);
 
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is null)

@@ -54,7 +54,6 @@ public sealed class GunShopScreen : Behaviour, IGunShopPanel
     public bool gunShopBarShowed;
     public SceneObject? pauseScreen;
 
-    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
     private InputState? _input;
     private PauseScreen? _pause;
 
@@ -262,12 +261,5 @@ public sealed class GunShopScreen : Behaviour, IGunShopPanel
             button.enabled = on;
     }
 
-    private void PlaySfx(AudioClip? clip)
-    {
-        SoundManager? sound = SoundManager.instance.OrNull();
-        if (sound is null || clip is null)
-            return;
-        _oneClip[0] = clip;
-        sound.RandomizeSfx(_oneClip);
-    }
+    private static void PlaySfx(AudioClip? clip) => SoundManager.instance.OrNull()?.PlaySfx(clip);
 }

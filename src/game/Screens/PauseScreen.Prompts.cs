@@ -3,7 +3,6 @@ using Braxt.Engine;
 using Braxt.Engine.Animation;
 using Braxt.Engine.Content.Project;
 using Braxt.Engine.Platform;
-using Braxt.Engine.UI;
 using Braxt.Game.Level;
 using Braxt.Game.State;
 
@@ -93,15 +92,8 @@ public sealed partial class PauseScreen : ILevelEndPrompts
         GlobalControl.control.OrNull()?.SavePointsAndGameSettings();
         StartSequence(nameof(WaitToLoad));
         LevelManager? manager = levelManager.OrNull() ?? Find<LevelManager>();
-        if (manager is null)
-            return;
-        manager.blackScreen?.Play("BlackScreenFadeIn");
-        manager.topAnim?.Play("InGamBtnTopMoveUp");
-        manager.bottomAnim?.Play("InGamBtnBottomMoveDown");
-        manager.loadingScreen?.SetActive(true);
-        UIImage? joystickImage = manager.joystick?.GetComponent<UIImage>();
-        if (joystickImage is not null)
-            joystickImage.enabled = false;
+        if (manager is not null)
+            LevelExitHud.FadeOut(manager);
     }
 
     // The level exit held the black screen still while the pop-up was up.

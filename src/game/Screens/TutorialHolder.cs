@@ -20,7 +20,6 @@ public sealed class TutorialHolder : Behaviour
     /// <summary>The steps name touch gestures while true, keys and pad buttons otherwise.</summary>
     public bool usingTouch;
 
-    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
     private InputState? _input;
 
     protected override void Awake()
@@ -80,12 +79,5 @@ public sealed class TutorialHolder : Behaviour
         tutorial.tutorialScreenActive = false;
     }
 
-    private void PlaySfx(AudioClip? clip)
-    {
-        SoundManager? sound = SoundManager.instance.OrNull();
-        if (sound is null || clip is null)
-            return;
-        _oneClip[0] = clip;
-        sound.RandomizeSfx(_oneClip);
-    }
+    private static void PlaySfx(AudioClip? clip) => SoundManager.instance.OrNull()?.PlaySfx(clip);
 }

@@ -30,6 +30,8 @@ public sealed class SoundManager : Behaviour
     public float lowPitchRange = 0.8f;
     public float highPitchRange = 1.2f;
 
+    private readonly AudioClip?[] _oneClip = new AudioClip?[1];
+
     protected override void Awake()
     {
         if (!instance.Exists())
@@ -67,6 +69,22 @@ public sealed class SoundManager : Behaviour
     public void RandomizeEnemySfx4(AudioClip?[]? clips) => PlayRandom(enemyEfxSource4, clips);
 
     public void RandomizeCompanionSfx(AudioClip?[]? clips) => PlayRandom(companionEfxSource, clips);
+
+    /// <summary>One clip on the general channel, at a random pitch; a null clip plays nothing.</summary>
+    public void PlaySfx(AudioClip? clip) => PlayOne(efxSource, clip);
+
+    /// <summary>One clip on the player channel, at a random pitch; a null clip plays nothing.</summary>
+    public void PlayPlayerSfx(AudioClip? clip) => PlayOne(playerEfxSource, clip);
+
+    private void PlayOne(AudioSource? channel, AudioClip? clip)
+    {
+        if (clip is null)
+        {
+            return;
+        }
+        _oneClip[0] = clip;
+        PlayRandom(channel, _oneClip);
+    }
 
     /// <summary>
     /// One clip at random, at a random pitch between <see cref="lowPitchRange"/> and <see cref="highPitchRange"/>

@@ -21,6 +21,8 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "Level5" }, "--scene: unknown scene 'Level5'", false)] // in the build list, no scene file yet
     [InlineData(new[] { "--headless", "--scene", "Level17", "--frames", "3" }, "--scene: unknown scene 'Level17'", false)]
     [InlineData(new[] { "--stats" }, "--stats needs a value (FILE)", false)]
+    [InlineData(new[] { "--difficulty", "hard" }, "--difficulty: 'hard' is not one of easy, normal, hardcore", false)]
+    [InlineData(new[] { "--bot=yes" }, "--bot takes no value", false)]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value", false)]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs the window, not --headless", false)]
     [InlineData(new[] { "--seconds", "99999999999" }, "--seconds: '99999999999' is more than 71582788 seconds", false)]
@@ -70,6 +72,31 @@ public class CommandLineTests
             Assert.Equal(5, root.GetProperty("seed").GetInt32());
             foreach (var key in new[] { "wallSeconds", "errorsLogged", "allocatedBytes", "peakMemoryMb", "levelReached", "stateHash" })
                 Assert.True(root.TryGetProperty(key, out _), key);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_headless_bot_run_stops_at_the_exit_and_writes_the_figures_of_its_play()
+    {
+        var dir = Directory.CreateTempSubdirectory("braxt-cli-");
+        try
+        {
+            var stats = Path.Combine(dir.FullName, "stats.json");
+            var (code, _, _) = Run("--headless", "--bot", "--difficulty", "easy", "--scene", "Level1", "--seed", "3", "--data-dir", dir.FullName, "--stats", stats);
+            Assert.Equal(0, code);
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+            var root = doc.RootElement;
+            Assert.True(root.GetProperty("finished").GetBoolean());
+            Assert.Equal("Level2", root.GetProperty("levelReached").GetString());
+            // stopped soon after the next level was asked for, long before the bot's 20 minutes
+            Assert.InRange(root.GetProperty("simulatedSeconds").GetDouble(), 5, 15 * 60);
+            foreach (var key in new[] { "deaths", "kills", "points", "healthAtEnd", "companions", "errorsLogged", "stateHash" })
+                Assert.True(root.TryGetProperty(key, out _), key);
+            Assert.Contains("\"difficulty\": 1", File.ReadAllText(Path.Combine(dir.FullName, "prefs.json")));
         }
         finally
         {

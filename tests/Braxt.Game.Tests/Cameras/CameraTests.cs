@@ -1,6 +1,5 @@
 using System.Numerics;
 using Braxt.Engine;
-using Braxt.Engine.Physics;
 using Braxt.Game.Cameras;
 using Braxt.Game.Companions;
 using Braxt.Game.Player;
@@ -30,10 +29,7 @@ public class CameraTests
         public Scene(Action<Scene>? before = null)
         {
             Control = Range.Global();
-            var p = Range.World.CreateObject("Player");
-            p.Layer = Range.Layer("Player");
-            p.AddComponent<RigidBody>();
-            p.AddComponent<CircleCollider>().radius = 0.4f;
+            var p = Range.PlayerBody();
             Player = p.AddComponent<PlayerController>();
             p.AddComponent<Target>();
             var aim = Range.World.CreateObject("Aim", p.Transform);

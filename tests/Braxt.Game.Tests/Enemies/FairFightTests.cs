@@ -18,17 +18,39 @@ public sealed class FairFightTests
 {
     private static readonly Vector3 Office = new(7f, 7.5f, 0f);
 
+    private static readonly string[][] Rooms =
+    [
+        ["Enemies/Rifleman", "Enemies/Shotgunner", "Enemies/Brute", "Enemies/Drone"],
+        ["Enemies/Rifleman", "Enemies/Rifleman", "Enemies/Flamer", "Enemies/Crawler"],
+        ["Enemies/Rocketeer", "Enemies/LaserBot", "Enemies/Shotgunner", "Enemies/Brute"],
+        ["Enemies/ShieldTrooper", "Enemies/Drone", "Enemies/Crawler", "Enemies/Rifleman"],
+    ];
+
+    // Each fight turns on the random draws (aim, damage, every number's lifetime), so each room is fought over
+    // several seeds: the fight must be fair whichever way the draws fall, not for one lucky seed.
+    public static TheoryData<int, int> RoomsAndSeeds()
+    {
+        var data = new TheoryData<int, int>();
+        for (int room = 0; room < Rooms.Length; room++)
+            foreach (int seed in new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 })
+                data.Add(room, seed);
+        return data;
+    }
+
     [Theory]
-    [InlineData("Enemies/Rifleman", "Enemies/Shotgunner", "Enemies/Brute", "Enemies/Drone")]
-    [InlineData("Enemies/Rifleman", "Enemies/Rifleman", "Enemies/Flamer", "Enemies/Crawler")]
-    [InlineData("Enemies/Rocketeer", "Enemies/LaserBot", "Enemies/Shotgunner", "Enemies/Brute")]
-    [InlineData("Enemies/ShieldTrooper", "Enemies/Drone", "Enemies/Crawler", "Enemies/Rifleman")]
-    public void A_newcomer_with_the_pistol_and_the_shield_outlasts_a_room_of_four(string a, string b, string c, string d)
+    [MemberData(nameof(RoomsAndSeeds))]
+    public void A_newcomer_with_the_pistol_and_the_shield_outlasts_a_room_of_four(int room, int seed)
+    {
+        var (survived, fell, left, seconds) = Fight(Rooms[room], seed);
+        Assert.True(survived, $"the hero fell after {seconds} s with {left} left");
+        // He fights back: most of the room falls within the minute and a half (the wounded run and are hard to catch).
+        Assert.True(fell >= 2, $"only {fell} fell in {seconds} s");
+    }
+
+    private static (bool Survived, int Fell, int Left, int Seconds) Fight(string[] room, int seed)
     {
         var keys = new HeldKeys();
-        // One seeded run per room. The outcome turns on the random draws, and every damage number or
-        // effect that draws a lifetime shifts them: about two runs in five lose whichever seed is taken.
-        using var play = new PlayWorld(keys, 29);
+        using var play = new PlayWorld(keys, seed);
         var world = play.World;
         play.Platform.Preferences.SetInt("difficulty", 2);
         world.Launch("Level1");
@@ -37,7 +59,7 @@ public sealed class FairFightTests
         hero.Transform.position = Office;
         GlobalControl.control!.shieldButtonOn = true;
         GlobalControl.control.playerInvincibleOn = true;
-        var enemies = new[] { a, b, c, d }.Select((name, i) =>
+        var enemies = room.Select((name, i) =>
         {
             float angle = i * MathF.PI / 2f + 0.4f;
             var o = world.Spawn(play.Content.Templates.Get(name), Office + new Vector3(MathF.Cos(angle) * 4f, MathF.Sin(angle) * 4f, 0f), 0f);
@@ -58,9 +80,8 @@ public sealed class FairFightTests
             play.Frames(1);
         }
         keys.Down.Clear();
-        Assert.True(hero.SceneObject.ActiveInHierarchy, $"the hero fell after {frames / 30} s with {enemies.Count(e => !e.isDead)} left");
-        // He fights back: most of the room falls within the minute and a half (the wounded run and are hard to catch).
-        Assert.True(enemies.Count(e => e.isDead) >= 2, $"only {enemies.Count(e => e.isDead)} fell in {frames / 30} s");
+        int fell = enemies.Count(e => e.isDead);
+        return (hero.SceneObject.ActiveInHierarchy, fell, enemies.Count - fell, frames / 30);
     }
 
     private static void Steer(HeldKeys keys, float d, Key positive, Key negative, bool walk)

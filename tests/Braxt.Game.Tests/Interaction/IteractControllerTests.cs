@@ -104,6 +104,14 @@ public class IteractControllerTests
     static string Message(InteractionRange r, IteractController c) =>
         c.SceneObject.GetComponentInChildren<TextLabel>(includeInactive: true)!.enabled ? "shown" : "hidden";
 
+    // Past the first moments in which pickups refuse a press, the hero steps up beside the object.
+    static void WalkUpOnceSettled(InteractionRange range)
+    {
+        range.Frames(InteractionRange.PastPickupDelay);
+        range.PlaceHero(Beside);
+        range.Frames(1);
+    }
+
     static InteractionRange RangeWith(Kind kind, out IteractController thing, Vector3? at = null)
     {
         IteractController? made = null;
@@ -164,9 +172,7 @@ public class IteractControllerTests
         using var range = RangeWith(kind, out var thing);
         thing.whichGun = 0;
         range.Control.shieldButtonOn = true;
-        range.Frames(InteractionRange.PastPickupDelay);
-        range.PlaceHero(Beside);
-        range.Frames(1);
+        WalkUpOnceSettled(range);
 
         range.PressInteract();
         range.Frames(30);
@@ -186,9 +192,7 @@ public class IteractControllerTests
         using var range = RangeWith(Kind.firstAidKit, out var kit);
         kit.healthPointsToAdd = 50;
         range.Control.healthPoints = health;
-        range.Frames(InteractionRange.PastPickupDelay);
-        range.PlaceHero(Beside);
-        range.Frames(1);
+        WalkUpOnceSettled(range);
 
         range.PressInteract();
 
@@ -242,9 +246,7 @@ public class IteractControllerTests
             roots.AddRange(packs.Select(p => p.SceneObject));
         });
         range.PlaceHero(Far);
-        range.Frames(InteractionRange.PastPickupDelay);
-        range.PlaceHero(Beside);
-        range.Frames(1);
+        WalkUpOnceSettled(range);
         Assert.Equal(2, range.Pointers());
 
         range.PressFireButton();
@@ -268,9 +270,7 @@ public class IteractControllerTests
             roots.Add(holder);
         });
         range.PlaceHero(Far);
-        range.Frames(InteractionRange.PastPickupDelay);
-        range.PlaceHero(Beside);
-        range.Frames(1);
+        WalkUpOnceSettled(range);
 
         range.PressInteract(); // the press and one frame after it
         Assert.False(kit.enabled);
@@ -300,9 +300,7 @@ public class IteractControllerTests
             roots.AddRange([pack.SceneObject, late.SceneObject, recruit.SceneObject, raider]);
         });
         range.PlaceHero(Far);
-        range.Frames(InteractionRange.PastPickupDelay);
-        range.PlaceHero(Beside);
-        range.Frames(1);
+        WalkUpOnceSettled(range);
         Assert.True(pack.arrowActive);
 
         raider.Transform.position = new Vector3(8f, 0f, 0f);

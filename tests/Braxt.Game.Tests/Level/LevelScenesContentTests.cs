@@ -2,10 +2,13 @@ using Braxt.Engine;
 using Braxt.Engine.Content;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
+using Braxt.Game.Enemies;
+using Braxt.Game.Interaction;
 using Braxt.Game.Level;
 using Braxt.Game.State;
 using Braxt.Game.Tests.State;
 using Localization;
+using static Braxt.Game.Interaction.IteractController;
 
 namespace Braxt.Game.Tests.Level;
 
@@ -55,6 +58,29 @@ public class LevelScenesContentTests
             LanguageFile.Parse(text, table, language);
             Assert.All(keys, k => Assert.True(table.ContainsKey(k), $"{scene}: {language} has no '{k}'"));
         }
+    }
+
+    // The first level is where a newcomer learns the game: it has guards to fight, things to open and pick up, the
+    // SMG, and a way out that stays locked until its console is used.
+    [Fact]
+    public void The_first_level_has_guards_things_to_find_and_a_locked_way_out_with_its_console()
+    {
+        var roots = Loader().LoadScene("Level1").GetOrThrow().Roots;
+        var all = roots.SelectMany(Tree).ToList();
+        var enemies = all.Where(o => o.GetComponent<Enemy>() is not null).Select(o => o.Name).ToList();
+        Assert.Contains("Rifleman", enemies);
+        Assert.Contains("Brute", enemies);
+        var things = roots.Select(o => o.GetComponent<IteractController>()).OfType<IteractController>().ToList();
+        var kinds = things.Select(t => t.iteractObject).ToHashSet();
+        foreach (var kind in new[] { IteractObject.locker, IteractObject.box,
+                     IteractObject.firstAidKit, IteractObject.xpPack,
+                     IteractObject.gunRepair, IteractObject.easterEgg })
+            Assert.Contains(kind, kinds);
+        Assert.Contains(things, t => t.iteractObject == IteractObject.gun && t.whichGun == 1);
+        var locked = all.Select(o => o.GetComponent<Gates>()).OfType<Gates>().Where(g => g.gateLocked).ToList();
+        Assert.NotEmpty(locked);
+        var consoles = things.Where(t => t.iteractObject == IteractObject.gateUnlocker).Select(t => t.gateToOpen).ToList();
+        Assert.All(locked, g => Assert.Contains(g.gateNumber, consoles));
     }
 
     [Fact]

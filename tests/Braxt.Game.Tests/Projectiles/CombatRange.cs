@@ -50,6 +50,16 @@ internal sealed class CombatRange : IDisposable
         return o.AddComponent<GlobalControl>();
     }
 
+    /// <summary>The hero's object at the centre: on the player layer, with a body and its solid 0.4 circle.</summary>
+    public SceneObject PlayerBody()
+    {
+        var o = World.CreateObject("Player");
+        o.Layer = Layer("Player");
+        o.AddComponent<RigidBody>();
+        o.AddComponent<CircleCollider>().radius = 0.4f;
+        return o;
+    }
+
     public SceneObject Wall(Vector2 centre, Vector2 size)
     {
         var o = World.CreateObject("Wall");

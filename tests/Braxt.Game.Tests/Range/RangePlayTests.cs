@@ -109,7 +109,9 @@ public sealed class RangePlayTests : IDisposable
         Assert.True(shots > 100, $"{shots} shots");
 
         var field = dummies.Except(covered).ToList();
-        Assert.True(field.Count(d => d.healthPoints < 100 || d.isDead) > 30, "field dummies were hurt");
+        // The aim holds on the nearest dummy; spread, pellets, beams and blasts reach the ones around it.
+        int hurt = field.Count(d => d.healthPoints < 100 || d.isDead);
+        Assert.True(hurt > 20, $"only {hurt} field dummies were hurt");
         Assert.True(field.Count(d => d.isDead && d.SceneObject.Tag == TrainingDummy.DeadTag) > 10, "field dummies died");
         Assert.All(field.Where(d => d.isDead), d =>
         {

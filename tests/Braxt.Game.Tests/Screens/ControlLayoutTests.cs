@@ -14,18 +14,10 @@ public class ControlLayoutTests
 {
     const string Level = "Test";
 
-    static ScreenPlay InLevel()
-    {
-        var s = new ScreenPlay(Level);
-        s.Frames(30);
-        return s;
-    }
-
     static void Customise(ScreenPlay s)
     {
         PauseScreenTests.Open(s, "options");
-        s.FocusOn("ControlsButton");
-        s.Tap(Key.Enter, 15);
+        s.Choose("ControlsButton", 15);
     }
 
     static Vector2 At(SceneObject o) => new(o.Transform.position.X, o.Transform.position.Y);
@@ -35,7 +27,7 @@ public class ControlLayoutTests
     [Fact]
     public void The_first_level_start_records_the_scene_layout_and_both_switches_off()
     {
-        using var s = InLevel();
+        using var s = PauseScreenTests.InLevel();
         var p = s.Pause;
         var prefs = s.Preferences;
         Assert.Equal(At(p.fireButtonImage!.SceneObject), new Vector2(prefs.GetFloat("initFirPosX"), prefs.GetFloat("initFirPosY")));
@@ -52,7 +44,7 @@ public class ControlLayoutTests
     [Fact]
     public void A_dragged_and_saved_layout_is_where_the_next_level_puts_the_controls_and_a_reset_forgets_it()
     {
-        using var s = InLevel();
+        using var s = PauseScreenTests.InLevel();
         var fire = s.Pause.fireButtonImage!.SceneObject;
         var scenePlace = At(fire);
         Customise(s);
@@ -103,7 +95,7 @@ public class ControlLayoutTests
     [Fact]
     public void Hide_twice_hides_the_stick_and_the_fire_button_and_shows_them_again_saving_each_time()
     {
-        using var s = InLevel();
+        using var s = PauseScreenTests.InLevel();
         Customise(s);
         s.FocusOn("HideButton");
         s.Tap(Key.Enter);
@@ -123,7 +115,7 @@ public class ControlLayoutTests
     [InlineData(2, 1f, true)] // a value the game never writes changes nothing
     public void The_hide_switch_is_applied_from_the_first_frame_of_a_level(int stored, float scale, bool fireShown)
     {
-        using var s = InLevel();
+        using var s = PauseScreenTests.InLevel();
         s.Preferences.SetInt(PauseScreen.RemoveControlsKey, stored);
         s.World.LoadScene(Level);
         s.Frames(2);
@@ -134,7 +126,7 @@ public class ControlLayoutTests
     [Fact]
     public void The_pause_key_while_customising_lets_the_game_run_with_the_controls_still_draggable()
     {
-        using var s = InLevel();
+        using var s = PauseScreenTests.InLevel();
         Customise(s);
         s.Tap(Key.P);
         Assert.Equal(1f, s.TimeScale);

@@ -4,8 +4,6 @@ using Braxt.Game.Guns;
 using Braxt.Game.Level;
 using Braxt.Game.Screens;
 using Braxt.Game.State;
-using Braxt.Game.Tests.Guns;
-using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Screens;
@@ -18,14 +16,11 @@ namespace Braxt.Game.Tests.Screens;
 [Collection(GameStaticsCollection.Name)]
 public class GunShopTests
 {
-    sealed class Shop : IDisposable
+    sealed class Shop : KeyedLevel
     {
-        public readonly HeldKeys Keys = new();
-        public readonly PlayWorld W;
-
         public Shop(bool weaponryOn = true)
+            : base(seed: 5)
         {
-            W = new PlayWorld(Keys, seed: 5);
             W.Launch("Level1");
             W.Frames(2);
             GlobalControl.control!.weaponryOn = weaponryOn;
@@ -36,16 +31,6 @@ public class GunShopTests
         public GlobalControl Control => GlobalControl.control!;
 
         public InventoryManager Inventory => W.World.Find<InventoryManager>()!;
-
-        public void Press(Key key)
-        {
-            Keys.Down.Add(key);
-            W.Frames(1);
-            Keys.Down.Remove(key);
-            W.Frames(1);
-        }
-
-        public void Dispose() => W.Dispose();
     }
 
     [Fact]

@@ -223,22 +223,18 @@ public class MenuScreenTests
         switch (panel)
         {
             case "options":
-                s.FocusOn("StartOptionsButton");
-                s.Tap(Key.Enter);
+                s.Choose("StartOptionsButton");
                 break;
             case "language":
                 Open(s, "options");
-                s.FocusOn("LanguageButton");
-                s.Tap(Key.Enter);
+                s.Choose("LanguageButton");
                 break;
             case "difficulty":
                 Open(s, "options");
-                s.FocusOn("DifficultyButton");
-                s.Tap(Key.Enter);
+                s.Choose("DifficultyButton");
                 break;
             case "shop":
-                s.FocusOn("StartShopButton");
-                s.Tap(Key.Enter);
+                s.Choose("StartShopButton");
                 break;
         }
     }

@@ -1,5 +1,6 @@
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
+using Braxt.Game.Projectiles;
 using Braxt.Game.Screens;
 using Braxt.Game.Tests.State;
 using Localization;
@@ -15,7 +16,7 @@ public class PauseScreenTests
 {
     const string Level = "Test";
 
-    static ScreenPlay InLevel(Action<ScreenPlay>? setup = null)
+    internal static ScreenPlay InLevel(Action<ScreenPlay>? setup = null)
     {
         var s = new ScreenPlay(Level);
         s.Frames(30); // the bars are in
@@ -76,6 +77,28 @@ public class PauseScreenTests
             Assert.False(s.Pause.appeared);
         if (panel == "question")
             Assert.True(s.Pause.pausedScreenActive);
+    }
+
+    // Space both fires and presses the focused button: pressing Resume with it must not shoot, neither into the
+    // stopped game nor, while the key is still down, into the resumed one.
+    [Fact]
+    public void Space_on_the_pause_menu_presses_the_button_and_fires_no_shot()
+    {
+        using var s = new ScreenPlay("Level1"); // nobody else shoots there
+        s.Frames(30);
+        s.Tap(Key.Escape);
+        int before = s.World.FindAll<Bullet>().Count;
+        s.Input.Keys.Add(Key.Space);
+        s.Frames(1);
+        Assert.Equal(1f, s.TimeScale); // Resume was pressed
+        s.Frames(10);
+        Assert.Equal(before, s.World.FindAll<Bullet>().Count);
+
+        s.Input.Keys.Remove(Key.Space);
+        s.Frames(1);
+        s.Input.Keys.Add(Key.Space);
+        s.Frames(2);
+        Assert.True(s.World.FindAll<Bullet>().Count > before); // a new press fires again
     }
 
     [Fact]
@@ -253,23 +276,19 @@ public class PauseScreenTests
                 break;
             case "options":
                 Open(s, "pause");
-                s.FocusOn("OptionsButton");
-                s.Tap(Key.Enter);
+                s.Choose("OptionsButton");
                 break;
             case "question":
                 Open(s, "pause");
-                s.FocusOn("MainMenuButton");
-                s.Tap(Key.Enter);
+                s.Choose("MainMenuButton");
                 break;
             case "language":
                 Open(s, "options");
-                s.FocusOn("LanguageButton");
-                s.Tap(Key.Enter);
+                s.Choose("LanguageButton");
                 break;
             case "difficulty":
                 Open(s, "options");
-                s.FocusOn("DifficultyButton");
-                s.Tap(Key.Enter);
+                s.Choose("DifficultyButton");
                 break;
             case "heal":
                 s.Tap(Key.H);

@@ -4,8 +4,6 @@ using Braxt.Engine.UI;
 using Braxt.Game.Level;
 using Braxt.Game.Screens;
 using Braxt.Game.State;
-using Braxt.Game.Tests.Guns;
-using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Screens;
@@ -19,14 +17,11 @@ public class PromptsTests
 {
     const string StoreAddress = "https://example.com/braxt";
 
-    sealed class Level : IDisposable
+    sealed class Level : KeyedLevel
     {
-        public readonly HeldKeys Keys = new();
-        public readonly PlayWorld W;
-
         public Level(bool leaves = true)
+            : base(seed: 11)
         {
-            W = new PlayWorld(Keys, seed: 11);
             W.Launch("Level1");
             W.Frames(3);
             // the next level is not written yet: leaving asks for it all the same
@@ -42,14 +37,6 @@ public class PromptsTests
 
         public int RatePreference => W.Platform.Preferences.GetInt(LevelManager.RateUsKey, -1);
 
-        public void Press(Key key)
-        {
-            Keys.Down.Add(key);
-            W.Frames(1);
-            Keys.Down.Remove(key);
-            W.Frames(1);
-        }
-
         /// <summary>Runs out the 3 seconds of the exit and checks the next level was asked for.</summary>
         public void LeavesInThreeSeconds()
         {
@@ -60,8 +47,6 @@ public class PromptsTests
             W.Frames(10);
             Assert.Contains(W.Lines(LogLevel.Error), l => l.Contains("Level2"));
         }
-
-        public void Dispose() => W.Dispose();
     }
 
     [Fact]

@@ -112,6 +112,13 @@ internal sealed class ScreenPlay : IDisposable
     /// <summary>Focuses the named button as the keys would leave it.</summary>
     public void FocusOn(string name) => Events.SetSelectedObject(Object(name));
 
+    /// <summary>Focuses the named button and presses Enter on it, as a keyboard player chooses.</summary>
+    public void Choose(string button, int settle = 12)
+    {
+        FocusOn(button);
+        Tap(Key.Enter, settle);
+    }
+
     public void Drag(SceneObject what, Vector2 to)
     {
         var from = what.Transform.position;

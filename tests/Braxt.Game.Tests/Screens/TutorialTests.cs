@@ -2,8 +2,6 @@ using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
 using Braxt.Game.Screens;
-using Braxt.Game.Tests.Guns;
-using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Screens;
@@ -15,14 +13,13 @@ namespace Braxt.Game.Tests.Screens;
 [Collection(GameStaticsCollection.Name)]
 public class TutorialTests
 {
-    sealed class Level : IDisposable
+    // A step shows for a second and stops half-way: a press waits that out.
+    sealed class Level : KeyedLevel
     {
-        public readonly HeldKeys Keys = new();
-        public readonly PlayWorld W;
-
         public Level(string scene = "Level1")
+            : base(seed: 9, settleFrames: 32)
         {
-            W = new PlayWorld(Keys, seed: 9) { PlayTutorial = true };
+            W.PlayTutorial = true;
             W.Launch(scene);
         }
 
@@ -45,16 +42,6 @@ public class TutorialTests
         public string StepText() =>
             Tutorial.tutorialHolder!.Transform.Find(StepShown() + "/Text")!.SceneObject.GetComponent<UIText>()!.text;
 
-        public void Press(Key key)
-        {
-            Keys.Down.Add(key);
-            W.Frames(1);
-            Keys.Down.Remove(key);
-            // a step shows for a second and stops half-way
-            W.Frames(32);
-        }
-
-        public void Dispose() => W.Dispose();
     }
 
     [Fact]

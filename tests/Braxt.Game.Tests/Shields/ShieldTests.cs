@@ -35,10 +35,7 @@ public class ShieldTests
             Control.healthPoints = 200;
             Control.shieldButtonOn = true;
             Control.playerInvincibleOn = true;
-            var o = Range.World.CreateObject("Player");
-            o.Layer = Range.Layer("Player");
-            o.AddComponent<RigidBody>();
-            o.AddComponent<CircleCollider>().radius = 0.4f;
+            var o = Range.PlayerBody();
             var trigger = o.AddComponent<CircleCollider>();
             trigger.radius = 0.5f;
             trigger.isTrigger = true;

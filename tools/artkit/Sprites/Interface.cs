@@ -26,7 +26,8 @@ public static class Interface
         }
         void Slice(string name, Image img, int b) => s.Add(new SpriteEntry(name, [img]) { Slice = (b, b, b, b) });
         Slice("ui/button_normal", Button("steel0", "steel1", "teal1", "teal2", 0), 6);
-        Slice("ui/button_hover", Button("steel1", "steel2", "teal2", "teal3", 0), 6);
+        // The focused (and hovered) button wears a yellow rim: keyboard and pad players must see at once where they are.
+        Slice("ui/button_hover", Button("steel1", "steel2", "yellow1", "yellow2", 0), 6);
         Slice("ui/button_pressed", Button("ink", "steel0", "teal0", "teal1", 2), 6);
         Slice("ui/button_disabled", Button("ink", "ink", "steel0", "steel1", 0), 6);
         Slice("ui/button_danger", Button("red0", "red1", "red2", "red3", 0), 6);

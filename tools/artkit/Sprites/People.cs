@@ -84,31 +84,17 @@ public static class People
         });
 
         // Soldiers: one uniform, told apart by kit.
-        HumanLook Soldier(Headgear head, Build build, Gear gear) => new()
-        {
-            Skin = skin,
-            Suit = M("red0", "red1", "red2"),
-            Accent = M("steel0", "steel1", "steel2"),
-            Pants = M("outline", "ink", "steel0"),
-            Boots = boots,
-            Hair = M("outline", "ink", "steel1"),
-            Visor = p["red2"],
-            VisorLight = p["red3"],
-            Head = head,
-            Build = build,
-            Gear = gear | Gear.Belt,
-        };
-        CharacterAnims.AddHuman(s, p, "enemies/rifleman", Soldier(Headgear.FullHelmet, Build.Normal, Gear.None));
-        CharacterAnims.AddHuman(s, p, "enemies/shotgunner", Soldier(Headgear.FullHelmet, Build.Broad, Gear.Bandolier));
-        CharacterAnims.AddHuman(s, p, "enemies/flamer", Soldier(Headgear.GasMask, Build.Normal, Gear.Tanks) with
+        CharacterAnims.AddHuman(s, p, "enemies/rifleman", SoldierLook(p, Headgear.FullHelmet, Build.Normal, Gear.None));
+        CharacterAnims.AddHuman(s, p, "enemies/shotgunner", SoldierLook(p, Headgear.FullHelmet, Build.Broad, Gear.Bandolier));
+        CharacterAnims.AddHuman(s, p, "enemies/flamer", SoldierLook(p, Headgear.GasMask, Build.Normal, Gear.Tanks) with
         { Visor = p["orange2"], VisorLight = p["yellow2"] });
-        CharacterAnims.AddHuman(s, p, "enemies/rocketeer", Soldier(Headgear.FullHelmet, Build.Normal, Gear.RocketTube | Gear.Backpack));
-        CharacterAnims.AddHuman(s, p, "enemies/shield_trooper", Soldier(Headgear.FullHelmet, Build.Normal, Gear.RiotShield | Gear.ShoulderPads));
-        CharacterAnims.AddHuman(s, p, "enemies/brute", Soldier(Headgear.Bald, Build.Broad, Gear.ShoulderPads) with
+        CharacterAnims.AddHuman(s, p, "enemies/rocketeer", SoldierLook(p, Headgear.FullHelmet, Build.Normal, Gear.RocketTube | Gear.Backpack));
+        CharacterAnims.AddHuman(s, p, "enemies/shield_trooper", SoldierLook(p, Headgear.FullHelmet, Build.Normal, Gear.RiotShield | Gear.ShoulderPads));
+        CharacterAnims.AddHuman(s, p, "enemies/brute", SoldierLook(p, Headgear.Bald, Build.Broad, Gear.ShoulderPads) with
         { Skin = darkSkin, Visor = p["red3"], Accent = M("steel1", "steel2", "steel3") });
-        CharacterAnims.AddHuman(s, p, "enemies/patrol", Soldier(Headgear.Cap, Build.Slim, Gear.None) with
+        CharacterAnims.AddHuman(s, p, "enemies/patrol", SoldierLook(p, Headgear.Cap, Build.Slim, Gear.None) with
         { Accent = M("red0", "red1", "red2"), Suit = M("red1", "red2", "red3"), Pants = M("steel0", "steel1", "steel2") });
-        CharacterAnims.AddHuman(s, p, "enemies/sergeant", Soldier(Headgear.Beret, Build.Broad, Gear.Stripes | Gear.ShoulderPads) with
+        CharacterAnims.AddHuman(s, p, "enemies/sergeant", SoldierLook(p, Headgear.Beret, Build.Broad, Gear.Stripes | Gear.ShoulderPads) with
         { Accent = M("outline", "ink", "steel0"), Hair = M("brown0", "brown1", "brown2") });
 
     }
@@ -119,21 +105,7 @@ public static class People
         Material M(string a, string b, string c) => Material.Of(p, a, b, c);
         var skin = M("skin0", "skin1", "skin2");
         var boots = M("outline", "ink", "steel1");
-        HumanLook Soldier(Headgear head, Build build, Gear gear) => new()
-        {
-            Skin = skin,
-            Suit = M("red0", "red1", "red2"),
-            Accent = M("steel0", "steel1", "steel2"),
-            Pants = M("outline", "ink", "steel0"),
-            Boots = boots,
-            Hair = M("outline", "ink", "steel1"),
-            Visor = p["red2"],
-            VisorLight = p["red3"],
-            Head = head,
-            Build = build,
-            Gear = gear | Gear.Belt,
-        };
-        CharacterAnims.AddHuman(s, p, "bosses/security_chief", Soldier(Headgear.FullHelmet, Build.Broad, Gear.ShoulderPads | Gear.Stripes | Gear.Bandolier) with
+        CharacterAnims.AddHuman(s, p, "bosses/security_chief", SoldierLook(p, Headgear.FullHelmet, Build.Broad, Gear.ShoulderPads | Gear.Stripes | Gear.Bandolier) with
         { Accent = M("steel1", "steel2", "steel4"), VisorLight = p["yellow2"] }, scale: 2);
         CharacterAnims.AddHuman(s, p, "bosses/chemist", new HumanLook
         {
@@ -178,5 +150,25 @@ public static class People
             Gear = Gear.Coat | Gear.Beard | Gear.Stripes,
         } with
         { }, scale: 2);
+    }
+
+    /// <summary>The soldiers' uniform (the security chief wears it too), told apart by head, build and kit.</summary>
+    private static HumanLook SoldierLook(Palette p, Headgear head, Build build, Gear gear)
+    {
+        Material M(string a, string b, string c) => Material.Of(p, a, b, c);
+        return new HumanLook
+        {
+            Skin = M("skin0", "skin1", "skin2"),
+            Suit = M("red0", "red1", "red2"),
+            Accent = M("steel0", "steel1", "steel2"),
+            Pants = M("outline", "ink", "steel0"),
+            Boots = M("outline", "ink", "steel1"),
+            Hair = M("outline", "ink", "steel1"),
+            Visor = p["red2"],
+            VisorLight = p["red3"],
+            Head = head,
+            Build = build,
+            Gear = gear | Gear.Belt,
+        };
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using static Braxt.Game.State.Saves.SaveRecordCodes;
 
 namespace Braxt.Game.State.Saves;
 
@@ -13,24 +14,6 @@ namespace Braxt.Game.State.Saves;
 /// </summary>
 public static class PlayerDataReader
 {
-    // Record types of the binary format.
-    private const byte SerializedStreamHeader = 0;
-    private const byte ClassWithMembersAndTypes = 5;
-    private const byte BinaryObjectString = 6;
-    private const byte MemberReference = 9;
-    private const byte ObjectNull = 10;
-    private const byte MessageEnd = 11;
-    private const byte BinaryLibrary = 12;
-    private const byte ArraySinglePrimitive = 15;
-
-    private const byte BinaryTypePrimitive = 0;
-    private const byte BinaryTypeString = 1;
-    private const byte BinaryTypePrimitiveArray = 7;
-
-    private const byte PrimitiveBoolean = 1;
-    private const byte PrimitiveInt32 = 8;
-    private const byte PrimitiveSingle = 11;
-
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     public static SaveReadResult Read(ReadOnlySpan<byte> bytes)

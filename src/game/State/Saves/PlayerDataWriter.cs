@@ -1,4 +1,5 @@
 using System.Text;
+using static Braxt.Game.State.Saves.SaveRecordCodes;
 
 namespace Braxt.Game.State.Saves;
 
@@ -9,24 +10,6 @@ namespace Braxt.Game.State.Saves;
 /// </summary>
 public static class PlayerDataWriter
 {
-    // Record types, binary member types and primitive types of the binary format.
-    private const byte SerializedStreamHeader = 0;
-    private const byte ClassWithMembersAndTypes = 5;
-    private const byte BinaryObjectString = 6;
-    private const byte MemberReference = 9;
-    private const byte ObjectNull = 10;
-    private const byte MessageEnd = 11;
-    private const byte BinaryLibrary = 12;
-    private const byte ArraySinglePrimitive = 15;
-
-    private const byte BinaryTypePrimitive = 0;
-    private const byte BinaryTypeString = 1;
-    private const byte BinaryTypePrimitiveArray = 7;
-
-    private const byte PrimitiveBoolean = 1;
-    private const byte PrimitiveInt32 = 8;
-    private const byte PrimitiveSingle = 11;
-
     private const int RootId = 1;
     private const int LibraryId = 2;
     private const int FirstValueId = 3;
@@ -152,22 +135,8 @@ public static class PlayerDataWriter
         w.Write(d.appLaunches);
         w.Write(d.joystickStaysInFixedPosition);
 
-        if (guns is not null)
-        {
-            WriteArrayHeader(w, gunsId, guns.Length, PrimitiveBoolean);
-            foreach (bool b in guns)
-            {
-                w.Write(b);
-            }
-        }
-        if (companions is not null)
-        {
-            WriteArrayHeader(w, companionsId, companions.Length, PrimitiveBoolean);
-            foreach (bool b in companions)
-            {
-                w.Write(b);
-            }
-        }
+        WriteBooleanArray(w, gunsId, guns);
+        WriteBooleanArray(w, companionsId, companions);
         if (compHealth is not null)
         {
             WriteArrayHeader(w, compHealthId, compHealth.Length, PrimitiveInt32);
@@ -175,6 +144,19 @@ public static class PlayerDataWriter
             {
                 w.Write(v);
             }
+        }
+    }
+
+    private static void WriteBooleanArray(BinaryWriter w, int id, bool[]? values)
+    {
+        if (values is null)
+        {
+            return;
+        }
+        WriteArrayHeader(w, id, values.Length, PrimitiveBoolean);
+        foreach (bool b in values)
+        {
+            w.Write(b);
         }
     }
 

@@ -106,12 +106,7 @@ public static class SaveFile
     public static SaveReadResult LoadProgress(string path, ISavedProgress into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        SaveReadResult result = Read(path);
-        if (result.Data is null)
-        {
-            return result;
-        }
-        return SaveReadResult.Success(result.Data, SaveSubsets.RestoreProgress(result.Data, into));
+        return Load(path, data => SaveSubsets.RestoreProgress(data, into));
     }
 
     /// <summary>
@@ -121,11 +116,17 @@ public static class SaveFile
     public static SaveReadResult LoadPointsAndSettings(string path, ISavedPointsAndSettings into)
     {
         ArgumentNullException.ThrowIfNull(into);
+        return Load(path, data => SaveSubsets.RestorePointsAndSettings(data, into));
+    }
+
+    // A file is taken back only when all of it reads; a failed read changes nothing.
+    private static SaveReadResult Load(string path, Func<PlayerData, List<string>> restore)
+    {
         SaveReadResult result = Read(path);
         if (result.Data is null)
         {
             return result;
         }
-        return SaveReadResult.Success(result.Data, SaveSubsets.RestorePointsAndSettings(result.Data, into));
+        return SaveReadResult.Success(result.Data, restore(result.Data));
     }
 }

@@ -1,0 +1,573 @@
+using System.Numerics;
+using Braxt.Engine;
+using Braxt.Engine.Physics;
+using Braxt.Game.Enemies;
+using Braxt.Game.Interaction;
+using Braxt.Game.Level;
+using Braxt.Game.Player;
+using Braxt.Game.State;
+using Kind = Braxt.Game.Interaction.IteractController.IteractObject;
+
+namespace Braxt.Game.Autopilot;
+
+// Where to go next, and the walk there.
+public sealed partial class Autopilot
+{
+    private enum GoalKind { None, Exit, Use, Hunt }
+
+    /// <summary>How far off its way the bot goes for something worth having.</summary>
+    private const float ErrandRadius = 12f;
+
+    /// <summary>How far it goes for a first-aid kit when badly hurt.</summary>
+    private const float UrgentRadius = 45f;
+
+    /// <summary>Frames the bot gives one errand before it leaves it for good.</summary>
+    private const int ErrandPatience = 20 * 30;
+
+    private const int PressesPerUse = 2;
+
+    /// <summary>Frames the bot follows one enemy before it thinks again.</summary>
+    private const int HuntPatience = 15 * 30;
+
+    private readonly WalkGrid _grid = new();
+    private readonly List<Gates?> _doors = [];
+    private readonly Func<int, bool> _doorOpenIfUnlocked;
+    private readonly Func<int, bool> _everyDoorOpen;
+    private readonly List<(Vector2 Min, Vector2 Max)> _solids = [];
+    private readonly List<(Vector2 Min, Vector2 Max)> _doorBoxes = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Gates> _gates = [];
+    private readonly List<IteractController> _uses = [];
+    private readonly Dictionary<IteractController, int> _presses = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<IteractController> _done = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Vector2> _path = [];
+    private readonly List<Vector2> _probe = [];
+    private bool _gridBuilt;
+
+    private GoalKind _goalKind;
+    private IteractController? _goalUse;
+    private SceneObject? _goalEnemy;
+    private Vector2 _goalPoint;
+    private int _goalSince;
+    private int _waitedAtUse;
+    private int _patience = ErrandPatience;
+    private int _pathIndex;
+    private Vector2 _pathGoal;
+
+    // getting unstuck
+    private Vector2 _lastCheck;
+    private int _stuck;
+    private int _held;
+    private int _jiggle;
+    private int _jiggleX;
+    private int _jiggleY;
+
+    private void ForgetLevel()
+    {
+        _gridBuilt = false;
+        _doors.Clear();
+        _presses.Clear();
+        _done.Clear();
+        _deferred.Clear();
+        _blockedByFight.Clear();
+        _path.Clear();
+        _goalKind = GoalKind.None;
+        _goalUse = null;
+        _goalEnemy = null;
+        _target = null;
+        _reachChecked = null;
+        _aim = null;
+        _inventory = null;
+        _stuck = _jiggle = _held = 0;
+    }
+
+    private void BuildGrid(World world)
+    {
+        int walls = world.Physics.Layers.IndexOf("Walls");
+        int props = world.Physics.Layers.IndexOf("Props");
+        _solids.Clear();
+        _doorBoxes.Clear();
+        _doors.Clear();
+        world.FindAll(_colliders);
+        foreach (Collider c in _colliders)
+        {
+            SceneObject o = c.SceneObject;
+            if (!c.enabled || c.isTrigger || (o.Layer != walls && o.Layer != props) || o.GetComponent<Gates>() is not null)
+                continue;
+            if (c.attachedRigidBody is RigidBody body && body.bodyType != BodyKind.Static)
+                continue;
+            _solids.Add(BoundsOf(c));
+        }
+        _colliders.Clear();
+        world.FindAll(_gates);
+        foreach (Gates door in _gates)
+        {
+            if (door.gatesType != Gates.GatesType.gates || door.GetComponent<BoxCollider>() is not BoxCollider box)
+                continue;
+            _doors.Add(door);
+            _doorBoxes.Add(BoundsOf(box));
+        }
+        _gates.Clear();
+        _grid.Build(_solids, _doorBoxes);
+        _gridBuilt = true;
+        _lockSignature = -1;
+        RefreshLabels();
+        Trace?.Invoke("the level as walked ('#' blocked, '+' beside a wall, 'D' a door):\n" + _grid.Picture());
+    }
+
+    private int _lockSignature = -1;
+
+    // The walkable areas change only when a door is locked or unlocked.
+    private void RefreshLabels()
+    {
+        int signature = 0;
+        for (int i = 0; i < _doors.Count; i++)
+        {
+            if (_doors[i].OrNull()?.gateLocked ?? false)
+                signature = unchecked(signature * 31 + i + 1);
+        }
+        if (signature == _lockSignature)
+            return;
+        if (_lockSignature == -1)
+            _grid.Label(_everyDoorOpen, everyDoorOpen: true);
+        _lockSignature = signature;
+        _grid.Label(_doorOpenIfUnlocked, everyDoorOpen: false);
+    }
+
+    private static (Vector2 Min, Vector2 Max) BoundsOf(Collider c)
+    {
+        Transform t = c.Transform;
+        Vector3 scale = t.lossyScale;
+        float radians = t.rotation * MathF.PI / 180f;
+        float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
+        Vector2 offset = c.offset * new Vector2(scale.X, scale.Y);
+        Vector2 centre = new Vector2(t.position.X, t.position.Y) + new Vector2(cos * offset.X - sin * offset.Y, sin * offset.X + cos * offset.Y);
+        Vector2 half;
+        if (c is BoxCollider box)
+        {
+            Vector2 h = box.size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * 0.5f;
+            float ac = MathF.Abs(cos), asn = MathF.Abs(sin);
+            half = new Vector2(ac * h.X + asn * h.Y, asn * h.X + ac * h.Y);
+        }
+        else if (c is CircleCollider circle)
+        {
+            half = new Vector2(circle.radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        }
+        else
+        {
+            half = new Vector2(0.5f);
+        }
+        return (centre - half, centre + half);
+    }
+
+    private void ChooseGoal(World world, PlayerController hero, GlobalControl control, Vector2 at, bool enemyAround)
+    {
+        // an errand under way keeps going until it is done or has taken too long
+        if (_goalKind == GoalKind.Use && _goalUse.OrNull() is IteractController current && current.enabled && !_done.Contains(current))
+        {
+            if (_sceneFrames - _goalSince < _patience)
+                return;
+            GiveUp(current);
+        }
+
+        // a hunt for what keeps the pointer away goes on while the enemy stands, for a while
+        if (_goalKind == GoalKind.Hunt && _goalEnemy.OrNull() is SceneObject hunted && hunted.Tag == Enemy.LivingTag
+            && _sceneFrames - _goalSince < HuntPatience)
+            return;
+
+        RefreshLabels();
+        world.FindAll(_uses);
+        float health = control.healthPoints / (float)Math.Max(1, control.maxHealthPoints);
+        IteractController? errand = BestErrand(control, at, health);
+        if (errand is not null)
+        {
+            SetUse(errand);
+            return;
+        }
+
+        LevelEnd? exit = world.Find<LevelEnd>();
+        if (exit is not null)
+        {
+            Vector2 exitAt = Planar(exit.Transform.position);
+            if (_grid.CanReach(at, exitAt, 0.6f, everyDoorOpen: false))
+            {
+                SetGoal(GoalKind.Exit, exitAt);
+                return;
+            }
+            IteractController? found = UnlockerFor(at, exitAt);
+            if (Trace is not null && _sceneFrames % 300 == 0)
+                Trace($"no way out yet: the console to go to is {found?.SceneObject.Name ?? "none"}");
+            if (found is IteractController unlocker)
+            {
+                SetUse(unlocker);
+                return;
+            }
+        }
+
+        // no way out yet (or none at all): go for the nearest enemy that can be reached
+        if (NearestReachableEnemy(at, float.MaxValue) is SceneObject enemy)
+        {
+            _goalEnemy = enemy;
+            SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
+            return;
+        }
+        if (exit is not null)
+            SetGoal(GoalKind.Exit, Planar(exit.Transform.position));
+        _ = hero;
+        _ = enemyAround;
+    }
+
+    private void SetUse(IteractController use)
+    {
+        if (!ReferenceEquals(_goalUse, use) || _goalKind != GoalKind.Use)
+        {
+            _goalSince = _sceneFrames;
+            _waitedAtUse = 0;
+            // time enough to walk there the long way round, and some
+            float distance = _hero.OrNull() is PlayerController hero ? Vector2.Distance(Planar(hero.Transform.position), Planar(use.Transform.position)) : 0f;
+            _patience = ErrandPatience + (int)(distance * 3f / 6f * 30f);
+        }
+        _goalUse = use;
+        SetGoal(GoalKind.Use, Planar(use.Transform.position));
+    }
+
+    private void SetGoal(GoalKind kind, Vector2 point)
+    {
+        if (kind != _goalKind)
+            _goalSince = _sceneFrames;
+        _goalKind = kind;
+        _goalPoint = point;
+    }
+
+    // The nearest thing worth a detour; a badly hurt hero goes farther for first aid.
+    private IteractController? BestErrand(GlobalControl control, Vector2 at, float health)
+    {
+        IteractController? best = null;
+        float bestScore = float.MaxValue;
+        float bestReach = 0f;
+        foreach (IteractController use in _uses)
+        {
+            if (!use.enabled || _done.Contains(use) || Deferred(use))
+                continue;
+            float reach = ErrandRadius;
+            float bonus = 0f;
+            switch (use.iteractObject)
+            {
+                case Kind.firstAidKit:
+                    if (control.healthPoints >= control.maxHealthPoints - 10)
+                        continue;
+                    if (health < 0.5f)
+                    {
+                        reach = UrgentRadius;
+                        bonus = 20f;
+                    }
+                    break;
+                case Kind.gun:
+                    if ((uint)use.whichGun >= (uint)control.gunsAvailable.Length || control.gunsAvailable[use.whichGun])
+                        continue;
+                    break;
+                case Kind.healthExtender:
+                case Kind.powerShield:
+                case Kind.speedIncreaser:
+                case Kind.xpPack:
+                case Kind.firePower:
+                case Kind.gunRepair:
+                case Kind.companion:
+                case Kind.locker:
+                case Kind.box:
+                    break;
+                case Kind.captainLog:
+                    if (use.hasBeenUsed)
+                        continue;
+                    reach = float.MaxValue;
+                    bonus = 100f;
+                    break;
+                case Kind.weaponryComputer:
+                case Kind.computer:
+                    if (use.hasBeenUsed)
+                        continue;
+                    break;
+                default:
+                    continue;
+            }
+            float d = Vector2.Distance(at, Planar(use.Transform.position));
+            if (d > reach || d - bonus >= bestScore)
+                continue;
+            if (!_grid.CanReach(at, Planar(use.Transform.position), UseDistance(use), everyDoorOpen: false))
+                continue;
+            best = use;
+            bestScore = d - bonus;
+            bestReach = reach;
+        }
+        // one search for the one chosen: a long way round is not worth it
+        if (best is not null && (!_grid.FindPath(at, Planar(best.Transform.position), UseDistance(best), _doorOpenIfUnlocked, _probe)
+            || WalkGrid.Length(at, _probe) > bestReach * 1.8f))
+        {
+            _deferred[best] = _sceneFrames + DeferFrames;
+            return null;
+        }
+        return best;
+    }
+
+    // The console that opens the first locked door on the way to the exit; else any console not yet used.
+    private IteractController? UnlockerFor(Vector2 at, Vector2 exitAt)
+    {
+        int doorNumber = int.MinValue;
+        if (_grid.CanReach(at, exitAt, 0.6f, everyDoorOpen: true) && _grid.FindPath(at, exitAt, 0.6f, _everyDoorOpen, _probe))
+        {
+            foreach (Vector2 p in _probe)
+            {
+                int d = _grid.DoorAt(_grid.CellX(p.X), _grid.CellY(p.Y));
+                if (d >= 0 && _doors[d].OrNull() is Gates door && door.gateLocked)
+                {
+                    doorNumber = door.gateNumber;
+                    break;
+                }
+            }
+        }
+        IteractController? fallback = null;
+        float fallbackDistance = float.MaxValue;
+        foreach (IteractController use in _uses)
+        {
+            if (use.iteractObject is not (Kind.gateUnlocker or Kind.hal9000) || !use.enabled || _done.Contains(use) || use.hasBeenUsed || Deferred(use))
+                continue;
+            Vector2 p = Planar(use.Transform.position);
+            if (!_grid.CanReach(at, p, UseDistance(use), everyDoorOpen: false))
+                continue;
+            if (use.gateToOpen == doorNumber)
+                return use;
+            float d = Vector2.Distance(at, p);
+            if (d < fallbackDistance)
+            {
+                fallbackDistance = d;
+                fallback = use;
+            }
+        }
+        return fallback;
+    }
+
+    private static float UseDistance(IteractController use) => Math.Clamp(use.detectPlayerRadius - 0.4f, 0.3f, 1.6f);
+
+    private void FollowGoal(World world, PlayerController hero, Vector2 at)
+    {
+        switch (_goalKind)
+        {
+            case GoalKind.Use:
+                if (_goalUse.OrNull() is not IteractController use || !use.enabled || !use.SceneObject.ActiveInHierarchy)
+                {
+                    _goalKind = GoalKind.None;
+                    return;
+                }
+                Vector2 p = Planar(use.Transform.position);
+                if (Vector2.Distance(at, p) <= UseDistance(use) + 0.15f)
+                {
+                    Use(use);
+                    return;
+                }
+                PlanTo(at, p, UseDistance(use), replan: false);
+                Walk(at);
+                if (_pathIndex >= _path.Count)
+                    Steer(p - at);
+                return;
+            case GoalKind.Hunt:
+                if (_goalEnemy.OrNull() is not SceneObject enemy || enemy.Tag != Enemy.LivingTag)
+                {
+                    _goalKind = GoalKind.None;
+                    return;
+                }
+                PlanTo(at, Planar(enemy.Transform.position), StandOff, replan: _sceneFrames % PlanFrames == 0);
+                Walk(at);
+                return;
+            case GoalKind.Exit:
+                PlanTo(at, _goalPoint, 0.2f, replan: false);
+                Walk(at);
+                if (_path.Count == 0 || _pathIndex >= _path.Count)
+                    Steer(_goalPoint - at);
+                return;
+        }
+        _ = world;
+        _ = hero;
+    }
+
+    // Stand by it and press interact while its pointer shows.
+    private void Use(IteractController use)
+    {
+        _waitedAtUse++;
+        if (use.arrowCreated && _interactCooldown == 0)
+        {
+            _tapInteract = true;
+            _interactCooldown = 12;
+            _presses.TryGetValue(use, out int presses);
+            _presses[use] = ++presses;
+            if (presses >= PressesPerUse)
+            {
+                _done.Add(use);
+                _goalKind = GoalKind.None;
+            }
+            return;
+        }
+        // no pointer: an enemy is near (the bot goes for it if it can) or the thing is not for now
+        if (_waitedAtUse <= 60)
+            return;
+        if (_aim?.IsEnemyAround ?? false)
+        {
+            _blockedByFight.TryGetValue(use, out int blocked);
+            _blockedByFight[use] = ++blocked;
+            if (blocked <= 3 && NearestReachableEnemy(Planar(use.Transform.position)) is SceneObject enemy)
+            {
+                _goalEnemy = enemy;
+                SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
+            }
+            else
+            {
+                Defer(use);
+            }
+        }
+        else if (_waitedAtUse > 90)
+        {
+            GiveUp(use);
+        }
+    }
+
+    // A console the way on needs is tried again later; anything else is left for good.
+    private void GiveUp(IteractController use)
+    {
+        if (use.iteractObject is Kind.gateUnlocker or Kind.hal9000 or Kind.captainLog)
+            Defer(use);
+        else
+            _done.Add(use);
+        _goalKind = GoalKind.None;
+    }
+
+    private void Defer(IteractController use)
+    {
+        _deferred[use] = _sceneFrames + DeferFrames;
+        _goalKind = GoalKind.None;
+    }
+
+    private bool Deferred(IteractController use) => _deferred.TryGetValue(use, out int until) && until > _sceneFrames;
+
+    /// <summary>Frames a thing that cannot be used for now is left alone.</summary>
+    private const int DeferFrames = 15 * 30;
+
+    private readonly Dictionary<IteractController, int> _deferred = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<IteractController, int> _blockedByFight = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _huntList = [];
+
+    // The nearest living enemy within the hero's fight circle of a spot that a path leads to.
+    private SceneObject? NearestReachableEnemy(Vector2 around, float within = 12f)
+    {
+        _world!.FindAllWithTag(Enemy.LivingTag, _huntList);
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        Vector2 at = _hero.OrNull() is PlayerController hero ? Planar(hero.Transform.position) : around;
+        foreach (SceneObject enemy in _huntList)
+        {
+            Vector2 p = Planar(enemy.Transform.position);
+            float d = Vector2.Distance(around, p);
+            if (d > within || d >= bestDistance)
+                continue;
+            if (!_grid.CanReach(at, p, 1.5f, everyDoorOpen: false))
+                continue;
+            best = enemy;
+            bestDistance = d;
+        }
+        _huntList.Clear();
+        return best;
+    }
+
+    // A fresh path when asked, when there is none or when the goal moved.
+    private void PlanTo(Vector2 at, Vector2 goal, float reach, bool replan)
+    {
+        bool stale = _path.Count == 0 || _pathIndex >= _path.Count || Vector2.DistanceSquared(goal, _pathGoal) > 1f;
+        if (!replan && !stale)
+            return;
+        _pathGoal = goal;
+        _pathIndex = 0;
+        if (_grid.CanReach(at, goal, reach, everyDoorOpen: false))
+            _grid.FindPath(at, goal, reach, _doorOpenIfUnlocked, _path);
+        else if (_grid.CanReach(at, goal, reach, everyDoorOpen: true))
+            _grid.FindPath(at, goal, reach, _everyDoorOpen, _path);
+        else
+            _path.Clear();
+    }
+
+    private void Walk(Vector2 at)
+    {
+        if (_jiggle > 0)
+        {
+            _jiggle--;
+            _moveX = _jiggleX;
+            _moveY = _jiggleY;
+            return;
+        }
+        while (_pathIndex < _path.Count && Vector2.DistanceSquared(at, _path[_pathIndex]) < 0.3f * 0.3f)
+            _pathIndex++;
+        if (_pathIndex >= _path.Count)
+            return;
+        // head for the farthest of the next few points that can be walked to straight
+        int aim = _pathIndex;
+        for (int j = Math.Min(_pathIndex + 8, _path.Count - 1); j > _pathIndex; j--)
+        {
+            if (_grid.Clear(at, _path[j], _doorOpenIfUnlocked))
+            {
+                aim = j;
+                break;
+            }
+        }
+        Steer(_path[aim] - at);
+        WatchProgress(at);
+    }
+
+    private void WatchProgress(Vector2 at)
+    {
+        if (_sceneFrames % 20 != 0)
+            return;
+        if (Vector2.DistanceSquared(at, _lastCheck) < 0.3f * 0.3f)
+        {
+            // held in the same spot again and again: what holds him goes into the grid as a wall
+            if (++_held >= 6 && (_moveX != 0 || _moveY != 0))
+            {
+                _grid.Block(at + Vector2.Normalize(new Vector2(_moveX, _moveY)) * 0.7f, 0.35f);
+                _lockSignature = -1;
+                RefreshLabels();
+                _held = 0;
+            }
+            if (++_stuck >= 2)
+            {
+                _jiggle = 8 + _random.Next(8);
+                _jiggleX = _random.Next(3) - 1;
+                _jiggleY = _random.Next(3) - 1;
+                _path.Clear();
+                _stuck = 0;
+            }
+        }
+        else
+        {
+            _stuck = 0;
+            _held = 0;
+        }
+        _lastCheck = at;
+    }
+
+    // One of the eight directions keys give, the nearest to the wanted one.
+    private void Steer(Vector2 direction)
+    {
+        if (direction.LengthSquared() < 0.0025f)
+            return;
+        float angle = MathF.Atan2(direction.Y, direction.X);
+        int octant = (int)MathF.Round(angle / (MathF.PI / 4f));
+        octant = ((octant % 8) + 8) % 8;
+        (_moveX, _moveY) = octant switch
+        {
+            0 => (1, 0),
+            1 => (1, 1),
+            2 => (0, 1),
+            3 => (-1, 1),
+            4 => (-1, 0),
+            5 => (-1, -1),
+            6 => (0, -1),
+            _ => (1, -1),
+        };
+    }
+}

@@ -1,0 +1,371 @@
+using System.Numerics;
+
+namespace Braxt.Game.Autopilot;
+
+/// <summary>
+/// The level as the autopilot walks it: half-unit cells, blocked where a wall or prop stands (widened by the hero's
+/// size), dearer beside one so paths keep off the walls. Door cells belong to their door and are open or shut by
+/// what the caller says about it each search, so a locked door bars a route and an unlocked one does not.
+/// </summary>
+public sealed class WalkGrid
+{
+    public const float CellSize = 0.25f;
+    private const float Clearance = 0.31f;
+    private const float NearDistance = 0.7f;
+    private const float NearWallCost = 2.5f;
+    private const float DoorCost = 1.5f;
+    private const float Diagonal = 1.41421356f;
+
+    private byte[] _cells = []; // 0 free, 1 beside a wall, 2 blocked
+    private short[] _door = [];  // door index of the cell, -1 for none
+    private float[] _cost = [];
+    private int[] _from = [];
+    private int[] _seen = [];
+    private int _stamp;
+    private readonly PriorityQueue<int, float> _open = new();
+    private int[] _component = [];
+    private int[] _componentAllOpen = [];
+    private readonly Stack<int> _flood = new();
+
+    public Vector2 Origin { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Lays the grid over <paramref name="solids"/> (boxes: min, max) and marks the cells of each door box.</summary>
+    public void Build(IReadOnlyList<(Vector2 Min, Vector2 Max)> solids, IReadOnlyList<(Vector2 Min, Vector2 Max)> doors)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var (a, b) in solids)
+        {
+            min = Vector2.Min(min, a);
+            max = Vector2.Max(max, b);
+        }
+        if (solids.Count == 0)
+        {
+            min = new Vector2(-50f);
+            max = new Vector2(50f);
+        }
+        min -= new Vector2(2f);
+        max += new Vector2(2f);
+        Origin = new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y));
+        Width = Math.Clamp((int)MathF.Ceiling((max.X - Origin.X) / CellSize), 1, 2048);
+        Height = Math.Clamp((int)MathF.Ceiling((max.Y - Origin.Y) / CellSize), 1, 2048);
+        int n = Width * Height;
+        _cells = new byte[n];
+        _door = new short[n];
+        Array.Fill(_door, (short)-1);
+        _cost = new float[n];
+        _from = new int[n];
+        _seen = new int[n];
+        _stamp = 0;
+        _component = new int[n];
+        _componentAllOpen = new int[n];
+
+        foreach (var (a, b) in solids)
+            Mark(a, b, NearDistance, 1);
+        foreach (var (a, b) in solids)
+            Mark(a, b, Clearance, 2);
+        for (int d = 0; d < doors.Count; d++)
+        {
+            var (a, b) = doors[d];
+            ForCells(a, b, Clearance, i =>
+            {
+                if (_cells[i] != 2)
+                    _door[i] = (short)d;
+            });
+        }
+    }
+
+    private void Mark(Vector2 a, Vector2 b, float grow, byte value) =>
+        ForCells(a, b, grow, i =>
+        {
+            if (_cells[i] < value)
+                _cells[i] = value;
+        });
+
+    private void ForCells(Vector2 a, Vector2 b, float grow, Action<int> act)
+    {
+        int x0 = Math.Max(0, CellX(a.X - grow)), x1 = Math.Min(Width - 1, CellX(b.X + grow));
+        int y0 = Math.Max(0, CellY(a.Y - grow)), y1 = Math.Min(Height - 1, CellY(b.Y + grow));
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                Vector2 c = CellCenter(x, y);
+                float dx = MathF.Max(0f, MathF.Max(a.X - c.X, c.X - b.X));
+                float dy = MathF.Max(0f, MathF.Max(a.Y - c.Y, c.Y - b.Y));
+                if (dx * dx + dy * dy < grow * grow)
+                    act(y * Width + x);
+            }
+        }
+    }
+
+    /// <summary>The grid as text, top row first: '#' blocked, '+' beside a wall, 'D' a door, '.' free.</summary>
+    public string Picture()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int y = Height - 1; y >= 0; y--)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                int i = y * Width + x;
+                sb.Append(_door[i] >= 0 ? 'D' : _cells[i] switch { 2 => '#', 1 => '+', _ => '.' });
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public int CellX(float x) => (int)MathF.Floor((x - Origin.X) / CellSize);
+
+    public int CellY(float y) => (int)MathF.Floor((y - Origin.Y) / CellSize);
+
+    public Vector2 CellCenter(int x, int y) => Origin + new Vector2((x + 0.5f) * CellSize, (y + 0.5f) * CellSize);
+
+    public bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
+
+    /// <summary>The door a cell belongs to, or -1.</summary>
+    public int DoorAt(int x, int y) => InBounds(x, y) ? _door[y * Width + x] : -1;
+
+    private bool Passable(int i, Func<int, bool> doorOpen)
+    {
+        if (_cells[i] == 2)
+            return false;
+        int d = _door[i];
+        return d < 0 || doorOpen(d);
+    }
+
+    /// <summary>Whether the hero fits at <paramref name="p"/>, the doors taken as <paramref name="doorOpen"/> says.</summary>
+    public bool Walkable(Vector2 p, Func<int, bool> doorOpen)
+    {
+        int x = CellX(p.X), y = CellY(p.Y);
+        return InBounds(x, y) && Passable(y * Width + x, doorOpen);
+    }
+
+    /// <summary>
+    /// A* from <paramref name="from"/> to within <paramref name="reach"/> of <paramref name="to"/>; fills
+    /// <paramref name="path"/> with cell centres (the start left out). False when nothing leads there.
+    /// </summary>
+    public bool FindPath(Vector2 from, Vector2 to, float reach, Func<int, bool> doorOpen, List<Vector2> path, int maxVisits = 200000)
+    {
+        path.Clear();
+        if (Width == 0)
+            return false;
+        int sx = Math.Clamp(CellX(from.X), 0, Width - 1), sy = Math.Clamp(CellY(from.Y), 0, Height - 1);
+        int start = sy * Width + sx;
+        if (!Passable(start, doorOpen))
+            start = NearestPassable(sx, sy, doorOpen);
+        if (start < 0)
+            return false;
+        int tx = CellX(to.X), ty = CellY(to.Y);
+        float reachCells = MathF.Max(1f, reach / CellSize);
+
+        _stamp++;
+        _open.Clear();
+        _seen[start] = _stamp;
+        _cost[start] = 0f;
+        _from[start] = -1;
+        _open.Enqueue(start, Heuristic(start % Width, start / Width, tx, ty));
+        int visits = 0;
+        int found = -1;
+        while (_open.TryDequeue(out int at, out float priority))
+        {
+            int ax = at % Width, ay = at / Width;
+            if (priority - Heuristic(ax, ay, tx, ty) > _cost[at] + 0.001f)
+                continue; // an older, dearer entry
+            float ddx = ax - tx, ddy = ay - ty;
+            if (ddx * ddx + ddy * ddy <= reachCells * reachCells && Sees(CellCenter(ax, ay), to))
+            {
+                found = at;
+                break;
+            }
+            if (++visits > maxVisits)
+                break;
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dy == 0)
+                        continue;
+                    int nx = ax + dx, ny = ay + dy;
+                    if (!InBounds(nx, ny))
+                        continue;
+                    int ni = ny * Width + nx;
+                    if (!Passable(ni, doorOpen))
+                        continue;
+                    // a corner is cut only where one side is open (the hero's body slides round the other)
+                    if (dx != 0 && dy != 0 && !Passable(ay * Width + nx, doorOpen) && !Passable(ny * Width + ax, doorOpen))
+                        continue;
+                    float step = (dx != 0 && dy != 0 ? Diagonal : 1f) * (_cells[ni] == 1 ? NearWallCost : 1f) * (_door[ni] >= 0 ? DoorCost : 1f);
+                    float g = _cost[at] + step;
+                    if (_seen[ni] == _stamp && _cost[ni] <= g)
+                        continue;
+                    _seen[ni] = _stamp;
+                    _cost[ni] = g;
+                    _from[ni] = at;
+                    _open.Enqueue(ni, g + Heuristic(nx, ny, tx, ty));
+                }
+            }
+        }
+        if (found < 0)
+            return false;
+        for (int c = found; c != start && c >= 0; c = _from[c])
+            path.Add(CellCenter(c % Width, c / Width));
+        path.Reverse();
+        return true;
+    }
+
+    /// <summary>Marks a disc blocked (something the colliders did not show stands there); labels are to be renewed.</summary>
+    public void Block(Vector2 centre, float radius) =>
+        ForCells(centre, centre, radius, i => _cells[i] = 2);
+
+    /// <summary>
+    /// Sorts the cells into the areas one can walk between, the doors taken as <paramref name="doorOpen"/> says (kept
+    /// apart for the every-door-open case); then <see cref="CanReach"/> answers without a search.
+    /// </summary>
+    public void Label(Func<int, bool> doorOpen, bool everyDoorOpen)
+    {
+        int[] labels = everyDoorOpen ? _componentAllOpen : _component;
+        Array.Clear(labels);
+        int next = 0;
+        for (int i = 0; i < labels.Length; i++)
+        {
+            if (labels[i] != 0 || !Passable(i, doorOpen))
+                continue;
+            next++;
+            labels[i] = next;
+            _flood.Push(i);
+            while (_flood.TryPop(out int at))
+            {
+                int ax = at % Width, ay = at / Width;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = ax + dx, ny = ay + dy;
+                        if ((dx == 0 && dy == 0) || !InBounds(nx, ny))
+                            continue;
+                        int ni = ny * Width + nx;
+                        if (labels[ni] != 0 || !Passable(ni, doorOpen))
+                            continue;
+                        if (dx != 0 && dy != 0 && !Passable(ay * Width + nx, doorOpen) && !Passable(ny * Width + ax, doorOpen))
+                            continue;
+                        labels[ni] = next;
+                        _flood.Push(ni);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a walk from <paramref name="from"/> can end within <paramref name="reach"/> of <paramref name="to"/>, by the last labels.</summary>
+    public bool CanReach(Vector2 from, Vector2 to, float reach, bool everyDoorOpen)
+    {
+        int[] labels = everyDoorOpen ? _componentAllOpen : _component;
+        if (Width == 0)
+            return false;
+        int sx = Math.Clamp(CellX(from.X), 0, Width - 1), sy = Math.Clamp(CellY(from.Y), 0, Height - 1);
+        int own = labels[sy * Width + sx];
+        for (int r = 1; own == 0 && r < 10; r++)
+        {
+            for (int dy = -r; dy <= r && own == 0; dy++)
+            {
+                for (int dx = -r; dx <= r && own == 0; dx++)
+                {
+                    if (InBounds(sx + dx, sy + dy))
+                        own = labels[(sy + dy) * Width + sx + dx];
+                }
+            }
+        }
+        if (own == 0)
+            return false;
+        int tx = CellX(to.X), ty = CellY(to.Y);
+        int cells = Math.Max(1, (int)MathF.Ceiling(reach / CellSize));
+        for (int y = ty - cells; y <= ty + cells; y++)
+        {
+            for (int x = tx - cells; x <= tx + cells; x++)
+            {
+                if (!InBounds(x, y) || labels[y * Width + x] != own)
+                    continue;
+                int ddx = x - tx, ddy = y - ty;
+                if (ddx * ddx + ddy * ddy <= cells * cells && Sees(CellCenter(x, y), to))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The walking length of the last path found, in world units.</summary>
+    public static float Length(Vector2 from, List<Vector2> path)
+    {
+        float sum = 0f;
+        Vector2 at = from;
+        foreach (Vector2 p in path)
+        {
+            sum += Vector2.Distance(at, p);
+            at = p;
+        }
+        return sum;
+    }
+
+    /// <summary>Whether a straight walk from a to b stays on passable cells.</summary>
+    public bool Clear(Vector2 a, Vector2 b, Func<int, bool> doorOpen)
+    {
+        float length = Vector2.Distance(a, b);
+        int steps = Math.Max(1, (int)(length / (CellSize * 0.5f)));
+        for (int s = 0; s <= steps; s++)
+        {
+            Vector2 p = Vector2.Lerp(a, b, s / (float)steps);
+            int x = CellX(p.X), y = CellY(p.Y);
+            if (!InBounds(x, y))
+                return false;
+            int i = y * Width + x;
+            if (!Passable(i, doorOpen))
+                return false;
+        }
+        return true;
+    }
+
+    // Nothing solid between a and b but what stands within a cell or so of b (the thing itself, the wall it leans on).
+    private bool Sees(Vector2 a, Vector2 b)
+    {
+        float length = Vector2.Distance(a, b);
+        float near = 0.6f;
+        if (length <= near)
+            return true;
+        int steps = (int)(length / (CellSize * 0.5f)) + 1;
+        for (int s = 0; s <= steps; s++)
+        {
+            Vector2 p = Vector2.Lerp(a, b, s / (float)steps);
+            if (Vector2.Distance(p, b) <= near)
+                break;
+            int x = CellX(p.X), y = CellY(p.Y);
+            if (!InBounds(x, y) || _cells[y * Width + x] == 2)
+                return false;
+        }
+        return true;
+    }
+
+    private int NearestPassable(int sx, int sy, Func<int, bool> doorOpen)
+    {
+        for (int r = 1; r < 10; r++)
+        {
+            for (int dy = -r; dy <= r; dy++)
+            {
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    int x = sx + dx, y = sy + dy;
+                    if (InBounds(x, y) && Passable(y * Width + x, doorOpen))
+                        return y * Width + x;
+                }
+            }
+        }
+        return -1;
+    }
+
+    private static float Heuristic(int x, int y, int tx, int ty)
+    {
+        int dx = Math.Abs(x - tx), dy = Math.Abs(y - ty);
+        return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Braxt.Campaign;
+
+/// <summary>The figures of one run, as a JSON line and as a cell of the summary table.</summary>
+public sealed record CampaignResult(
+    string Level, string Difficulty, bool Finished, double SimulatedSeconds, int Deaths, int Kills, int Points,
+    int HealthAtEnd, int Companions, int ErrorsLogged, double WallSeconds, string StateHash, string? Problem)
+{
+    /// <summary>Simulated seconds per wall second of the play loop.</summary>
+    public double Speed => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
+
+    public static CampaignResult From(CampaignRun run, JsonElement stats)
+    {
+        int Int(string name) => stats.TryGetProperty(name, out JsonElement e) && e.TryGetInt32(out int v) ? v : 0;
+        double Number(string name) => stats.TryGetProperty(name, out JsonElement e) && e.TryGetDouble(out double v) ? v : 0;
+        string Text(string name) => stats.TryGetProperty(name, out JsonElement e) ? e.GetString() ?? "" : "";
+        bool finished = stats.TryGetProperty("finished", out JsonElement f) && f.ValueKind == JsonValueKind.True;
+        return new CampaignResult(run.Level, run.Difficulty, finished, Number("simulatedSeconds"), Int("deaths"), Int("kills"),
+            Int("points"), Int("healthAtEnd"), Int("companions"), Int("errorsLogged"), Number("wallSeconds"), Text("stateHash"), null);
+    }
+
+    public static CampaignResult Failed(CampaignRun run, string problem) =>
+        new(run.Level, run.Difficulty, false, 0, 0, 0, 0, 0, 0, 0, 0, "", problem);
+
+    public string ToJsonLine()
+    {
+        var line = new Dictionary<string, object?>
+        {
+            ["level"] = Level,
+            ["difficulty"] = Difficulty,
+            ["finished"] = Finished,
+            ["simulatedMinutes"] = Math.Round(SimulatedSeconds / 60, 2),
+            ["deaths"] = Deaths,
+            ["kills"] = Kills,
+            ["points"] = Points,
+            ["healthAtEnd"] = HealthAtEnd,
+            ["companions"] = Companions,
+            ["errorsLogged"] = ErrorsLogged,
+            ["wallSeconds"] = Math.Round(WallSeconds, 2),
+            ["speed"] = Math.Round(Speed, 1),
+            ["stateHash"] = StateHash,
+        };
+        if (Problem is not null)
+            line["problem"] = Problem;
+        return JsonSerializer.Serialize(line);
+    }
+
+    /// <summary>One row a level, one column a difficulty: finished or not, simulated minutes, deaths, wall seconds, speed.</summary>
+    public static string Table(IReadOnlyList<CampaignResult> results, IReadOnlyList<string> difficulties)
+    {
+        const int Cell = 34;
+        var sb = new StringBuilder();
+        sb.Append("level".PadRight(9));
+        foreach (string d in difficulties)
+            sb.Append(" | ").Append(d.PadRight(Cell));
+        sb.AppendLine();
+        sb.Append(new string('-', 9));
+        foreach (string _ in difficulties)
+            sb.Append("-+-").Append(new string('-', Cell));
+        sb.AppendLine();
+        foreach (string level in results.Select(r => r.Level).Distinct())
+        {
+            sb.Append(level.PadRight(9));
+            foreach (string d in difficulties)
+            {
+                CampaignResult? r = results.FirstOrDefault(x => x.Level == level && x.Difficulty == d);
+                sb.Append(" | ").Append((r is null ? "" : r.CellText()).PadRight(Cell));
+            }
+            sb.AppendLine();
+        }
+        return sb.ToString();
+    }
+
+    private string CellText()
+    {
+        if (Problem is not null)
+            return "failed to run";
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c, $"{(Finished ? "done" : "NOT done")} {SimulatedSeconds / 60:0.0} min {Deaths}✝ {WallSeconds:0.0}s {Speed:0}×");
+    }
+}
