@@ -58,8 +58,9 @@ public sealed class FontLibrary : IDisposable
             FontResolutionFactor = 1f,
             KernelWidth = 0,
             KernelHeight = 0,
-            TextureWidth = 1024,
-            TextureHeight = 1024,
+            // A page per style holds a screen of text; a full page gets another beside it.
+            TextureWidth = 512,
+            TextureHeight = 512,
             FontLoader = loader,
         });
         system.AddFont(main);
