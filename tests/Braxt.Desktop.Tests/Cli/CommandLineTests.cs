@@ -18,8 +18,6 @@ public class CommandLineTests
     [InlineData(new[] { "--seconds", "1,5" }, "--seconds: '1,5' is not a number of seconds above 0", false)]
     [InlineData(new[] { "--seed", "1e3" }, "--seed: '1e3' is not a whole number", false)]
     [InlineData(new[] { "--scene", "Level99" }, "--scene: unknown scene 'Level99'", false)]
-    [InlineData(new[] { "--scene", "Level5" }, "--scene: unknown scene 'Level5'", false)] // in the build list, no scene file yet
-    [InlineData(new[] { "--headless", "--scene", "Level17", "--frames", "3" }, "--scene: unknown scene 'Level17'", false)]
     [InlineData(new[] { "--stats" }, "--stats needs a value (FILE)", false)]
     [InlineData(new[] { "--difficulty", "hard" }, "--difficulty: 'hard' is not one of easy, normal, hardcore", false)]
     [InlineData(new[] { "--bot=yes" }, "--bot takes no value", false)]
@@ -47,7 +45,7 @@ public class CommandLineTests
         string scenes = help.Out.Split('\n').Single(l => l.StartsWith("scenes: ", StringComparison.Ordinal)).TrimEnd();
         var listed = scenes["scenes: ".Length..].Split(", ");
         Assert.Contains("Level1", listed);
-        Assert.DoesNotContain("Level5", listed);
+        Assert.Contains("Level17", listed);
         var folder = Braxt.Engine.Platform.ContentLocator.Find()!;
         Assert.All(listed, name => Assert.True(File.Exists(Path.Combine(folder, "scenes", name + ".scene.jsonc")), name));
         var version = Run("--version");

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Game.Enemies;
+using Braxt.Game.Interaction;
 using Braxt.Game.Player;
 using Braxt.Game.State;
 using Braxt.Game.Tests.Guns;
@@ -55,6 +57,11 @@ public sealed class FairFightTests
         play.Platform.Preferences.SetInt("difficulty", 2);
         world.Launch("Level1");
         play.Frames(2);
+        // The room holds just these four: the level's own garrison, doors, pickups and story spots are cleared away,
+        // and the draws start afresh from the seed, so what the level holds elsewhere does not shift them.
+        ClearTheLevel(world);
+        play.Frames(1);
+        world.Rng.Reseed(seed);
         var hero = world.Find<PlayerController>()!;
         hero.Transform.position = Office;
         GlobalControl.control!.shieldButtonOn = true;
@@ -82,6 +89,16 @@ public sealed class FairFightTests
         keys.Down.Clear();
         int fell = enemies.Count(e => e.isDead);
         return (hero.SceneObject.ActiveInHierarchy, fell, enemies.Count - fell, frames / 30);
+    }
+
+    private static void ClearTheLevel(World world)
+    {
+        foreach (var o in world.Objects.ToList())
+        {
+            if (o.Parent is null && (o.GetComponent<Enemy>() is not null || o.GetComponent<IteractController>() is not null
+                || o.GetComponent<Gates>() is not null || o.Name is "Doors" or "Story"))
+                world.Destroy(o);
+        }
     }
 
     private static void Steer(HeldKeys keys, float d, Key positive, Key negative, bool walk)

@@ -55,7 +55,8 @@ public class InteractionWingTests
         w.Frames(10); // M at 60
         Assert.True(map.mapOpen);
         Assert.True(map.mapView!.ActiveSelf);
-        Assert.Equal((1, 3, 0), (map.shownConsoles, map.shownLockedDoors, map.shownExits));
+        // one exit: the range's, in the hall's corner
+        Assert.Equal((1, 3, 1), (map.shownConsoles, map.shownLockedDoors, map.shownExits));
         Assert.True(map.shownWalls > 20);
 
         w.Frames(10); // M again at 70

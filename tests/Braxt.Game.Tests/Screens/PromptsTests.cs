@@ -19,14 +19,11 @@ public class PromptsTests
 
     sealed class Level : KeyedLevel
     {
-        public Level(bool leaves = true)
+        public Level()
             : base(seed: 11)
         {
             W.Launch("Level1");
             W.Frames(3);
-            // the next level is not written yet: leaving asks for it all the same
-            if (leaves)
-                W.World.Log.ExpectError("Scene 'Level2' could not be built");
         }
 
         public PauseScreen Pause => W.World.Find<PauseScreen>()!;
@@ -45,7 +42,7 @@ public class PromptsTests
             W.Frames(85);
             Assert.Equal("Level1", W.World.ActiveScene.Name);
             W.Frames(10);
-            Assert.Contains(W.Lines(LogLevel.Error), l => l.Contains("Level2"));
+            Assert.Equal("Level2", W.World.ActiveScene.Name);
         }
     }
 
@@ -119,7 +116,7 @@ public class PromptsTests
     [Fact]
     public void Sharing_from_the_pause_menu_leaves_the_overlay_out_of_the_picture_and_the_game_paused()
     {
-        using var l = new Level(leaves: false);
+        using var l = new Level();
         l.Pause.PauseGame();
         l.W.Frames(2);
         SceneObject overlay = l.Pause.blackScreen!;
@@ -156,7 +153,7 @@ public class PromptsTests
     [InlineData(null)]
     public void Only_an_absolute_http_or_https_store_address_reaches_the_browser(string? address)
     {
-        using var l = new Level(leaves: false);
+        using var l = new Level();
         Assert.False(PauseScreen.OpenStorePage(l.W.Platform, address, l.W.World.Log));
         Assert.Empty(l.W.Platform.OpenedAddresses);
         Assert.Contains(l.W.Lines(LogLevel.Warning), w => w.StartsWith("Not opening the store page", StringComparison.Ordinal));
