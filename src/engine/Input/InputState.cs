@@ -58,7 +58,13 @@ public sealed class InputState
     public double LastPointerUse { get; private set; } = double.NegativeInfinity;
 
     /// <summary>Unscaled time of the last frame a key, pad button or pad stick was pressed; −∞ before any.</summary>
-    public double LastKeysOrPadUse { get; private set; } = double.NegativeInfinity;
+    public double LastKeysOrPadUse => Math.Max(LastKeyUse, LastPadUse);
+
+    /// <summary>Unscaled time of the last frame a key was down or tapped; −∞ before any.</summary>
+    public double LastKeyUse { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Unscaled time of the last frame a pad button was down or a pad stick pushed; −∞ before any.</summary>
+    public double LastPadUse { get; private set; } = double.NegativeInfinity;
 
     /// <summary>The on-screen buttons fed by the HUD.</summary>
     public VirtualButtons Virtual { get; }
@@ -142,17 +148,19 @@ public sealed class InputState
     {
         if (_raw.Contacts.Count > 0 || _pointerEvents.Count > 0)
             LastPointerUse = now;
-        bool pressed = Array.IndexOf(_raw.Keys, true) >= 0 || Array.IndexOf(_raw.KeyTaps, true) >= 0 || Array.IndexOf(_padButtons, true) >= 0;
-        for (int p = 0; !pressed && p < _raw.Pads.Count; p++)
+        if (Array.IndexOf(_raw.Keys, true) >= 0 || Array.IndexOf(_raw.KeyTaps, true) >= 0)
+            LastKeyUse = now;
+        bool pad = Array.IndexOf(_padButtons, true) >= 0;
+        for (int p = 0; !pad && p < _raw.Pads.Count; p++)
         {
-            RawPad pad = _raw.Pads[p];
-            if (!pad.Connected)
+            RawPad raw = _raw.Pads[p];
+            if (!raw.Connected)
                 continue;
-            foreach (float value in pad.Axes)
-                pressed |= Math.Abs(value) > StickInUse;
+            foreach (float value in raw.Axes)
+                pad |= Math.Abs(value) > StickInUse;
         }
-        if (pressed)
-            LastKeysOrPadUse = now;
+        if (pad)
+            LastPadUse = now;
     }
 
     public bool GetKey(Key key) => _raw.Keys[(int)key];

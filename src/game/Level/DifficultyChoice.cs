@@ -21,11 +21,19 @@ public static class DifficultyChoice
     public static void Store(World world, int difficulty) =>
         PlatformSystem.Of(world)?.Preferences.SetInt(LevelManager.DifficultyKey, difficulty);
 
-    /// <summary>Normal when none was ever chosen, as the main menu does on a first run (shots do no harm without one).</summary>
-    public static void StoreDefault(World world)
+    /// <summary>
+    /// Normal when none was ever chosen: the menu's first start and a level started straight from the command line
+    /// both go through here (shots keep their template damage, often none, without a difficulty). True when it wrote.
+    /// </summary>
+    public static bool StoreDefault(World world) =>
+        PlatformSystem.Of(world)?.Preferences is { } prefs && StoreDefault(prefs);
+
+    /// <inheritdoc cref="StoreDefault(World)"/>
+    public static bool StoreDefault(PreferenceStore prefs)
     {
-        PreferenceStore? prefs = PlatformSystem.Of(world)?.Preferences;
-        if (prefs is not null && !prefs.HasKey(LevelManager.DifficultyKey))
-            prefs.SetInt(LevelManager.DifficultyKey, LevelTable.DifficultyNormal);
+        if (prefs.HasKey(LevelManager.DifficultyKey))
+            return false;
+        prefs.SetInt(LevelManager.DifficultyKey, LevelTable.DifficultyNormal);
+        return true;
     }
 }

@@ -102,6 +102,7 @@ public sealed class LevelManager : Behaviour
     {
         _input = InputSystem.Of(World).State;
         AllowRatePrompt();
+        StoreDefaultDifficulty();
         LocalizeBase.ApplyStoredLanguageOnce();
         // nobody speaks yet: the skip button waits for the first speech
         textSkipButton?.SetActive(false);
@@ -128,6 +129,13 @@ public sealed class LevelManager : Behaviour
             return;
         prefs.SetInt(RateUsKey, 1);
         prefs.Save();
+    }
+
+    // A level started straight from the command line on a fresh data folder plays as the menu's first start would.
+    private void StoreDefaultDifficulty()
+    {
+        if (Preferences is { } prefs && DifficultyChoice.StoreDefault(prefs))
+            prefs.Save();
     }
 
     // This level is where a continued game starts.
@@ -229,6 +237,11 @@ public sealed class LevelManager : Behaviour
         // by the first frame every HUD part has started and the stick hangs where it rests
         if (_joystickRest is null && joystick?.GetComponent<RectBox>() is { } stick)
             _joystickRest = stick.anchoredPosition;
+
+        // A screen that stops the game (pause, tutorial, shop, game over) opens over the title band: the band goes
+        // rather than show through the dim or be cut by the panel.
+        if (Time.timeScale == 0f && levelName is { ActiveSelf: true })
+            levelName.SetActive(false);
 
         GlobalControl? control = GlobalControl.control.OrNull();
         if (control is null)

@@ -1,6 +1,4 @@
 using Braxt.Engine;
-using Braxt.Engine.Platform;
-using Braxt.Game.Projectiles;
 using Braxt.Game.State;
 
 namespace Braxt.Game.Level;
@@ -14,8 +12,6 @@ namespace Braxt.Game.Level;
 [ExecutionOrder(-70)]
 public sealed class RangeSetup : Behaviour
 {
-    /// <summary>What a difficulty-less range plays at (the main menu writes the same when it is missing).</summary>
-    public int defaultDifficulty = 2;
     /// <summary>The gun put in hand on arrival.</summary>
     public int startGun;
 
@@ -24,9 +20,7 @@ public sealed class RangeSetup : Behaviour
 
     protected override void Start()
     {
-        var prefs = PlatformSystem.Of(World)?.Preferences;
-        if (prefs is not null && !prefs.HasKey(Bullet.DifficultyKey))
-            prefs.SetInt(Bullet.DifficultyKey, defaultDifficulty);
+        DifficultyChoice.StoreDefault(World);
 
         if (GlobalControl.control.OrNull() is not GlobalControl control) return;
         _ownGuns = (bool[])control.gunsAvailable.Clone();

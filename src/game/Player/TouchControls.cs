@@ -6,8 +6,9 @@ namespace Braxt.Game.Player;
 
 /// <summary>
 /// The on-screen joystick and buttons are for fingers and the mouse: they hide after a few seconds of
-/// keyboard or pad play and come back at the next touch or click; they stay out while an in-level screen
-/// holds the game and while the player arranges them. Only what this hid is shown again, so controls another screen put away stay away.
+/// keyboard or pad play and come back at the next touch or click, or while the player arranges them on the
+/// control layout screen (which finds them hidden or not); a pad player sees no stick on the pause menu.
+/// Only what this hid is shown again, so controls another screen put away stay away.
 /// </summary>
 public sealed class TouchControls : Behaviour
 {
@@ -52,22 +53,21 @@ public sealed class TouchControls : Behaviour
             return;
         double now = Time.unscaledTime;
         bool keysLast = _input.LastKeysOrPadUse > _input.LastPointerUse;
-        // Out while a screen holds the game (its buttons may lead to arranging them) and while they are arranged.
-        bool show = !keysLast || now - _input.LastPointerUse < HideAfterSeconds || Time.timeScale == 0f || Arranging();
-        if (show == shown)
-            return;
+        bool show = !keysLast || now - _input.LastPointerUse < HideAfterSeconds || Arranging();
+        bool changed = show != shown;
         shown = show;
         for (int i = 0; i < controls.Length; i++)
         {
             SceneObject? control = controls[i];
             if (control is null || !control.IsAlive)
                 continue;
+            // kept out every frame: a screen that ends (the tutorial) brings its controls back
             if (!show && control.ActiveSelf)
             {
                 control.SetActive(false);
                 _hidden[i] = true;
             }
-            else if (show && _hidden[i])
+            else if (show && changed && _hidden[i])
             {
                 control.SetActive(true);
                 _hidden[i] = false;

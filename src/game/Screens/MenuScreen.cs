@@ -4,6 +4,7 @@ using Braxt.Engine.Animation;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Platform;
 using Braxt.Engine.UI;
+using Braxt.Game.Level;
 using Braxt.Game.Sound;
 using Braxt.Game.State;
 
@@ -43,19 +44,15 @@ public sealed class MenuScreen : Behaviour
 
     protected override void Start()
     {
-        // 1.
-        PreferenceStore? prefs = PlatformSystem.Of(World)?.Preferences;
-        if (prefs is not null && !prefs.HasKey(DifficultyKey))
-        {
-            prefs.SetInt(DifficultyKey, 2);
-            prefs.Save();
-        }
+        // A first run has chosen no difficulty yet; without one the shots would keep their template damage.
+        if (DifficultyChoice.StoreDefault(World))
+            PlatformSystem.Of(World)?.Preferences.Save();
 
-        // 2.
+        // Both bars start hidden; the one for this player pops in below.
         buttonsBarStart?.SetActive(false);
         buttonsBarContinue?.SetActive(false);
 
-        // 3. The menu has its own track, whatever played before.
+        // The menu has its own track, whatever played before.
         SoundManager? sound = SoundManager.instance.OrNull();
         AudioSource? music = sound?.menuMusicSource.OrNull();
         if (music is not null)
@@ -65,20 +62,20 @@ public sealed class MenuScreen : Behaviour
             music.Play();
         }
 
-        // 4.
+        // The wallet as it stands when the menu opens.
         ShowPoints();
 
-        // 5., 6.
+        // No question left open, and the menu runs even if a paused level sent us here.
         resetWindow?.SetActive(false);
         Time.timeScale = 1f;
 
-        // 7.
+        // The bars' animators, when the scene did not name them.
         optionsBarAnim = optionsBar?.GetComponent<AnimationController>() ?? optionsBarAnim;
         buttonsBarStartAnim = buttonsBarStart?.GetComponent<AnimationController>() ?? buttonsBarStartAnim;
         buttonsBarContinueAnim = buttonsBarContinue?.GetComponent<AnimationController>() ?? buttonsBarContinueAnim;
         resetWindowAnim = resetWindow?.GetComponent<AnimationController>() ?? resetWindowAnim;
 
-        // 8.
+        // A new player gets New game; anyone with a save gets Continue.
         if (FirstGameEver)
         {
             buttonsBarStart?.SetActive(true);
@@ -90,7 +87,7 @@ public sealed class MenuScreen : Behaviour
             StartSequence(nameof(WaitToActivate2));
         }
 
-        // 9.
+        // The options bar starts put away.
         appeared = false;
     }
 

@@ -56,7 +56,11 @@ public sealed class Options : Behaviour
     {
         buttonDescription?.SetActive(false);
         pauseScreen = Find<PauseScreen>();
-        dragButtons = [.. FindAll<DragButton>()];
+        // The touch controls may be hidden (keyboard or pad play) when the bar first opens: a level looks under the
+        // whole HUD, hidden ones too, so the layout screen still finds every control it can move.
+        dragButtons = pauseScreen is not null
+            ? [.. pauseScreen.Transform.root.SceneObject.GetComponentsInChildren<DragButton>(includeInactive: true)]
+            : [.. FindAll<DragButton>()];
         if (pauseScreen?.joystickButtonHandler is { } handle)
             handle.enabled = false;
 
@@ -177,7 +181,14 @@ public sealed class Options : Behaviour
             GetComponent<AnimationController>()?.Play("OptionsMenuDisappear");
             menu.appeared = false;
         }
+        // In a level the sub-bar is too tall to sit under the pause menu and its options: the pause menu (the
+        // options bar inside it) shrinks away while it is open, as the menu's own bars do, and Back brings it back.
+        if (menu is null && bar is not null)
+            PauseMenuAnim?.Play("PauseBtnMoveUp");
     }
+
+    private AnimationController? PauseMenuAnim =>
+        pauseScreen?.pauseButtonsAnim ?? pauseScreen?.pauseButtons?.GetComponent<AnimationController>();
 
     public void BackToMenu()
     {
@@ -190,6 +201,8 @@ public sealed class Options : Behaviour
             bar?.SetActive(true);
             anim?.Play("PauseBtnMoveDown");
         }
+        else if (pauseScreen is { pausedScreenActive: true })
+            PauseMenuAnim?.Play("PauseBtnMoveDown");
         languageBar?.GetComponent<AnimationController>()?.Play("PauseBtnMoveUp");
         difficultyBar?.GetComponent<AnimationController>()?.Play("PauseBtnMoveUp");
     }

@@ -35,7 +35,7 @@ public sealed partial class PauseScreen
         if (prefs is null)
             return;
 
-        // 1.
+        // Where the player left the controls; with no saved layout, the scene's places kept for a reset.
         if (prefs.HasKey(SavedPositionKeys[0]))
             PlaceControls(prefs, SavedPositionKeys);
         else
@@ -50,7 +50,7 @@ public sealed partial class PauseScreen
             }
         }
 
-        // 2.
+        // Touch controls shown or hidden as the player last chose (shown the first time).
         if (!prefs.HasKey(RemoveControlsKey))
         {
             ShowControls(true);
@@ -73,7 +73,7 @@ public sealed partial class PauseScreen
             }
         }
 
-        // 3.
+        // The joystick's pin caption as the player last chose (loose the first time).
         if (!prefs.HasKey(PinJoystickKey))
         {
             SetCaption(pinJoytstickButton, Locale.Lookup("joystickUnpined"));

@@ -74,10 +74,10 @@ public sealed partial class PauseScreen : Behaviour
         _input = InputSystem.Of(World).State;
         _events = UISystem.Of(World).EventSystem;
 
-        // 1. to 3.: the saved control layout, or the scene's own recorded for a later reset.
+        // The saved control layout, or the scene's own recorded for a later reset.
         RestoreLayout();
 
-        // 4.
+        // The panels' animators, when the scene did not name them.
         topAnim = inGameButtonsTop?.GetComponent<AnimationController>() ?? topAnim;
         bottomAnim = inGameButtonsBottom?.GetComponent<AnimationController>() ?? bottomAnim;
         blackScreenAnim = blackScreen?.GetComponent<AnimationController>() ?? blackScreenAnim;
@@ -92,7 +92,7 @@ public sealed partial class PauseScreen : Behaviour
         gunShop = Find<IGunShopPanel>();
         appeared = false;
 
-        // 5.
+        // The pause menu and its options bar start put away.
         pauseButtons?.SetActive(false);
         optionsBar?.SetActive(false);
     }

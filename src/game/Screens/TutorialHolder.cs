@@ -8,8 +8,8 @@ namespace Braxt.Game.Screens;
 
 /// <summary>
 /// The animated tutorial panel: its animation stops at each step (an event calls <see cref="pauseAnimation"/>)
-/// until the player goes on, and ends the tutorial at its end (<see cref="finishTutorial"/>). It also notes whether
-/// the player is using touch, so the steps name the gestures or the keys and pad buttons.
+/// until the player goes on, and ends the tutorial at its end (<see cref="finishTutorial"/>). It also notes which
+/// device the player uses, so the steps name the gestures, the keys or the pad buttons.
 /// </summary>
 public sealed class TutorialHolder : Behaviour
 {
@@ -17,34 +17,35 @@ public sealed class TutorialHolder : Behaviour
     public AnimationController? buttonsTop;
     public AudioClip? gunShopSound;
 
-    /// <summary>The steps name touch gestures while true, keys and pad buttons otherwise.</summary>
+    /// <summary>The steps name touch gestures while true, keys or pad buttons otherwise.</summary>
     public bool usingTouch;
 
+    /// <summary>Pad buttons rather than keys, while the player is not on touch.</summary>
+    public bool usingPad;
+
     private InputState? _input;
+
+    /// <summary>The device the steps name.</summary>
+    public ControlDevice Device => usingTouch ? ControlDevice.Touch : usingPad ? ControlDevice.Pad : ControlDevice.Keys;
 
     protected override void Awake()
     {
         _input = InputSystem.Of(World).State;
-        usingTouch = TouchInUse(_input, usingTouch);
+        NoteDevice();
     }
 
     protected override void Start() => tutorialAnimator = GetComponent<AnimationController>();
 
-    protected override void Update()
-    {
-        if (_input is not null)
-            usingTouch = TouchInUse(_input, usingTouch);
-    }
+    protected override void Update() => NoteDevice();
 
-    // A finger (or the mouse) on the screen means touch; a key, the stick or a pad press means keys and buttons.
-    private static bool TouchInUse(InputState state, bool before)
+    // The device used last wins; a frame with no use at all keeps what the steps already show.
+    private void NoteDevice()
     {
-        if (state.TouchCount > 0)
-            return true;
-        if (state.GetAxisRaw("Horizontal") != 0f || state.GetAxisRaw("Vertical") != 0f
-            || state.GetButtonDown("Submit") || state.GetButtonDown("Cancel"))
-            return false;
-        return before;
+        if (_input is null)
+            return;
+        ControlDevice device = ControlDevices.InUse(_input, Device);
+        usingTouch = device == ControlDevice.Touch;
+        usingPad = device == ControlDevice.Pad;
     }
 
     public void pauseAnimation()

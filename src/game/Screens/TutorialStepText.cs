@@ -7,7 +7,7 @@ namespace Braxt.Game.Screens;
 
 /// <summary>
 /// One step's text on the tutorial panel: the touch wording while the player uses touch, otherwise the keys
-/// wording with the controls in force filled in.
+/// wording with the keys or pad buttons in force filled in, whichever the player plays with.
 /// </summary>
 public sealed class TutorialStepText : Behaviour
 {
@@ -32,14 +32,15 @@ public sealed class TutorialStepText : Behaviour
 
     private void Refresh()
     {
-        int touch = _holder is { usingTouch: true } || keysKey.Length == 0 ? 1 : 0;
-        if (_text is null || touch == _shown)
+        ControlDevice device = keysKey.Length == 0 ? ControlDevice.Touch : _holder?.Device ?? ControlDevice.Keys;
+        if (_text is null || (int)device == _shown)
             return;
-        _shown = touch;
+        _shown = (int)device;
         try
         {
-            string value = Locale.Lookup(touch == 1 ? touchKey : keysKey);
-            _text.text = touch == 1 || _input is null ? value : ControlNames.Fill(value, _input);
+            bool touch = device == ControlDevice.Touch;
+            string value = Locale.Lookup(touch ? touchKey : keysKey);
+            _text.text = touch || _input is null ? value : ControlNames.Fill(value, _input, device);
         }
         catch (MissingTextKeyException e)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Input;
+using Braxt.Engine.Platform;
 using Braxt.Engine.Rendering;
 using Braxt.Engine.UI;
 using Braxt.Game.Enemies;
@@ -66,6 +67,22 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_screen_that_stops_the_game_puts_the_title_band_away_for_good()
+    {
+        var (w, m) = Start(new LevelKit(), frames: 60);
+        using var _ = w;
+        Assert.True(m.levelName!.ActiveSelf);
+
+        w.World.Time.timeScale = 0f;
+        w.Frames(1);
+        Assert.False(m.levelName.ActiveSelf);
+
+        w.World.Time.timeScale = 1f;
+        w.Frames(30);
+        Assert.False(m.levelName.ActiveSelf);
+    }
+
+    [Fact]
     public void The_start_marker_moves_to_the_player()
     {
         var kit = new LevelKit { WithPlayer = false, Extra = () => [LevelKit.NewPlayer(new Vector3(5, -3, 0))] };
@@ -122,6 +139,27 @@ public class LevelManagerTests
         a.EnemyHit(1000);
         boss.EnemyHit(5000);
         Assert.Equal(2, GlobalControl.control!.killedEnemies);
+    }
+
+    // A level launched straight (a developer's --scene, a test) on a fresh data folder: without a stored difficulty
+    // the hero's shots kept their template damage, mostly none.
+    [Theory]
+    [InlineData(null, 2, 12)]
+    [InlineData(1, 1, 7)]
+    [InlineData(3, 3, 22)]
+    public void A_level_with_no_stored_difficulty_plays_and_saves_normal_as_the_menu_would(int? stored, int expected, int health)
+    {
+        Enemy? e = null;
+        var kit = new LevelKit { Extra = () => [(e = EnemyKit.NewEnemy(EnemyType.walkingEnemy, new Vector2(40f, 0f), health: 99)).SceneObject] };
+        var (w, _) = Start(kit, before: w =>
+        {
+            if (stored is int d)
+                w.Platform.Preferences.SetInt("difficulty", d);
+        });
+        using var __ = w;
+        Assert.Equal(expected, w.Platform.Preferences.GetInt("difficulty", -1));
+        Assert.Equal(health, e!.healthPoints);
+        Assert.Equal(expected, new PreferenceStore(w.Platform.Preferences.FilePath).GetInt("difficulty", -1));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Rendering;
 using Braxt.Game.Player;
+using Braxt.Game.Screens;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Playtest;
@@ -57,15 +58,37 @@ public class DesktopPlayTests
         Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf); // keys for two seconds after a click: still out
         w.Frames(30);
         Assert.False(stick.ActiveSelf || shield.ActiveSelf || fire.ActiveSelf);
-        // a screen that holds the game brings them out (its buttons lead to arranging them)
-        w.World.Time.timeScale = 0f;
+        // the pause menu and its options keep them out (a keyboard or pad player has no use for a stick there); the
+        // control layout screen, opened while they were hidden, still finds and shows all of them to be dragged
+        var pause = w.World.Find<PauseScreen>()!;
+        pause.PauseGame();
         w.Frames(1);
-        Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf);
-        w.World.Time.timeScale = 1f;
-        w.Frames(1);
+        pause.Options();
+        w.Frames(12);
         Assert.False(stick.ActiveSelf || shield.ActiveSelf || fire.ActiveSelf);
-        w.Frames(19);
+        pause.optionsBar!.GetComponent<Options>()!.CustomizeControls();
+        w.Frames(2);
         Assert.True(stick.ActiveSelf && shield.ActiveSelf && fire.ActiveSelf);
+        Assert.All([stick, shield, fire], o => Assert.True(o.GetComponent<DragButton>()!.customizeUI, o.Name));
+    }
+
+    [Fact]
+    public void The_touch_controls_stay_out_while_the_tutorial_shows_and_after_it_for_pad_play()
+    {
+        using var w = new PlayWorld(PlayWorld.Script(
+            """{ "frame": 0, "do": "padConnect", "pad": 0, "name": "Scripted Pad" }""",
+            """{ "frame": 3, "do": "padAxis", "axis": "LeftX", "value": 0.8 }""", """{ "frame": 8, "do": "padAxis", "axis": "LeftX", "value": 0 }""",
+            """{ "frame": 100, "do": "padButtonDown", "button": "B" }""", """{ "frame": 101, "do": "padButtonUp", "button": "B" }"""));
+        w.PlayTutorial = true;
+        w.Launch("Level1");
+        SceneObject Named(string name) => w.World.Objects.Single(o => o.Name == name && o.IsAlive);
+        SceneObject stick = Named("JoystickHandle"), fire = Named("FireButton");
+        w.Frames(80);
+        Assert.True(w.World.Find<Tutorial>()!.tutorialScreenActive);
+        Assert.False(stick.ActiveSelf || fire.ActiveSelf);
+        w.Frames(40); // B skipped it, which puts the HUD's controls back
+        Assert.False(w.World.Find<Tutorial>()!.tutorialScreenActive);
+        Assert.False(stick.ActiveSelf || fire.ActiveSelf);
     }
 
     [Fact]

@@ -79,6 +79,25 @@ public class PauseScreenTests
             Assert.True(s.Pause.pausedScreenActive);
     }
 
+    // The language and difficulty bars are too tall to sit under the pause menu and its options: those shrink away
+    // while a bar is open (they were drawn under it, cut across) and come back, options still open, on Back.
+    [Theory]
+    [InlineData("language", "LanguageBar")]
+    [InlineData("difficulty", "DifficultyBar")]
+    public void A_sub_bar_of_the_options_puts_the_pause_menu_away_until_back(string panel, string bar)
+    {
+        using var s = InLevel();
+        Open(s, panel);
+        Assert.True(s.Object(bar).GetComponent<FocusPanel>()!.IsOpen);
+        Assert.False(s.Object("PauseMenu").GetComponent<FocusPanel>()!.IsOpen);
+        Assert.False(s.Object("OptionsBar").GetComponent<FocusPanel>()!.IsOpen);
+
+        s.Tap(Key.Escape);
+        Assert.True(s.Object("PauseMenu").GetComponent<FocusPanel>()!.IsOpen);
+        Assert.True(s.Object("OptionsBar").GetComponent<FocusPanel>()!.IsOpen);
+        Assert.Equal(0f, s.TimeScale);
+    }
+
     // Space both fires and presses the focused button: pressing Resume with it must not shoot, neither into the
     // stopped game nor, while the key is still down, into the resumed one.
     [Fact]

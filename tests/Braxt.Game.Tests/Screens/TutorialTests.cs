@@ -2,6 +2,7 @@ using Braxt.Engine;
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
 using Braxt.Game.Screens;
+using Braxt.Game.Tests.Playtest;
 using Braxt.Game.Tests.State;
 
 namespace Braxt.Game.Tests.Screens;
@@ -65,7 +66,7 @@ public class TutorialTests
         Assert.Equal("Step1", l.StepShown());
         Assert.Equal(0f, l.Holder.tutorialAnimator!.speed);
         // a keyboard player reads the keys in force
-        Assert.Equal("Move with [W A S D | LS].", l.StepText());
+        Assert.Equal("Move with W A S D.", l.StepText());
         Assert.Equal("GoOn", l.W.World.Find<EventSystem>()!.selectedObject?.Name);
     }
 
@@ -76,7 +77,7 @@ public class TutorialTests
         l.W.Frames(80);
         l.Press(Key.Enter);
         Assert.Equal("Step2", l.StepShown());
-        Assert.Equal("Hold [Space | RT] to shoot. Your gun aims at the nearest enemy by itself.", l.StepText());
+        Assert.Equal("Hold Space to shoot. Your gun aims at the nearest enemy by itself.", l.StepText());
         for (int step = 3; step <= 8; step++)
         {
             l.Press(Key.Enter);
@@ -116,6 +117,34 @@ public class TutorialTests
         l.Press(Key.Escape);
         Assert.False(l.Tutorial.tutorialScreenActive);
         Assert.Equal(1f, l.W.World.Time.timeScale);
+    }
+
+    // The steps name only the device played with last: keys, pad buttons, or the touch wording for a finger or click.
+    [Theory]
+    [InlineData("""{ "frame": 10, "do": "keyDown", "key": "D" }, { "frame": 14, "do": "keyUp", "key": "D" }""",
+        "Move with W A S D.", "Hold Space to shoot. Your gun aims at the nearest enemy by itself.")]
+    [InlineData("""{ "frame": 10, "do": "padAxis", "axis": "LeftX", "value": 0.8 }, { "frame": 14, "do": "padAxis", "axis": "LeftX", "value": 0 }""",
+        "Move with the left stick.", "Hold RT to shoot. Your gun aims at the nearest enemy by itself.")]
+    [InlineData("""{ "frame": 10, "do": "keyDown", "key": "D" }, { "frame": 14, "do": "keyUp", "key": "D" }, { "frame": 20, "do": "padAxis", "axis": "LeftY", "value": 0.8 }, { "frame": 22, "do": "padAxis", "axis": "LeftY", "value": 0 }""",
+        "Move with the left stick.", "Hold RT to shoot. Your gun aims at the nearest enemy by itself.")]
+    [InlineData("""{ "frame": 10, "do": "pointerDown", "x": 900, "y": 400 }, { "frame": 12, "do": "pointerUp" }""",
+        "Drag the joystick to move.", null)]
+    public void The_steps_name_the_device_in_use(string events, string step1, string? step2)
+    {
+        using var w = new PlayWorld($$"""{ "events": [ { "frame": 0, "do": "padConnect", "pad": 0, "name": "Scripted Pad" }, {{events}} ] }""");
+        w.PlayTutorial = true;
+        w.Launch("Level1");
+        w.Frames(80);
+        var tutorial = w.World.Find<Tutorial>()!;
+        Assert.True(tutorial.tutorialScreenActive);
+        string Text(string step) => tutorial.tutorialHolder!.Transform.Find(step + "/Text")!.SceneObject.GetComponent<UIText>()!.text;
+        Assert.Equal(step1, Text("Step1"));
+        if (step2 is not null)
+        {
+            tutorial.tutorialHolder!.Transform.Find("Step2")!.SceneObject.SetActive(true);
+            w.Frames(1);
+            Assert.Equal(step2, Text("Step2"));
+        }
     }
 
     [Fact]
