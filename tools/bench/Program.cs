@@ -1,6 +1,6 @@
 namespace Braxt.Bench;
 
-/// <summary>Benchmarks that print their figures as one JSON object: <c>bench engine</c>, <c>bench physics</c>, <c>bench render</c>.</summary>
+/// <summary>Benchmarks that print their figures as one JSON object: <c>engine</c>, <c>physics</c>, <c>combat</c>, <c>enemies</c>, <c>companions</c>, <c>render</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)

@@ -1,4 +1,6 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Braxt.Desktop.Graphics;
 
@@ -20,14 +22,17 @@ public sealed class FontLibrary : IDisposable
     private const int MinPixelSize = 4;
     private const int MaxPixelSize = 256;
 
+    private static readonly IFontLoader Loader = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings());
+
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
+    private readonly FallbackFontSource _fallback;
 
     public FontLibrary(string fontsFolder)
     {
-        var fallback = File.ReadAllBytes(Path.Combine(fontsFolder, FallbackFile));
-        _regular = Create(File.ReadAllBytes(Path.Combine(fontsFolder, RegularFile)), fallback);
-        _bold = Create(File.ReadAllBytes(Path.Combine(fontsFolder, BoldFile)), fallback);
+        _fallback = new FallbackFontSource(Path.Combine(fontsFolder, FallbackFile), Loader);
+        _regular = Create(File.ReadAllBytes(Path.Combine(fontsFolder, RegularFile)), _fallback);
+        _bold = Create(File.ReadAllBytes(Path.Combine(fontsFolder, BoldFile)), _fallback);
     }
 
     /// <summary>The font at a whole pixel size (clamped to a sane range).</summary>
@@ -41,21 +46,33 @@ public sealed class FontLibrary : IDisposable
     {
         _regular.Dispose();
         _bold.Dispose();
+        _fallback.Release();
     }
 
-    private static FontSystem Create(byte[] main, byte[] fallback)
+    private static FontSystem Create(byte[] main, FallbackFontSource fallback)
     {
+        var loader = new FallbackLoader(Loader, fallback);
         var system = new FontSystem(new FontSystemSettings
         {
             // One glyph pixel per screen pixel, no blur kernel: crisp at the drawn size.
             FontResolutionFactor = 1f,
             KernelWidth = 0,
             KernelHeight = 0,
-            TextureWidth = 1024,
-            TextureHeight = 1024,
+            // A page per style holds a screen of text; a full page gets another beside it.
+            TextureWidth = 512,
+            TextureHeight = 512,
+            FontLoader = loader,
         });
         system.AddFont(main);
-        system.AddFont(fallback);
+        system.AddFont(FallbackLoader.Marker);
         return system;
+    }
+
+    // Font systems only take bytes; this marker stands for the shared fallback face.
+    private sealed class FallbackLoader(IFontLoader inner, FallbackFontSource fallback) : IFontLoader
+    {
+        public static readonly byte[] Marker = [];
+
+        public IFontSource Load(byte[] data) => ReferenceEquals(data, Marker) ? fallback : inner.Load(data);
     }
 }

@@ -23,6 +23,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private long _nextFrameAt;
     private int _targetFrameRate = -1;
     private bool _presentedOnce;
+    private FramesInFlight? _framesInFlight;
     private bool _quitReported;
     private bool _stopping;
     private readonly Stopwatch _runClock = Stopwatch.StartNew();
@@ -115,12 +116,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         Frame = new FrameTarget(GraphicsDevice);
+        _framesInFlight = new FramesInFlight();
         _app.Load(this);
     }
 
     protected override void UnloadContent()
     {
         Frame.Dispose();
+        _framesInFlight?.Dispose();
         base.UnloadContent();
     }
 
@@ -164,6 +167,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _framesInFlight?.FramePresented();
         if (!_presentedOnce)
         {
             _presentedOnce = true;
