@@ -1,4 +1,3 @@
-using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Audio;
 using Braxt.Engine.Physics;
@@ -11,7 +10,7 @@ namespace Braxt.Game.Companions;
 // Enemy shots by kind, the hit, and the death into a body that stays.
 public sealed partial class Companion
 {
-    public const float PushFactor = 10f;
+    public const float PushFactor = ShotImpact.PushFactor;
     public const string DeadTag = "Untagged";
 
     private readonly AudioClip?[] _oneClip = new AudioClip?[1];
@@ -81,23 +80,10 @@ public sealed partial class Companion
             return;
         int damage = shot.hitPoints;
         hitCompanion(damage);
-        Vector3 p = Transform.position;
-        float r = Transform.rotation;
-        HitPointText.SpawnDamage(World, hitPoint, p, r, damage);
-        if (bloodVFX is not null)
-            Spawn(bloodVFX, p, r);
+        ShotImpact.ShowWound(World, Transform, hitPoint, bloodVFX, damage);
     }
 
-    private void Push(Bullet shot)
-    {
-        if (myRB is null)
-            return;
-        Vector3 d = Transform.position - shot.Transform.position;
-        d.Z = 0f;
-        if (d.LengthSquared() == 0f)
-            return;
-        myRB.AddForce(Vector3.Normalize(d) * (PushFactor * shot.knockBackForce));
-    }
+    private void Push(Bullet shot) => ShotImpact.PushAway(myRB, Transform, shot);
 
     /// <summary>
     /// Takes <paramref name="hitPoints"/> of health, or kills: a hit that leaves nothing is lethal, and the health

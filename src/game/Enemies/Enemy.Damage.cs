@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Braxt.Engine;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Rendering;
@@ -11,7 +10,7 @@ namespace Braxt.Game.Enemies;
 
 public sealed partial class Enemy
 {
-    public const float PushFactor = 10f;
+    public const float PushFactor = ShotImpact.PushFactor;
 
     private readonly List<Collider> _ownColliders = new(2);
     private Bullet? _lastShot;
@@ -74,23 +73,10 @@ public sealed partial class Enemy
             return;
         int damage = shot.hitPoints;
         EnemyHit(damage);
-        Vector3 p = Transform.position;
-        float r = Transform.rotation;
-        HitPointText.SpawnDamage(World, hitPoint, p, r, damage);
-        if (bloodVFX is not null)
-            Spawn(bloodVFX, p, r);
+        ShotImpact.ShowWound(World, Transform, hitPoint, bloodVFX, damage);
     }
 
-    private void Push(Bullet shot)
-    {
-        if (myRB is null)
-            return;
-        Vector3 d = Transform.position - shot.Transform.position;
-        d.Z = 0f;
-        if (d.LengthSquared() == 0f)
-            return;
-        myRB.AddForce(Vector3.Normalize(d) * (PushFactor * shot.knockBackForce));
-    }
+    private void Push(Bullet shot) => ShotImpact.PushAway(myRB, Transform, shot);
 
     /// <summary>
     /// Takes <paramref name="hitPoints"/> of health, or kills: a hit that leaves nothing is lethal and leaves
