@@ -31,8 +31,19 @@ public sealed partial class Autopilot
         }
         if (_sceneFrames % 10 != 0)
             return;
+        if (AnswerCampaignScreens(world))
+            return;
+        bool pressed = Press(world, _healStage == 1 ? PayForHealth : CarryOn);
+        if (!pressed)
+            _healStage = 0;
+        else if (_healStage > 0)
+            _healStage = _healStage == 1 ? 2 : 0;
+    }
+
+    /// <summary>Presses the shown button whose click does the first of <paramref name="wanted"/> it can; false when none shows.</summary>
+    private bool Press(World world, string[] wanted)
+    {
         world.FindAll(_buttons);
-        string[] wanted = _healStage == 1 ? PayForHealth : CarryOn;
         UIButton? best = null;
         int bestRank = int.MaxValue;
         foreach (UIButton button in _buttons)
@@ -51,15 +62,11 @@ public sealed partial class Autopilot
         }
         _buttons.Clear();
         if (best is null)
-        {
-            _healStage = 0;
-            return;
-        }
-        if (_healStage > 0)
-            _healStage = _healStage == 1 ? 2 : 0;
+            return false;
         var (min, max) = best.SceneObject.GetComponent<RectBox>()!.WorldBounds;
         _pressAt = (min + max) * 0.5f;
         _touch = _pressAt;
         _pressFrames = 2;
+        return true;
     }
 }
