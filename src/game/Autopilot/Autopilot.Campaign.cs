@@ -15,6 +15,7 @@ public sealed partial class Autopilot
     private static readonly string[] MenuChoice = ["ResumeGame", "StartNewGame"];
 
     private bool _sceneSeen;
+    private LevelManager? _levelManager;
     private bool _campaign;
     private bool _creditsSeen;
 
@@ -39,6 +40,19 @@ public sealed partial class Autopilot
             _creditsSeen = true;
         else if (scene.BuildIndex == 0 && _creditsSeen && !Figures.Finished)
             Finish(world);
+    }
+
+    /// <summary>
+    /// The exit has taken the hero (the loading screen is up): he stands where he is, as a player waits for the next
+    /// level, rather than walking out of the exit and into it again.
+    /// </summary>
+    private bool LeavingLevel(World world)
+    {
+        // a restart after a death brings a new manager
+        LevelManager? manager = _levelManager.OrNull();
+        if (manager is null)
+            _levelManager = manager = world.Find<LevelManager>();
+        return manager?.loadingScreen?.ActiveSelf ?? false;
     }
 
     /// <summary>The menu, the intro and the credits of a whole-game run; false where the level's screens are meant.</summary>

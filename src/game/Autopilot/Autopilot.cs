@@ -152,7 +152,7 @@ public sealed partial class Autopilot : IInputDevice
         if (hero is null || control is null || !LevelTable.TryGet(scene.BuildIndex, out _))
             return;
         _heroSeen = true;
-        if (Figures.Finished)
+        if (Figures.Finished || LeavingLevel(world))
             return;
         Play(world, hero, control);
     }
