@@ -65,4 +65,33 @@ public class AutopilotWholeGameTests
             Assert.Equal(guns, control.gunsAvailable);
         }
     }
+
+    [Fact]
+    public void Continued_at_the_last_level_it_plays_through_the_captains_log_and_the_credits_back_to_the_menu_and_is_done()
+    {
+        using var data = new TempFolder();
+        // a game left in Level17: its start wrote the continue point
+        using (var left = new PlayWorld(new Braxt.Engine.Input.NullInputDevice(), Seed, data.Path))
+        {
+            left.Launch("Level17");
+            left.Frames(2);
+            Assert.Equal("Level17", GlobalControl.control!.savedLevel);
+        }
+
+        var (play, bot) = Start(data.Path);
+        using (play)
+        {
+            FramesUntil(play, "Credits");
+            Assert.Equal(["Level17"], bot.LevelsEntered);
+            Assert.False(bot.Figures.Finished);
+            // the credits run their time, nothing pressed
+            for (int i = 0; i < LimitFrames && !bot.Figures.Finished; i++)
+                play.Frames(1);
+            Assert.True(bot.Figures.Finished);
+            Assert.Equal("MainMenu", play.World.ActiveScene.Name);
+            // the game is over: the menu offers a new game, not Continue
+            Assert.False(File.Exists(play.ProgressPath));
+            Assert.True(play.World.FindByName("StartBar")!.ActiveSelf);
+        }
+    }
 }
