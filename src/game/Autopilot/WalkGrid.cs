@@ -27,6 +27,9 @@ public sealed class WalkGrid
     private int[] _componentAllOpen = [];
     private readonly Stack<int> _flood = new();
 
+    /// <summary>Cells the last <see cref="FindPath"/> took off its open list and looked round.</summary>
+    public int LastVisits { get; private set; }
+
     public Vector2 Origin { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -149,6 +152,7 @@ public sealed class WalkGrid
     public bool FindPath(Vector2 from, Vector2 to, float reach, Func<int, bool> doorOpen, List<Vector2> path, int maxVisits = 200000)
     {
         path.Clear();
+        LastVisits = 0;
         if (Width == 0)
             return false;
         int sx = Math.Clamp(CellX(from.X), 0, Width - 1), sy = Math.Clamp(CellY(from.Y), 0, Height - 1);
@@ -207,6 +211,7 @@ public sealed class WalkGrid
                 }
             }
         }
+        LastVisits = visits;
         if (found < 0)
             return false;
         for (int c = found; c != start && c >= 0; c = _from[c])
