@@ -44,7 +44,7 @@ public static class WalkGridBench
                     Console.Error.WriteLine($"walkgrid bench: {level}: the bot laid no grid");
                     return 1;
                 }
-                var queries = Queries(grid, doorOpen, pairs, level.GetHashCode(StringComparison.Ordinal) & 0xffff);
+                var queries = Queries(grid, doorOpen, pairs, level.Aggregate(17, (h, c) => h * 31 + c));
                 var path = new List<Vector2>(1024);
                 Func<int, bool> everyOpen = _ => true;
                 foreach (var q in queries)

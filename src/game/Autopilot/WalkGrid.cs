@@ -18,14 +18,33 @@ public sealed class WalkGrid
 
     private byte[] _cells = []; // 0 free, 1 beside a wall, 2 blocked
     private short[] _door = [];  // door index of the cell, -1 for none
-    private float[] _cost = [];
-    private int[] _from = [];
-    private int[] _seen = [];
-    private int _stamp;
-    private readonly PriorityQueue<int, float> _open = new();
+    private int[][] _doorCells = [];
     private int[] _component = [];
     private int[] _componentAllOpen = [];
     private readonly Stack<int> _flood = new();
+
+    // The search's own: cells shut for the door states last asked about, each door's state then, the cost of a step
+    // onto a cell by its kind (beside a wall, a door), and per cell the cost so far, the way in and the search's mark.
+    private byte[] _shut = [];
+    private bool[] _doorOpen = [];
+    private byte[] _kind = [];
+    private int[] _cost = [];
+    private int[] _from = [];
+    private int[] _mark = [];
+    private int _stamp;
+    private readonly CellHeap _open = new();
+    private readonly int[] _offset = new int[8];
+
+    // Step costs in thousandths of a cell, whole numbers so that equally good ways tie exactly.
+    private const int Unit = 1000;
+    private const int DiagonalExtra = 414;
+    private static readonly int[] StepCost = Steps(1f);
+    private static readonly int[] DiagonalStepCost = Steps(Diagonal);
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, -1, 1, -1];
+    private static readonly int[] StepY = [0, 0, 1, -1, 1, 1, -1, -1];
+
+    private static int[] Steps(float length) =>
+        [.. Enumerable.Range(0, 4).Select(kind => (int)MathF.Round(length * ((kind & 1) != 0 ? NearWallCost : 1f) * ((kind & 2) != 0 ? DoorCost : 1f) * Unit))];
 
     /// <summary>Cells the last <see cref="FindPath"/> took off its open list and looked round.</summary>
     public int LastVisits { get; private set; }
@@ -57,12 +76,14 @@ public sealed class WalkGrid
         _cells = new byte[n];
         _door = new short[n];
         Array.Fill(_door, (short)-1);
-        _cost = new float[n];
+        _cost = new int[n];
         _from = new int[n];
-        _seen = new int[n];
+        _mark = new int[n];
         _stamp = 0;
         _component = new int[n];
         _componentAllOpen = new int[n];
+        for (int k = 0; k < 8; k++)
+            _offset[k] = StepY[k] * Width + StepX[k];
 
         foreach (var (a, b) in solids)
             Mark(a, b, NearDistance, 1);
@@ -76,6 +97,49 @@ public sealed class WalkGrid
                 if (_cells[i] != 2)
                     _door[i] = (short)d;
             });
+        }
+        SortDoorCells(doors.Count);
+    }
+
+    // Each door's cells, the kinds of step and the cells shut with every door open (as the doors start out here).
+    private void SortDoorCells(int doors)
+    {
+        int n = _cells.Length;
+        var counts = new int[doors];
+        foreach (short d in _door)
+        {
+            if (d >= 0)
+                counts[d]++;
+        }
+        _doorCells = new int[doors][];
+        for (int d = 0; d < doors; d++)
+            _doorCells[d] = new int[counts[d]];
+        Array.Clear(counts);
+        _kind = new byte[n];
+        _shut = new byte[n];
+        for (int i = 0; i < n; i++)
+        {
+            int d = _door[i];
+            if (d >= 0)
+                _doorCells[d][counts[d]++] = i;
+            _kind[i] = (byte)((_cells[i] == 1 ? 1 : 0) | (d >= 0 ? 2 : 0));
+            _shut[i] = _cells[i] == 2 ? (byte)1 : (byte)0;
+        }
+        _doorOpen = new bool[doors];
+        Array.Fill(_doorOpen, true);
+    }
+
+    // Takes each door's state once for a search; the shut cells change only where a door's state did.
+    private void ResolveDoors(Func<int, bool> doorOpen)
+    {
+        for (int d = 0; d < _doorOpen.Length; d++)
+        {
+            bool open = doorOpen(d);
+            if (open == _doorOpen[d])
+                continue;
+            _doorOpen[d] = open;
+            foreach (int i in _doorCells[d])
+                _shut[i] = !open || _cells[i] == 2 ? (byte)1 : (byte)0;
         }
     }
 
@@ -155,74 +219,107 @@ public sealed class WalkGrid
         LastVisits = 0;
         if (Width == 0)
             return false;
-        int sx = Math.Clamp(CellX(from.X), 0, Width - 1), sy = Math.Clamp(CellY(from.Y), 0, Height - 1);
-        int start = sy * Width + sx;
-        if (!Passable(start, doorOpen))
-            start = NearestPassable(sx, sy, doorOpen);
-        if (start < 0)
-            return false;
+        ResolveDoors(doorOpen);
+        int width = Width, height = Height;
+        int sx = Math.Clamp(CellX(from.X), 0, width - 1), sy = Math.Clamp(CellY(from.Y), 0, height - 1);
+        int start = sy * width + sx;
+        if (_shut[start] != 0)
+        {
+            start = NearestOpen(sx, sy);
+            if (start < 0)
+                return false;
+            sx = start % width;
+            sy = start / width;
+        }
         int tx = CellX(to.X), ty = CellY(to.Y);
         float reachCells = MathF.Max(1f, reach / CellSize);
+        float reachSquared = reachCells * reachCells;
 
-        _stamp++;
-        _open.Clear();
-        _seen[start] = _stamp;
-        _cost[start] = 0f;
-        _from[start] = -1;
-        _open.Enqueue(start, Heuristic(start % Width, start / Width, tx, ty));
+        int open = NextStamp(), closed = open + 1;
+        byte[] shut = _shut, kind = _kind;
+        int[] cost = _cost, came = _from, mark = _mark, offset = _offset;
+        CellHeap heap = _open;
+        heap.Clear();
+        mark[start] = open;
+        cost[start] = 0;
+        came[start] = -1;
+        heap.Push(CellHeap.Key(Estimate(sx, sy, tx, ty), 0), start, sx, sy);
         int visits = 0;
         int found = -1;
-        while (_open.TryDequeue(out int at, out float priority))
+        while (heap.Count > 0)
         {
-            int ax = at % Width, ay = at / Width;
-            if (priority - Heuristic(ax, ay, tx, ty) > _cost[at] + 0.001f)
+            heap.Pop(out int at, out int ax, out int ay);
+            if (mark[at] == closed)
                 continue; // an older, dearer entry
+            mark[at] = closed;
             float ddx = ax - tx, ddy = ay - ty;
-            if (ddx * ddx + ddy * ddy <= reachCells * reachCells && Sees(CellCenter(ax, ay), to))
+            if (ddx * ddx + ddy * ddy <= reachSquared && Sees(CellCenter(ax, ay), to))
             {
                 found = at;
                 break;
             }
             if (++visits > maxVisits)
                 break;
-            for (int dy = -1; dy <= 1; dy++)
+            bool inside = (uint)(ax - 1) < (uint)(width - 2) && (uint)(ay - 1) < (uint)(height - 2);
+            int here = cost[at];
+            for (int k = 0; k < 8; k++)
             {
-                for (int dx = -1; dx <= 1; dx++)
+                int dx = StepX[k], dy = StepY[k];
+                int nx = ax + dx, ny = ay + dy;
+                if (!inside && ((uint)nx >= (uint)width || (uint)ny >= (uint)height))
+                    continue;
+                int ni = at + offset[k];
+                if (shut[ni] != 0 || mark[ni] == closed)
+                    continue;
+                int step;
+                if (k < 4)
                 {
-                    if (dx == 0 && dy == 0)
-                        continue;
-                    int nx = ax + dx, ny = ay + dy;
-                    if (!InBounds(nx, ny))
-                        continue;
-                    int ni = ny * Width + nx;
-                    if (!Passable(ni, doorOpen))
-                        continue;
-                    // a corner is cut only where one side is open (the hero's body slides round the other)
-                    if (dx != 0 && dy != 0 && !Passable(ay * Width + nx, doorOpen) && !Passable(ny * Width + ax, doorOpen))
-                        continue;
-                    float step = (dx != 0 && dy != 0 ? Diagonal : 1f) * (_cells[ni] == 1 ? NearWallCost : 1f) * (_door[ni] >= 0 ? DoorCost : 1f);
-                    float g = _cost[at] + step;
-                    if (_seen[ni] == _stamp && _cost[ni] <= g)
-                        continue;
-                    _seen[ni] = _stamp;
-                    _cost[ni] = g;
-                    _from[ni] = at;
-                    _open.Enqueue(ni, g + Heuristic(nx, ny, tx, ty));
+                    step = StepCost[kind[ni]];
                 }
+                else
+                {
+                    // a corner is cut only where one side is open (the hero's body slides round the other)
+                    if (shut[at + dx] != 0 && shut[at + dy * width] != 0)
+                        continue;
+                    step = DiagonalStepCost[kind[ni]];
+                }
+                int g = here + step;
+                if (mark[ni] == open && cost[ni] <= g)
+                    continue;
+                mark[ni] = open;
+                cost[ni] = g;
+                came[ni] = at;
+                heap.Push(CellHeap.Key(g + Estimate(nx, ny, tx, ty), g), ni, nx, ny);
             }
         }
         LastVisits = visits;
         if (found < 0)
             return false;
-        for (int c = found; c != start && c >= 0; c = _from[c])
-            path.Add(CellCenter(c % Width, c / Width));
+        for (int c = found; c != start && c >= 0; c = came[c])
+            path.Add(CellCenter(c % width, c / width));
         path.Reverse();
         return true;
     }
 
+    // Two marks a search (seen, done), fresh ones each time so that nothing is cleared between searches.
+    private int NextStamp()
+    {
+        if (_stamp >= int.MaxValue - 2)
+        {
+            Array.Clear(_mark);
+            _stamp = 0;
+        }
+        _stamp += 2;
+        return _stamp;
+    }
+
     /// <summary>Marks a disc blocked (something the colliders did not show stands there); labels are to be renewed.</summary>
     public void Block(Vector2 centre, float radius) =>
-        ForCells(centre, centre, radius, i => _cells[i] = 2);
+        ForCells(centre, centre, radius, i =>
+        {
+            _cells[i] = 2;
+            _shut[i] = 1;
+        });
 
     /// <summary>
     /// Sorts the cells into the areas one can walk between, the doors taken as <paramref name="doorOpen"/> says (kept
@@ -351,7 +448,8 @@ public sealed class WalkGrid
         return true;
     }
 
-    private int NearestPassable(int sx, int sy, Func<int, bool> doorOpen)
+    // The nearest cell not shut, by the door states last resolved, or -1.
+    private int NearestOpen(int sx, int sy)
     {
         for (int r = 1; r < 10; r++)
         {
@@ -360,7 +458,7 @@ public sealed class WalkGrid
                 for (int dx = -r; dx <= r; dx++)
                 {
                     int x = sx + dx, y = sy + dy;
-                    if (InBounds(x, y) && Passable(y * Width + x, doorOpen))
+                    if (InBounds(x, y) && _shut[y * Width + x] == 0)
                         return y * Width + x;
                 }
             }
@@ -368,9 +466,11 @@ public sealed class WalkGrid
         return -1;
     }
 
-    private static float Heuristic(int x, int y, int tx, int ty)
+    // The octile distance in step-cost units: never more than a walk costs, and never more than one step's cost apart
+    // between neighbours, so a cell taken off the heap has its best cost.
+    private static int Estimate(int x, int y, int tx, int ty)
     {
         int dx = Math.Abs(x - tx), dy = Math.Abs(y - ty);
-        return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
+        return Unit * Math.Max(dx, dy) + DiagonalExtra * Math.Min(dx, dy);
     }
 }
