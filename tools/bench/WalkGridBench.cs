@@ -15,7 +15,7 @@ namespace Braxt.Bench;
 /// The autopilot's path search over every level's grid as the bot lays it: each level is started with the bot until it
 /// has walked the level into its grid, then the same seeded set of searches (starts and goals on free cells, the
 /// bot's reaches, doors as locked at the start or every door open, only goals the areas say are reachable, as the
-/// bot asks) is run once to warm up and once timed. Prints one JSON line a level and a total: searches, paths
+/// bot asks) is run to warm up (two passes and at least 0.6 s) and then timed five times, the quickest pass kept. Prints one JSON line a level and a total: searches, paths
 /// found, cells visited a search, microseconds a search, bytes allocated.
 /// </summary>
 public static class WalkGridBench
@@ -47,18 +47,29 @@ public static class WalkGridBench
                 var queries = Queries(grid, doorOpen, pairs, level.Aggregate(17, (h, c) => h * 31 + c));
                 var path = new List<Vector2>(1024);
                 Func<int, bool> everyOpen = _ => true;
-                foreach (var q in queries)
-                    grid.FindPath(q.From, q.To, q.Reach, q.EveryOpen ? everyOpen : doorOpen, path);
-                long visits = 0, found = 0;
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                foreach (var q in queries)
+                // warm-up long enough for the optimised code to replace the first
+                long warm = Stopwatch.GetTimestamp();
+                for (int pass = 0; pass < 2 || Stopwatch.GetElapsedTime(warm).TotalSeconds < 0.6; pass++)
                 {
-                    found += grid.FindPath(q.From, q.To, q.Reach, q.EveryOpen ? everyOpen : doorOpen, path) ? 1 : 0;
-                    visits += grid.LastVisits;
+                    foreach (var q in queries)
+                        grid.FindPath(q.From, q.To, q.Reach, q.EveryOpen ? everyOpen : doorOpen, path);
                 }
-                double seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+                // the quickest of five timed passes, the machine being shared
+                long visits = 0, found = 0, bytes = 0;
+                double seconds = double.MaxValue;
+                for (int pass = 0; pass < 5; pass++)
+                {
+                    visits = found = 0;
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    foreach (var q in queries)
+                    {
+                        found += grid.FindPath(q.From, q.To, q.Reach, q.EveryOpen ? everyOpen : doorOpen, path) ? 1 : 0;
+                        visits += grid.LastVisits;
+                    }
+                    seconds = Math.Min(seconds, Stopwatch.GetElapsedTime(t0).TotalSeconds);
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                }
                 allSearches += queries.Count;
                 allVisits += visits;
                 allSeconds += seconds;

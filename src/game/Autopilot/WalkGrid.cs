@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Braxt.Game.Autopilot;
 
@@ -23,17 +24,15 @@ public sealed class WalkGrid
     private int[] _componentAllOpen = [];
     private readonly Stack<int> _flood = new();
 
-    // The search's own: cells shut for the door states last asked about, each door's state then, the cost of a step
-    // onto a cell by its kind (beside a wall, a door), and per cell the cost so far, the way in and the search's mark.
-    private byte[] _shut = [];
+    // The search's own: per cell its kind of step (beside a wall 1, a door 2, both 3) or Shut, by the door states last
+    // asked about; each door's state then; per cell the search's mark, the cost so far and the way in.
+    private byte[] _step = [];
     private bool[] _doorOpen = [];
-    private byte[] _kind = [];
-    private int[] _cost = [];
-    private int[] _from = [];
-    private int[] _mark = [];
+    private Node[] _node = [];
     private int _stamp;
-    private readonly CellHeap _open = new();
+    private readonly CellQueue _open = new();
     private readonly int[] _offset = new int[8];
+    private const byte Shut = 255;
 
     // Step costs in thousandths of a cell, whole numbers so that equally good ways tie exactly.
     private const int Unit = 1000;
@@ -76,9 +75,7 @@ public sealed class WalkGrid
         _cells = new byte[n];
         _door = new short[n];
         Array.Fill(_door, (short)-1);
-        _cost = new int[n];
-        _from = new int[n];
-        _mark = new int[n];
+        _node = new Node[n];
         _stamp = 0;
         _component = new int[n];
         _componentAllOpen = new int[n];
@@ -115,15 +112,13 @@ public sealed class WalkGrid
         for (int d = 0; d < doors; d++)
             _doorCells[d] = new int[counts[d]];
         Array.Clear(counts);
-        _kind = new byte[n];
-        _shut = new byte[n];
+        _step = new byte[n];
         for (int i = 0; i < n; i++)
         {
             int d = _door[i];
             if (d >= 0)
                 _doorCells[d][counts[d]++] = i;
-            _kind[i] = (byte)((_cells[i] == 1 ? 1 : 0) | (d >= 0 ? 2 : 0));
-            _shut[i] = _cells[i] == 2 ? (byte)1 : (byte)0;
+            _step[i] = StepKind(i, open: true);
         }
         _doorOpen = new bool[doors];
         Array.Fill(_doorOpen, true);
@@ -139,8 +134,18 @@ public sealed class WalkGrid
                 continue;
             _doorOpen[d] = open;
             foreach (int i in _doorCells[d])
-                _shut[i] = !open || _cells[i] == 2 ? (byte)1 : (byte)0;
+                _step[i] = StepKind(i, open);
         }
+    }
+
+    private byte StepKind(int i, bool open) =>
+        _cells[i] == 2 || !open ? Shut : (byte)((_cells[i] == 1 ? 1 : 0) | (_door[i] >= 0 ? 2 : 0));
+
+    private struct Node
+    {
+        public int Mark; // the search's stamp once seen, one more once done
+        public int Cost;
+        public int From;
     }
 
     private void Mark(Vector2 a, Vector2 b, float grow, byte value) =>
@@ -223,7 +228,7 @@ public sealed class WalkGrid
         int width = Width, height = Height;
         int sx = Math.Clamp(CellX(from.X), 0, width - 1), sy = Math.Clamp(CellY(from.Y), 0, height - 1);
         int start = sy * width + sx;
-        if (_shut[start] != 0)
+        if (_step[start] == Shut)
         {
             start = NearestOpen(sx, sy);
             if (start < 0)
@@ -235,23 +240,24 @@ public sealed class WalkGrid
         float reachCells = MathF.Max(1f, reach / CellSize);
         float reachSquared = reachCells * reachCells;
 
-        int open = NextStamp(), closed = open + 1;
-        byte[] shut = _shut, kind = _kind;
-        int[] cost = _cost, came = _from, mark = _mark, offset = _offset;
-        CellHeap heap = _open;
-        heap.Clear();
-        mark[start] = open;
-        cost[start] = 0;
-        came[start] = -1;
-        heap.Push(CellHeap.Key(Estimate(sx, sy, tx, ty), 0), start, sx, sy);
+        int open = NextStamp();
+        byte[] step = _step;
+        Node[] node = _node;
+        CellQueue queue = _open;
+        queue.Clear();
+        node[start] = new Node { Mark = open, Cost = 0, From = -1 };
+        int first = Estimate(sx, sy, tx, ty);
+        queue.Start(first);
+        queue.Push(first, start, sx, sy);
         int visits = 0;
         int found = -1;
-        while (heap.Count > 0)
+        while (queue.Count > 0)
         {
-            heap.Pop(out int at, out int ax, out int ay);
-            if (mark[at] == closed)
-                continue; // an older, dearer entry
-            mark[at] = closed;
+            queue.Pop(out int at, out int ax, out int ay);
+            ref Node here = ref node[at];
+            if (here.Mark != open)
+                continue; // an older, dearer entry of a cell done
+            here.Mark = open + 1;
             float ddx = ax - tx, ddy = ay - ty;
             if (ddx * ddx + ddy * ddy <= reachSquared && Sees(CellCenter(ax, ay), to))
             {
@@ -260,45 +266,69 @@ public sealed class WalkGrid
             }
             if (++visits > maxVisits)
                 break;
-            bool inside = (uint)(ax - 1) < (uint)(width - 2) && (uint)(ay - 1) < (uint)(height - 2);
-            int here = cost[at];
-            for (int k = 0; k < 8; k++)
+            int g = here.Cost;
+            if ((uint)(ax - 1) < (uint)(width - 2) && (uint)(ay - 1) < (uint)(height - 2))
             {
-                int dx = StepX[k], dy = StepY[k];
-                int nx = ax + dx, ny = ay + dy;
-                if (!inside && ((uint)nx >= (uint)width || (uint)ny >= (uint)height))
-                    continue;
-                int ni = at + offset[k];
-                if (shut[ni] != 0 || mark[ni] == closed)
-                    continue;
-                int step;
-                if (k < 4)
-                {
-                    step = StepCost[kind[ni]];
-                }
-                else
-                {
-                    // a corner is cut only where one side is open (the hero's body slides round the other)
-                    if (shut[at + dx] != 0 && shut[at + dy * width] != 0)
-                        continue;
-                    step = DiagonalStepCost[kind[ni]];
-                }
-                int g = here + step;
-                if (mark[ni] == open && cost[ni] <= g)
-                    continue;
-                mark[ni] = open;
-                cost[ni] = g;
-                came[ni] = at;
-                heap.Push(CellHeap.Key(g + Estimate(nx, ny, tx, ty), g), ni, nx, ny);
+                // straight steps, then the diagonals, each cutting a corner only where one side is open (the
+                // hero's body slides round the other)
+                bool east = Try(node, step, queue, at + 1, ax + 1, ay, g, StepCost, at, open, tx, ty);
+                bool west = Try(node, step, queue, at - 1, ax - 1, ay, g, StepCost, at, open, tx, ty);
+                bool north = Try(node, step, queue, at + width, ax, ay + 1, g, StepCost, at, open, tx, ty);
+                bool south = Try(node, step, queue, at - width, ax, ay - 1, g, StepCost, at, open, tx, ty);
+                if (east || north)
+                    Try(node, step, queue, at + width + 1, ax + 1, ay + 1, g, DiagonalStepCost, at, open, tx, ty);
+                if (west || north)
+                    Try(node, step, queue, at + width - 1, ax - 1, ay + 1, g, DiagonalStepCost, at, open, tx, ty);
+                if (east || south)
+                    Try(node, step, queue, at - width + 1, ax + 1, ay - 1, g, DiagonalStepCost, at, open, tx, ty);
+                if (west || south)
+                    Try(node, step, queue, at - width - 1, ax - 1, ay - 1, g, DiagonalStepCost, at, open, tx, ty);
+            }
+            else
+            {
+                TryAtEdge(at, ax, ay, g, open, tx, ty);
             }
         }
         LastVisits = visits;
         if (found < 0)
             return false;
-        for (int c = found; c != start && c >= 0; c = came[c])
+        for (int c = found; c != start && c >= 0; c = node[c].From)
             path.Add(CellCenter(c % width, c / width));
         path.Reverse();
         return true;
+    }
+
+    // One step of the search onto cell ni, dearer by the kind of cell; whether the cell is open (for the corners).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Try(Node[] node, byte[] step, CellQueue queue, int ni, int nx, int ny, int g, int[] costs, int at, int open, int tx, int ty)
+    {
+        int kind = step[ni];
+        if (kind == Shut)
+            return false;
+        ref Node n = ref node[ni];
+        g += costs[kind & 3];
+        if (n.Mark == open + 1 || (n.Mark == open && n.Cost <= g))
+            return true;
+        n.Mark = open;
+        n.Cost = g;
+        n.From = at;
+        queue.Push(g + Estimate(nx, ny, tx, ty), ni, nx, ny);
+        return true;
+    }
+
+    // The same steps from a cell on the grid's rim, leaving out those that would leave the grid.
+    private void TryAtEdge(int at, int ax, int ay, int g, int open, int tx, int ty)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            int dx = StepX[k], dy = StepY[k];
+            int nx = ax + dx, ny = ay + dy;
+            if (!InBounds(nx, ny))
+                continue;
+            if (k >= 4 && _step[at + dx] == Shut && _step[at + dy * Width] == Shut)
+                continue;
+            Try(_node, _step, _open, at + _offset[k], nx, ny, g, k < 4 ? StepCost : DiagonalStepCost, at, open, tx, ty);
+        }
     }
 
     // Two marks a search (seen, done), fresh ones each time so that nothing is cleared between searches.
@@ -306,7 +336,7 @@ public sealed class WalkGrid
     {
         if (_stamp >= int.MaxValue - 2)
         {
-            Array.Clear(_mark);
+            Array.Clear(_node);
             _stamp = 0;
         }
         _stamp += 2;
@@ -318,7 +348,7 @@ public sealed class WalkGrid
         ForCells(centre, centre, radius, i =>
         {
             _cells[i] = 2;
-            _shut[i] = 1;
+            _step[i] = Shut;
         });
 
     /// <summary>
@@ -458,7 +488,7 @@ public sealed class WalkGrid
                 for (int dx = -r; dx <= r; dx++)
                 {
                     int x = sx + dx, y = sy + dy;
-                    if (InBounds(x, y) && _shut[y * Width + x] == 0)
+                    if (InBounds(x, y) && _step[y * Width + x] != Shut)
                         return y * Width + x;
                 }
             }
@@ -467,7 +497,7 @@ public sealed class WalkGrid
     }
 
     // The octile distance in step-cost units: never more than a walk costs, and never more than one step's cost apart
-    // between neighbours, so a cell taken off the heap has its best cost.
+    // between neighbours, so a cell taken off the queue has its best cost.
     private static int Estimate(int x, int y, int tx, int ty)
     {
         int dx = Math.Abs(x - tx), dy = Math.Abs(y - ty);
