@@ -196,6 +196,9 @@ public sealed class WalkGrid
 
     public bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
 
+    /// <summary>A cell as laid: 0 free, 1 beside a wall, 2 blocked.</summary>
+    internal byte CellAt(int x, int y) => _cells[y * Width + x];
+
     /// <summary>The door a cell belongs to, or -1.</summary>
     public int DoorAt(int x, int y) => InBounds(x, y) ? _door[y * Width + x] : -1;
 
@@ -459,7 +462,7 @@ public sealed class WalkGrid
     }
 
     // Nothing solid between a and b but what stands within a cell or so of b (the thing itself, the wall it leans on).
-    private bool Sees(Vector2 a, Vector2 b)
+    internal bool Sees(Vector2 a, Vector2 b)
     {
         float length = Vector2.Distance(a, b);
         float near = 0.6f;
