@@ -13,8 +13,9 @@ namespace Braxt.Game.Autopilot;
 /// </summary>
 internal sealed class CellQueue
 {
-    /// <summary>How far above the last estimate taken out a new one may be: the dearest step and its distance change.</summary>
-    public const int Spread = 8191;
+    /// <summary>How far above the last estimate taken out a new one may be: twice the dearest step (the step and the
+    /// most the distance left can grow by it).</summary>
+    public const int Spread = 16383;
 
     private const int Buckets = Spread + 1;
     private readonly int[] _head = new int[Buckets];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Braxt.Game.Autopilot;
 
@@ -33,6 +34,15 @@ public sealed class WalkGrid
     private readonly CellQueue _open = new();
     private readonly int[] _offset = new int[8];
     private const byte Shut = 255;
+
+    // Walking costs from a few far-apart cells (every door open, a step costing the same both ways, the cheaper of its
+    // two cells), eight a cell side by side: the cost between two cells is at least the difference of their costs from
+    // any one of them, which bounds the walk left far better than the distance does where walls make ways long. -1
+    // where a cell cannot be walked to from one.
+    private const int Marks = 8;
+    private int[] _markCost = [];
+    private readonly int[] _low = new int[Marks];
+    private readonly int[] _high = new int[Marks];
 
     // Step costs in thousandths of a cell, whole numbers so that equally good ways tie exactly.
     private const int Unit = 1000;
@@ -96,6 +106,99 @@ public sealed class WalkGrid
             });
         }
         SortDoorCells(doors.Count);
+        MeasureFromMarks();
+    }
+
+    // The marks go in the largest walkable area: the first is the cell farthest from one of it, each next the cell
+    // farthest from the marks chosen.
+    private void MeasureFromMarks()
+    {
+        int n = _cells.Length;
+        _markCost = new int[n * Marks];
+        Array.Fill(_markCost, -1);
+        int source = InLargestArea();
+        if (source < 0)
+            return;
+        var nearest = new int[n];
+        Array.Fill(nearest, int.MaxValue);
+        Walk(source);
+        source = Farthest(n, -1, null);
+        for (int m = 0; m < Marks && source >= 0; m++)
+        {
+            Walk(source);
+            int done = _stamp + 1;
+            for (int i = 0; i < n; i++)
+            {
+                if (_node[i].Mark == done)
+                {
+                    _markCost[i * Marks + m] = _node[i].Cost;
+                    nearest[i] = Math.Min(nearest[i], _node[i].Cost);
+                }
+            }
+            source = Farthest(n, 0, nearest);
+        }
+    }
+
+    // Every cell's walking cost from one (with the door states now), left in the cell records.
+    private void Walk(int source) =>
+        Search(source, source % Width, source / Width, 0, 0, -1f, default, int.MaxValue, new NoEstimate());
+
+    // The cell the last walk reached whose cost (or nearest-mark cost, when given) is highest and above the floor.
+    private int Farthest(int n, int floor, int[]? nearest)
+    {
+        int done = _stamp + 1, best = -1, bestCost = floor;
+        for (int i = 0; i < n; i++)
+        {
+            int c = nearest is null ? _node[i].Cost : nearest[i];
+            if (_node[i].Mark == done && c > bestCost && (nearest is null || c != int.MaxValue))
+            {
+                best = i;
+                bestCost = c;
+            }
+        }
+        return best;
+    }
+
+    // A cell of the largest area the hero can walk about in with every door open, or -1 when nothing is open.
+    private int InLargestArea()
+    {
+        int[] area = _component; // labelled properly once the caller asks
+        Array.Clear(area);
+        int best = -1, bestSize = 0, next = 0;
+        for (int i = 0; i < area.Length; i++)
+        {
+            if (area[i] != 0 || _step[i] == Shut)
+                continue;
+            next++;
+            int size = 0;
+            area[i] = next;
+            _flood.Push(i);
+            while (_flood.TryPop(out int at))
+            {
+                size++;
+                int ax = at % Width, ay = at / Width;
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = ax + StepX[k], ny = ay + StepY[k];
+                    if (!InBounds(nx, ny))
+                        continue;
+                    int ni = ny * Width + nx;
+                    if (area[ni] != 0 || _step[ni] == Shut)
+                        continue;
+                    if (k >= 4 && _step[ay * Width + nx] == Shut && _step[ny * Width + ax] == Shut)
+                        continue;
+                    area[ni] = next;
+                    _flood.Push(ni);
+                }
+            }
+            if (size > bestSize)
+            {
+                best = i;
+                bestSize = size;
+            }
+        }
+        Array.Clear(area);
+        return best;
     }
 
     // Each door's cells, the kinds of step and the cells shut with every door open (as the doors start out here).
@@ -243,13 +346,35 @@ public sealed class WalkGrid
         float reachCells = MathF.Max(1f, reach / CellSize);
         float reachSquared = reachCells * reachCells;
 
+        if (!BoundGoal(tx, ty, reachCells, start))
+            return false; // no cell within reach shares the start's walkable area, every door open
+        int found = Search(start, sx, sy, tx, ty, reachSquared, to, maxVisits, new FromMarks(tx, ty, _markCost, _low, _high));
+        int visits = _searchVisits;
+        Node[] node = _node;
+        LastVisits = visits;
+        if (found < 0)
+            return false;
+        for (int c = found; c != start && c >= 0; c = node[c].From)
+            path.Add(CellCenter(c % width, c / width));
+        path.Reverse();
+        return true;
+    }
+
+    private int _searchVisits;
+
+    // A* from the start cell by the estimate given, until a cell within reach that sees the goal comes out (its index)
+    // or no cell is left (-1). Cells done keep their cost and way in till the next search.
+    private int Search<TEstimate>(int start, int sx, int sy, int tx, int ty, float reachSquared, Vector2 to, int maxVisits, TEstimate left)
+        where TEstimate : struct, IEstimate
+    {
         int open = NextStamp();
+        int width = Width, height = Height;
         byte[] step = _step;
         Node[] node = _node;
         CellQueue queue = _open;
         queue.Clear();
         node[start] = new Node { Mark = open, Cost = 0, From = -1 };
-        int first = Estimate(sx, sy, tx, ty);
+        int first = left.Left(start, sx, sy);
         queue.Start(first);
         queue.Push(first, start, sx, sy);
         int visits = 0;
@@ -274,53 +399,119 @@ public sealed class WalkGrid
             {
                 // straight steps, then the diagonals, each cutting a corner only where one side is open (the
                 // hero's body slides round the other)
-                bool east = Try(node, step, queue, at + 1, ax + 1, ay, g, StepCost, at, open, tx, ty);
-                bool west = Try(node, step, queue, at - 1, ax - 1, ay, g, StepCost, at, open, tx, ty);
-                bool north = Try(node, step, queue, at + width, ax, ay + 1, g, StepCost, at, open, tx, ty);
-                bool south = Try(node, step, queue, at - width, ax, ay - 1, g, StepCost, at, open, tx, ty);
+                bool east = Try(node, step, queue, at + 1, ax + 1, ay, g, StepCost, at, open, left);
+                bool west = Try(node, step, queue, at - 1, ax - 1, ay, g, StepCost, at, open, left);
+                bool north = Try(node, step, queue, at + width, ax, ay + 1, g, StepCost, at, open, left);
+                bool south = Try(node, step, queue, at - width, ax, ay - 1, g, StepCost, at, open, left);
                 if (east || north)
-                    Try(node, step, queue, at + width + 1, ax + 1, ay + 1, g, DiagonalStepCost, at, open, tx, ty);
+                    Try(node, step, queue, at + width + 1, ax + 1, ay + 1, g, DiagonalStepCost, at, open, left);
                 if (west || north)
-                    Try(node, step, queue, at + width - 1, ax - 1, ay + 1, g, DiagonalStepCost, at, open, tx, ty);
+                    Try(node, step, queue, at + width - 1, ax - 1, ay + 1, g, DiagonalStepCost, at, open, left);
                 if (east || south)
-                    Try(node, step, queue, at - width + 1, ax + 1, ay - 1, g, DiagonalStepCost, at, open, tx, ty);
+                    Try(node, step, queue, at - width + 1, ax + 1, ay - 1, g, DiagonalStepCost, at, open, left);
                 if (west || south)
-                    Try(node, step, queue, at - width - 1, ax - 1, ay - 1, g, DiagonalStepCost, at, open, tx, ty);
+                    Try(node, step, queue, at - width - 1, ax - 1, ay - 1, g, DiagonalStepCost, at, open, left);
             }
             else
             {
-                TryAtEdge(at, ax, ay, g, open, tx, ty);
+                TryAtEdge(at, ax, ay, g, open, left);
             }
         }
-        LastVisits = visits;
-        if (found < 0)
-            return false;
-        for (int c = found; c != start && c >= 0; c = node[c].From)
-            path.Add(CellCenter(c % width, c / width));
-        path.Reverse();
-        return true;
+        _searchVisits = visits;
+        return found;
+    }
+
+    // The least and most any cell within reach of the goal costs from each mark (open cells in the start's area only);
+    // false when there is no such cell, so that nothing can lead there.
+    private bool BoundGoal(int tx, int ty, float reachCells, int start)
+    {
+        const int Far = int.MaxValue / 4;
+        int r = (int)MathF.Ceiling(reachCells);
+        float reachSquared = reachCells * reachCells;
+        bool any = false;
+        for (int m = 0; m < Marks; m++)
+        {
+            _low[m] = Far;
+            _high[m] = -Far;
+        }
+        for (int y = Math.Max(0, ty - r); y <= Math.Min(Height - 1, ty + r); y++)
+        {
+            for (int x = Math.Max(0, tx - r); x <= Math.Min(Width - 1, tx + r); x++)
+            {
+                float dx = x - tx, dy = y - ty;
+                int i = y * Width + x;
+                if (dx * dx + dy * dy > reachSquared || _cells[i] == 2)
+                    continue;
+                bool inArea = true;
+                for (int m = 0; m < Marks; m++)
+                {
+                    int own = _markCost[start * Marks + m], c = _markCost[i * Marks + m];
+                    if (own < 0)
+                        continue;
+                    if (c < 0)
+                    {
+                        inArea = false;
+                        break;
+                    }
+                }
+                if (!inArea)
+                    continue;
+                any = true;
+                for (int m = 0; m < Marks; m++)
+                {
+                    int c = _markCost[i * Marks + m];
+                    _low[m] = Math.Min(_low[m], c);
+                    _high[m] = Math.Max(_high[m], c);
+                }
+            }
+        }
+        bool marked = false;
+        for (int m = 0; m < Marks; m++)
+        {
+            // a mark the start cannot be walked to from tells nothing
+            if (_markCost[start * Marks + m] < 0)
+            {
+                _low[m] = -Far;
+                _high[m] = Far;
+            }
+            else
+            {
+                marked = true;
+            }
+        }
+        if (!marked)
+        {
+            // no mark in the start's area: the distance alone, and no judging of what lies beyond
+            Array.Fill(_low, -Far);
+            Array.Fill(_high, Far);
+            return true;
+        }
+        return any;
     }
 
     // One step of the search onto cell ni, dearer by the kind of cell; whether the cell is open (for the corners).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Try(Node[] node, byte[] step, CellQueue queue, int ni, int nx, int ny, int g, int[] costs, int at, int open, int tx, int ty)
+    private static bool Try<TEstimate>(Node[] node, byte[] step, CellQueue queue, int ni, int nx, int ny, int g, int[] costs, int at, int open, TEstimate left)
+        where TEstimate : struct, IEstimate
     {
         int kind = step[ni];
         if (kind == Shut)
             return false;
         ref Node n = ref node[ni];
-        g += costs[kind & 3];
+        // both ways alike when measuring from the marks: the cheaper of the two cells' kinds
+        g += left.BothWays ? Math.Min(costs[kind & 3], costs[step[at] & 3]) : costs[kind & 3];
         if (n.Mark == open + 1 || (n.Mark == open && n.Cost <= g))
             return true;
         n.Mark = open;
         n.Cost = g;
         n.From = at;
-        queue.Push(g + Estimate(nx, ny, tx, ty), ni, nx, ny);
+        queue.Push(g + left.Left(ni, nx, ny), ni, nx, ny);
         return true;
     }
 
     // The same steps from a cell on the grid's rim, leaving out those that would leave the grid.
-    private void TryAtEdge(int at, int ax, int ay, int g, int open, int tx, int ty)
+    private void TryAtEdge<TEstimate>(int at, int ax, int ay, int g, int open, TEstimate left)
+        where TEstimate : struct, IEstimate
     {
         for (int k = 0; k < 8; k++)
         {
@@ -330,7 +521,7 @@ public sealed class WalkGrid
                 continue;
             if (k >= 4 && _step[at + dx] == Shut && _step[at + dy * Width] == Shut)
                 continue;
-            Try(_node, _step, _open, at + _offset[k], nx, ny, g, k < 4 ? StepCost : DiagonalStepCost, at, open, tx, ty);
+            Try(_node, _step, _open, at + _offset[k], nx, ny, g, k < 4 ? StepCost : DiagonalStepCost, at, open, left);
         }
     }
 
@@ -497,6 +688,45 @@ public sealed class WalkGrid
             }
         }
         return -1;
+    }
+
+    // What a search counts as the least cost left from a cell: never more than any walk from it to a goal costs, and
+    // never falling by more than a step's cost from one cell to the next, so a cell taken out has its best cost.
+    private interface IEstimate
+    {
+        /// <summary>Whether a step costs by the cheaper of the cells it joins, the same both ways.</summary>
+        bool BothWays { get; }
+
+        int Left(int cell, int x, int y);
+    }
+
+    // Nothing: the walk spreads evenly, costs from a mark to all cells, a step costing the same either way so that the
+    // difference of two cells' costs bounds the walk between them in both directions.
+    private readonly struct NoEstimate : IEstimate
+    {
+        public bool BothWays => true;
+
+        public int Left(int cell, int x, int y) => 0;
+    }
+
+    // The distance to the goal, or more where the costs from a mark show the walk must be longer: a goal cell costs
+    // between low and high from a mark, so a cell costing c from it is at least low - c or c - high from the goal.
+    private readonly struct FromMarks(int tx, int ty, int[] markCost, int[] low, int[] high) : IEstimate
+    {
+        private readonly Vector256<int> _low = Vector256.Create(low);
+        private readonly Vector256<int> _high = Vector256.Create(high);
+
+        public bool BothWays => false;
+
+        public int Left(int cell, int x, int y)
+        {
+            Vector256<int> c = Vector256.Create(markCost, cell * Marks);
+            Vector256<int> bound = Vector256.Max(_low - c, c - _high);
+            Vector128<int> half = Vector128.Max(bound.GetLower(), bound.GetUpper());
+            half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
+            half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(1, 0, 3, 2)));
+            return Math.Max(Estimate(x, y, tx, ty), half.ToScalar());
+        }
     }
 
     // The octile distance in step-cost units: never more than a walk costs, and never more than one step's cost apart
