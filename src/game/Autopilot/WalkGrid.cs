@@ -39,7 +39,7 @@ public sealed class WalkGrid
     // two cells), eight a cell side by side: the cost between two cells is at least the difference of their costs from
     // any one of them, which bounds the walk left far better than the distance does where walls make ways long. -1
     // where a cell cannot be walked to from one.
-    private const int Marks = 8;
+    private const int Marks = 4;
     private int[] _markCost = [];
     private readonly int[] _low = new int[Marks];
     private readonly int[] _high = new int[Marks];
@@ -713,16 +713,15 @@ public sealed class WalkGrid
     // between low and high from a mark, so a cell costing c from it is at least low - c or c - high from the goal.
     private readonly struct FromMarks(int tx, int ty, int[] markCost, int[] low, int[] high) : IEstimate
     {
-        private readonly Vector256<int> _low = Vector256.Create(low);
-        private readonly Vector256<int> _high = Vector256.Create(high);
+        private readonly Vector128<int> _low = Vector128.Create(low);
+        private readonly Vector128<int> _high = Vector128.Create(high);
 
         public bool BothWays => false;
 
         public int Left(int cell, int x, int y)
         {
-            Vector256<int> c = Vector256.Create(markCost, cell * Marks);
-            Vector256<int> bound = Vector256.Max(_low - c, c - _high);
-            Vector128<int> half = Vector128.Max(bound.GetLower(), bound.GetUpper());
+            Vector128<int> c = Vector128.Create(markCost, cell * Marks);
+            Vector128<int> half = Vector128.Max(_low - c, c - _high);
             half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
             half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(1, 0, 3, 2)));
             return Math.Max(Estimate(x, y, tx, ty), half.ToScalar());
