@@ -30,6 +30,7 @@ public sealed class WalkGrid
     private byte[] _step = [];
     private bool[] _doorOpen = [];
     private Node[] _node = [];
+    private int[] _from = [];
     private int _stamp;
     private readonly CellQueue _open = new();
     private readonly int[] _offset = new int[8];
@@ -86,6 +87,7 @@ public sealed class WalkGrid
         _door = new short[n];
         Array.Fill(_door, (short)-1);
         _node = new Node[n];
+        _from = new int[n];
         _stamp = 0;
         _component = new int[n];
         _componentAllOpen = new int[n];
@@ -248,7 +250,6 @@ public sealed class WalkGrid
     {
         public int Mark; // the search's stamp once seen, one more once done
         public int Cost;
-        public int From;
     }
 
     private void Mark(Vector2 a, Vector2 b, float grow, byte value) =>
@@ -354,7 +355,7 @@ public sealed class WalkGrid
         LastVisits = visits;
         if (found < 0)
             return false;
-        for (int c = found; c != start && c >= 0; c = node[c].From)
+        for (int c = found; c != start && c >= 0; c = _from[c])
             path.Add(CellCenter(c % width, c / width));
         path.Reverse();
         return true;
@@ -373,7 +374,9 @@ public sealed class WalkGrid
         Node[] node = _node;
         CellQueue queue = _open;
         queue.Clear();
-        node[start] = new Node { Mark = open, Cost = 0, From = -1 };
+        node[start] = new Node { Mark = open, Cost = 0 };
+        int[] from = _from;
+        from[start] = -1;
         int first = left.Left(start, sx, sy);
         queue.Start(first);
         queue.Push(first, start, sx, sy);
@@ -399,18 +402,18 @@ public sealed class WalkGrid
             {
                 // straight steps, then the diagonals, each cutting a corner only where one side is open (the
                 // hero's body slides round the other)
-                bool east = Try(node, step, queue, at + 1, ax + 1, ay, g, StepCost, at, open, left);
-                bool west = Try(node, step, queue, at - 1, ax - 1, ay, g, StepCost, at, open, left);
-                bool north = Try(node, step, queue, at + width, ax, ay + 1, g, StepCost, at, open, left);
-                bool south = Try(node, step, queue, at - width, ax, ay - 1, g, StepCost, at, open, left);
+                bool east = Try(node, from, step, queue, at + 1, ax + 1, ay, g, StepCost, at, open, left);
+                bool west = Try(node, from, step, queue, at - 1, ax - 1, ay, g, StepCost, at, open, left);
+                bool north = Try(node, from, step, queue, at + width, ax, ay + 1, g, StepCost, at, open, left);
+                bool south = Try(node, from, step, queue, at - width, ax, ay - 1, g, StepCost, at, open, left);
                 if (east || north)
-                    Try(node, step, queue, at + width + 1, ax + 1, ay + 1, g, DiagonalStepCost, at, open, left);
+                    Try(node, from, step, queue, at + width + 1, ax + 1, ay + 1, g, DiagonalStepCost, at, open, left);
                 if (west || north)
-                    Try(node, step, queue, at + width - 1, ax - 1, ay + 1, g, DiagonalStepCost, at, open, left);
+                    Try(node, from, step, queue, at + width - 1, ax - 1, ay + 1, g, DiagonalStepCost, at, open, left);
                 if (east || south)
-                    Try(node, step, queue, at - width + 1, ax + 1, ay - 1, g, DiagonalStepCost, at, open, left);
+                    Try(node, from, step, queue, at - width + 1, ax + 1, ay - 1, g, DiagonalStepCost, at, open, left);
                 if (west || south)
-                    Try(node, step, queue, at - width - 1, ax - 1, ay - 1, g, DiagonalStepCost, at, open, left);
+                    Try(node, from, step, queue, at - width - 1, ax - 1, ay - 1, g, DiagonalStepCost, at, open, left);
             }
             else
             {
@@ -491,7 +494,7 @@ public sealed class WalkGrid
 
     // One step of the search onto cell ni, dearer by the kind of cell; whether the cell is open (for the corners).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Try<TEstimate>(Node[] node, byte[] step, CellQueue queue, int ni, int nx, int ny, int g, int[] costs, int at, int open, TEstimate left)
+    private static bool Try<TEstimate>(Node[] node, int[] from, byte[] step, CellQueue queue, int ni, int nx, int ny, int g, int[] costs, int at, int open, TEstimate left)
         where TEstimate : struct, IEstimate
     {
         int kind = step[ni];
@@ -504,7 +507,7 @@ public sealed class WalkGrid
             return true;
         n.Mark = open;
         n.Cost = g;
-        n.From = at;
+        from[ni] = at;
         queue.Push(g + left.Left(ni, nx, ny), ni, nx, ny);
         return true;
     }
@@ -521,7 +524,7 @@ public sealed class WalkGrid
                 continue;
             if (k >= 4 && _step[at + dx] == Shut && _step[at + dy * Width] == Shut)
                 continue;
-            Try(_node, _step, _open, at + _offset[k], nx, ny, g, k < 4 ? StepCost : DiagonalStepCost, at, open, left);
+            Try(_node, _from, _step, _open, at + _offset[k], nx, ny, g, k < 4 ? StepCost : DiagonalStepCost, at, open, left);
         }
     }
 
