@@ -5,9 +5,11 @@ using System.Runtime.Intrinsics;
 namespace Braxt.Game.Autopilot;
 
 /// <summary>
-/// The level as the autopilot walks it: half-unit cells, blocked where a wall or prop stands (widened by the hero's
+/// The level as the autopilot walks it: quarter-unit cells, blocked where a wall or prop stands (widened by the hero's
 /// size), dearer beside one so paths keep off the walls. Door cells belong to their door and are open or shut by
-/// what the caller says about it each search, so a locked door bars a route and an unlocked one does not.
+/// what the caller says about it each search, so a locked door bars a route and an unlocked one does not. The search
+/// is A* in whole-number costs over a bucket queue, its estimate of the cost left bounded by the distance and by the
+/// costs from a few marks laid out when the grid is built; it allocates nothing once the grid is built.
 /// </summary>
 public sealed class WalkGrid
 {
@@ -37,7 +39,7 @@ public sealed class WalkGrid
     private const byte Shut = 255;
 
     // Walking costs from a few far-apart cells (every door open, a step costing the same both ways, the cheaper of its
-    // two cells), eight a cell side by side: the cost between two cells is at least the difference of their costs from
+    // two cells), four a cell side by side: the cost between two cells is at least the difference of their costs from
     // any one of them, which bounds the walk left far better than the distance does where walls make ways long. -1
     // where a cell cannot be walked to from one.
     private const int Marks = 4;
