@@ -28,8 +28,6 @@ public sealed class LoadMainMenu : Behaviour
     protected override void Start()
     {
         _input = InputSystem.Of(World).State;
-        // The credits roll on game time: a screen that froze the last level as it ended must not hold them for ever.
-        Time.timeScale = 1f;
         // The way back comes first: a silent or missing music channel must not keep the player in the credits.
         Invoke(nameof(LoadLeve1), CreditsSeconds);
 

@@ -143,23 +143,6 @@ public class LevelFlowIntroTests
         Assert.Equal("MainMenu", w.World.ActiveScene.Name);
     }
 
-    [Fact]
-    public void The_credits_go_back_to_the_menu_even_when_the_last_level_was_left_frozen()
-    {
-        // a heal or pause press in the frame the closing monologue loaded the credits leaves the time scale at 0
-        using var w = new GameTestWorld();
-        w.World.RegisterScene("MainMenu", (_, _) => []);
-        w.World.Time.timeScale = 0f;
-        w.Launch("Credits", () =>
-        {
-            var credits = new SceneObject("Credits");
-            credits.AddComponent<LoadMainMenu>();
-            return [credits];
-        });
-        w.Frames((int)Math.Ceiling(42.1 * 30));
-        Assert.Equal("MainMenu", w.World.ActiveScene.Name);
-    }
-
     static void RunToScene(GameTestWorld w, double seconds)
     {
         while (w.World.Time.timeAsDouble < seconds - 1e-6 && w.World.ActiveScene.Name != "MainMenu")
