@@ -52,7 +52,10 @@ public sealed partial class Autopilot
         LevelManager? manager = _levelManager.OrNull();
         if (manager is null)
             _levelManager = manager = world.Find<LevelManager>();
-        return manager?.loadingScreen?.ActiveSelf ?? false;
+        bool leaving = manager?.loadingScreen?.ActiveSelf ?? false;
+        if (leaving && Trace is not null && _sceneFrames % 30 == 0)
+            Trace($"t={_sceneFrames / 30} leaving the level: the loading screen is up");
+        return leaving;
     }
 
     /// <summary>The menu, the intro and the credits of a whole-game run; false where the level's screens are meant.</summary>
