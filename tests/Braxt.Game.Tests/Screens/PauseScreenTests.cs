@@ -309,33 +309,16 @@ public class PauseScreenTests
         Assert.False(s.Pause.pausedScreenActive);
     }
 
-    /// <summary>Opens a panel of the level the way a keyboard player does.</summary>
-    internal static void Open(ScreenPlay s, string panel)
+    /// <summary>The panels of a level and how a keyboard player opens them.</summary>
+    static readonly Dictionary<string, ScreenPlay.Route> Routes = new()
     {
-        switch (panel)
-        {
-            case "pause":
-                s.Tap(Key.Escape);
-                break;
-            case "options":
-                Open(s, "pause");
-                s.Choose("OptionsButton");
-                break;
-            case "question":
-                Open(s, "pause");
-                s.Choose("MainMenuButton");
-                break;
-            case "language":
-                Open(s, "options");
-                s.Choose("LanguageButton");
-                break;
-            case "difficulty":
-                Open(s, "options");
-                s.Choose("DifficultyButton");
-                break;
-            case "heal":
-                s.Tap(Key.H);
-                break;
-        }
-    }
+        ["pause"] = new(null, null, Key.Escape),
+        ["options"] = new("pause", "OptionsButton"),
+        ["question"] = new("pause", "MainMenuButton"),
+        ["language"] = new("options", "LanguageButton"),
+        ["difficulty"] = new("options", "DifficultyButton"),
+        ["heal"] = new(null, null, Key.H),
+    };
+
+    internal static void Open(ScreenPlay s, string panel) => s.Open(panel, Routes);
 }
