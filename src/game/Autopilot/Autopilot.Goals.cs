@@ -40,8 +40,11 @@ public sealed partial class Autopilot
     private readonly List<IteractController> _uses = [];
     private readonly Dictionary<IteractController, int> _presses = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<IteractController> _done = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Vector2> _path = [];
     private readonly List<Vector2> _probe = [];
+
+    // the way to the goal and the way to the enemy fought, kept apart so that a fight does not throw the other away
+    private readonly Route _goalRoute = new();
+    private readonly Route _fightRoute = new();
     private bool _gridBuilt;
 
     private GoalKind _goalKind;
@@ -51,8 +54,6 @@ public sealed partial class Autopilot
     private int _goalSince;
     private int _waitedAtUse;
     private int _patience = ErrandPatience;
-    private int _pathIndex;
-    private Vector2 _pathGoal;
 
     // getting unstuck
     private Vector2 _lastCheck;
@@ -70,12 +71,13 @@ public sealed partial class Autopilot
         _done.Clear();
         _deferred.Clear();
         _blockedByFight.Clear();
-        _path.Clear();
+        _goalRoute.Clear();
+        _fightRoute.Clear();
         _goalKind = GoalKind.None;
         _goalUse = null;
         _goalEnemy = null;
         _target = null;
-        _reachChecked = null;
+        _routeDoorSignature = -1;
         _aim = null;
         _inventory = null;
         _stuck = _jiggle = _held = 0;
@@ -132,6 +134,9 @@ public sealed partial class Autopilot
             _grid.Label(_everyDoorOpen, everyDoorOpen: true);
         _lockSignature = signature;
         _grid.Label(_doorOpenIfUnlocked, everyDoorOpen: false);
+        // a door shut or opened: the ways planned may lead through it, or round it for nothing
+        _goalRoute.Clear();
+        _fightRoute.Clear();
     }
 
     private static (Vector2 Min, Vector2 Max) BoundsOf(Collider c)
@@ -178,10 +183,14 @@ public sealed partial class Autopilot
         RefreshLabels();
         world.FindAll(_uses);
         float health = control.healthPoints / (float)Math.Max(1, control.maxHealthPoints);
-        IteractController? errand = BestErrand(control, at, health);
+        IteractController? errand = BestErrand(control, at, health, out bool searched);
         if (errand is not null)
         {
+            bool fresh = !ReferenceEquals(_goalUse, errand) || _goalKind != GoalKind.Use;
             SetUse(errand);
+            // the search that found it worth going for is the way there
+            if (fresh && searched)
+                _goalRoute.Take(_probe, Planar(errand.Transform.position), _sceneFrames);
             return;
         }
 
@@ -282,8 +291,9 @@ public sealed partial class Autopilot
     }
 
     // The nearest thing worth a detour; a badly hurt hero goes farther for first aid.
-    private IteractController? BestErrand(GlobalControl control, Vector2 at, float health)
+    private IteractController? BestErrand(GlobalControl control, Vector2 at, float health, out bool searched)
     {
+        searched = false;
         IteractController? best = null;
         float bestScore = float.MaxValue;
         float bestReach = 0f;
@@ -342,6 +352,7 @@ public sealed partial class Autopilot
             bestReach = reach;
         }
         // one search for the one chosen: a long way round is not worth it
+        searched = best is not null;
         if (best is not null && (!_grid.FindPath(at, Planar(best.Transform.position), UseDistance(best), _doorOpenIfUnlocked, _probe)
             || WalkGrid.Length(at, _probe) > bestReach * 1.8f))
         {
@@ -354,19 +365,7 @@ public sealed partial class Autopilot
     // The console that opens the first locked door on the way to the exit; else any console not yet used.
     private IteractController? UnlockerFor(Vector2 at, Vector2 exitAt)
     {
-        int doorNumber = int.MinValue;
-        if (_grid.CanReach(at, exitAt, 0.6f, everyDoorOpen: true) && _grid.FindPath(at, exitAt, 0.6f, _everyDoorOpen, _probe))
-        {
-            foreach (Vector2 p in _probe)
-            {
-                int d = _grid.DoorAt(_grid.CellX(p.X), _grid.CellY(p.Y));
-                if (d >= 0 && _doors[d].OrNull() is Gates door && door.gateLocked)
-                {
-                    doorNumber = door.gateNumber;
-                    break;
-                }
-            }
-        }
+        int doorNumber = RouteDoor(at, exitAt);
         IteractController? fallback = null;
         float fallbackDistance = float.MaxValue;
         foreach (IteractController use in _uses)
@@ -388,6 +387,37 @@ public sealed partial class Autopilot
         return fallback;
     }
 
+    private int _routeDoorSignature = -1;
+    private int _routeDoorFoundAt;
+    private int _routeDoor = int.MinValue;
+
+    /// <summary>Frames the door barring the way out is trusted before it is looked for again.</summary>
+    private const int RouteDoorFrames = 10 * 30;
+
+    // The number of the first locked door on the way out with every door open; it changes with the locks, hardly with
+    // where the hero stands, so it is looked for again only when a lock changed or after a while.
+    private int RouteDoor(Vector2 at, Vector2 exitAt)
+    {
+        if (_routeDoorSignature == _lockSignature && _sceneFrames - _routeDoorFoundAt < RouteDoorFrames)
+            return _routeDoor;
+        _routeDoorSignature = _lockSignature;
+        _routeDoorFoundAt = _sceneFrames;
+        _routeDoor = int.MinValue;
+        if (_grid.CanReach(at, exitAt, 0.6f, everyDoorOpen: true) && _grid.FindPath(at, exitAt, 0.6f, _everyDoorOpen, _probe))
+        {
+            foreach (Vector2 p in _probe)
+            {
+                int d = _grid.DoorAt(_grid.CellX(p.X), _grid.CellY(p.Y));
+                if (d >= 0 && _doors[d].OrNull() is Gates door && door.gateLocked)
+                {
+                    _routeDoor = door.gateNumber;
+                    break;
+                }
+            }
+        }
+        return _routeDoor;
+    }
+
     private static float UseDistance(IteractController use) => Math.Clamp(use.detectPlayerRadius - 0.4f, 0.3f, 1.6f);
 
     private void FollowGoal(World world, PlayerController hero, Vector2 at)
@@ -406,9 +436,9 @@ public sealed partial class Autopilot
                     Use(use);
                     return;
                 }
-                PlanTo(at, p, UseDistance(use), replan: false);
-                Walk(at);
-                if (_pathIndex >= _path.Count)
+                PlanTo(_goalRoute, at, p, UseDistance(use), moving: false);
+                Walk(at, _goalRoute);
+                if (_goalRoute.Done)
                     Steer(p - at);
                 return;
             case GoalKind.Hunt:
@@ -417,13 +447,13 @@ public sealed partial class Autopilot
                     _goalKind = GoalKind.None;
                     return;
                 }
-                PlanTo(at, Planar(enemy.Transform.position), StandOff, replan: _sceneFrames % PlanFrames == 0);
-                Walk(at);
+                PlanTo(_goalRoute, at, Planar(enemy.Transform.position), StandOff, moving: true);
+                Walk(at, _goalRoute);
                 return;
             case GoalKind.Exit:
-                PlanTo(at, _goalPoint, 0.2f, replan: false);
-                Walk(at);
-                if (_path.Count == 0 || _pathIndex >= _path.Count)
+                PlanTo(_goalRoute, at, _goalPoint, 0.2f, moving: false);
+                Walk(at, _goalRoute);
+                if (_goalRoute.Done)
                     Steer(_goalPoint - at);
                 return;
         }
@@ -518,30 +548,87 @@ public sealed partial class Autopilot
         return best;
     }
 
-    // A fresh path when asked, when there is none or when the goal moved.
-    private void PlanTo(Vector2 at, Vector2 goal, float reach, bool replan)
+    /// <summary>Frames between two plans after a walking target.</summary>
+    private const int MovingPlanFrames = 20;
+
+    /// <summary>Share of the way left a walking target must have moved before the way is planned again.</summary>
+    private const float MovingPlanShare = 0.25f;
+
+    // A search only when the way is missing, leads elsewhere, or has run out short of the goal; a walking target is
+    // followed on the old way until it has moved a fair share of the distance left, and not more often than every
+    // MovingPlanFrames.
+    private void PlanTo(Route route, Vector2 at, Vector2 goal, float reach, bool moving)
     {
-        bool stale = _path.Count == 0 || _pathIndex >= _path.Count || Vector2.DistanceSquared(goal, _pathGoal) > 1f;
-        if (!replan && !stale)
-            return;
-        // a search that found nothing is not run again at once for the same goal
-        if (_path.Count == 0 && _sceneFrames - _failedAt < PlanFrames && Vector2.DistanceSquared(goal, _pathGoal) <= 1f)
-            return;
-        _pathGoal = goal;
-        _pathIndex = 0;
+        float moved = Vector2.Distance(goal, route.Goal);
+        int since = _sceneFrames - route.PlannedAt;
+        if (route.Planned)
+        {
+            if (route.Failed)
+            {
+                // a search that found nothing is not run again at once for the same goal
+                if (moved <= 1f && since < PlanFrames)
+                    return;
+            }
+            else if (!route.Done)
+            {
+                if (moved <= 1f)
+                    return;
+                if (moving && (since < MovingPlanFrames || moved < MovingPlanShare * Vector2.Distance(at, goal)))
+                    return;
+            }
+            else
+            {
+                // run out: within reach the last step is steered, not searched
+                if (Vector2.Distance(at, goal) <= reach + 0.75f || since < MovingPlanFrames / 2)
+                    return;
+            }
+        }
+        route.Begin(goal, _sceneFrames);
         if (_grid.CanReach(at, goal, reach, everyDoorOpen: false))
-            _grid.FindPath(at, goal, reach, _doorOpenIfUnlocked, _path);
+            _grid.FindPath(at, goal, reach, _doorOpenIfUnlocked, route.Points);
         else if (_grid.CanReach(at, goal, reach, everyDoorOpen: true))
-            _grid.FindPath(at, goal, reach, _everyDoorOpen, _path);
-        else
-            _path.Clear();
-        if (_path.Count == 0)
-            _failedAt = _sceneFrames;
+            _grid.FindPath(at, goal, reach, _everyDoorOpen, route.Points);
+        route.Failed = route.Points.Count == 0 && Vector2.Distance(at, goal) > reach + 0.75f;
     }
 
-    private int _failedAt = -1000;
+    /// <summary>A way planned: its points, how far along it he is, and what it was planned to.</summary>
+    private sealed class Route
+    {
+        public readonly List<Vector2> Points = [];
+        public int Index;
+        public Vector2 Goal;
+        public int PlannedAt = -1000;
+        public bool Planned;
+        public bool Failed;
 
-    private void Walk(Vector2 at)
+        public bool Done => Index >= Points.Count;
+
+        public void Clear()
+        {
+            Points.Clear();
+            Index = 0;
+            Planned = false;
+            Failed = false;
+        }
+
+        public void Begin(Vector2 goal, int frame)
+        {
+            Points.Clear();
+            Index = 0;
+            Goal = goal;
+            PlannedAt = frame;
+            Planned = true;
+            Failed = false;
+        }
+
+        public void Take(List<Vector2> points, Vector2 goal, int frame)
+        {
+            Begin(goal, frame);
+            Points.AddRange(points);
+        }
+    }
+
+    private void Walk(Vector2 at, Route route)
     {
         if (_jiggle > 0)
         {
@@ -550,27 +637,28 @@ public sealed partial class Autopilot
             _moveY = _jiggleY;
             return;
         }
-        while (_pathIndex < _path.Count && Vector2.DistanceSquared(at, _path[_pathIndex]) < 0.3f * 0.3f)
-            _pathIndex++;
-        if (_pathIndex >= _path.Count)
+        List<Vector2> path = route.Points;
+        while (route.Index < path.Count && Vector2.DistanceSquared(at, path[route.Index]) < 0.3f * 0.3f)
+            route.Index++;
+        if (route.Done)
             return;
         // head for the farthest of the next few points that can be walked to straight
-        int aim = _pathIndex;
+        int aim = route.Index;
         // held on a corner: the next point only, not a short cut past the corner
         int lookAhead = _held >= 2 ? 0 : 8;
-        for (int j = Math.Min(_pathIndex + lookAhead, _path.Count - 1); j > _pathIndex; j--)
+        for (int j = Math.Min(route.Index + lookAhead, path.Count - 1); j > route.Index; j--)
         {
-            if (_grid.Clear(at, _path[j], _doorOpenIfUnlocked))
+            if (_grid.Clear(at, path[j], _doorOpenIfUnlocked))
             {
                 aim = j;
                 break;
             }
         }
-        Steer(_path[aim] - at);
-        WatchProgress(at);
+        Steer(path[aim] - at);
+        WatchProgress(at, route);
     }
 
-    private void WatchProgress(Vector2 at)
+    private void WatchProgress(Vector2 at, Route route)
     {
         if (_sceneFrames % 20 != 0)
             return;
@@ -589,7 +677,7 @@ public sealed partial class Autopilot
                 _jiggle = 8 + _random.Next(8);
                 _jiggleX = _random.Next(3) - 1;
                 _jiggleY = _random.Next(3) - 1;
-                _path.Clear();
+                route.Clear();
                 _stuck = 0;
             }
         }
