@@ -18,6 +18,9 @@ public sealed partial class Autopilot
     /// <summary>How far off its way the bot goes for something worth having.</summary>
     private const float ErrandRadius = 12f;
 
+    /// <summary>How far it goes for what makes the hero stronger for good (a gun, more fire power, shield, health).</summary>
+    private const float ArmingRadius = 24f;
+
     /// <summary>How far it goes for a first-aid kit when badly hurt.</summary>
     private const float UrgentRadius = 45f;
 
@@ -167,12 +170,14 @@ public sealed partial class Autopilot
 
     private void ChooseGoal(World world, PlayerController hero, GlobalControl control, Vector2 at, bool enemyAround)
     {
-        // an errand under way keeps going until it is done or has taken too long
+        // an errand under way keeps going until it is done or has taken too long; on the way to a console the bot
+        // still takes what lies near its way
         if (_goalKind == GoalKind.Use && _goalUse.OrNull() is IteractController current && current.enabled && !_done.Contains(current))
         {
-            if (_sceneFrames - _goalSince < _patience)
+            if (_sceneFrames - _goalSince >= _patience)
+                GiveUp(current);
+            else if (!IsWayOn(current))
                 return;
-            GiveUp(current);
         }
 
         // a hunt for what keeps the pointer away goes on while the enemy stands, for a while
@@ -237,6 +242,8 @@ public sealed partial class Autopilot
         _ = hero;
         _ = enemyAround;
     }
+
+    private static bool IsWayOn(IteractController use) => use.iteractObject is Kind.gateUnlocker or Kind.hal9000;
 
     // Where the captain's log waits, woken or not.
     private Vector2? LogSpot(ref float reach)
@@ -317,12 +324,15 @@ public sealed partial class Autopilot
                 case Kind.gun:
                     if ((uint)use.whichGun >= (uint)control.gunsAvailable.Length || control.gunsAvailable[use.whichGun])
                         continue;
+                    reach = ArmingRadius;
                     break;
                 case Kind.healthExtender:
                 case Kind.powerShield:
+                case Kind.firePower:
+                    reach = ArmingRadius;
+                    break;
                 case Kind.speedIncreaser:
                 case Kind.xpPack:
-                case Kind.firePower:
                 case Kind.gunRepair:
                 case Kind.companion:
                 case Kind.locker:
@@ -479,9 +489,10 @@ public sealed partial class Autopilot
             return;
         }
         // no pointer: an enemy is near (the bot goes for it if it can) or the thing is not for now
-        if (_waitedAtUse <= 60)
+        bool enemyAround = _aim?.IsEnemyAround ?? false;
+        if (_waitedAtUse <= (enemyAround ? 15 : 60))
             return;
-        if (_aim?.IsEnemyAround ?? false)
+        if (enemyAround)
         {
             _blockedByFight.TryGetValue(use, out int blocked);
             _blockedByFight[use] = ++blocked;
