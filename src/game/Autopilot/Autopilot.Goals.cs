@@ -172,12 +172,15 @@ public sealed partial class Autopilot
     {
         // an errand under way keeps going until it is done or has taken too long; on the way to a console the bot
         // still takes what lies near its way
+        IteractController? console = null;
         if (_goalKind == GoalKind.Use && _goalUse.OrNull() is IteractController current && current.enabled && !_done.Contains(current))
         {
             if (_sceneFrames - _goalSince >= _patience)
                 GiveUp(current);
             else if (!IsWayOn(current))
                 return;
+            else
+                console = current;
         }
 
         // a hunt for what keeps the pointer away goes on while the enemy stands, for a while
@@ -198,6 +201,9 @@ public sealed partial class Autopilot
                 _goalRoute.Take(_probe, Planar(errand.Transform.position), _sceneFrames);
             return;
         }
+        // nothing on the way: on to the console
+        if (console is not null)
+            return;
 
         LevelEnd? exit = world.Find<LevelEnd>();
         // a level with no exit ends at the captain's log: the way on leads to it, and whoever guards it
