@@ -21,6 +21,9 @@ public sealed partial class Autopilot
     /// <summary>How far it goes for what makes the hero stronger for good (a gun, more fire power, shield, health).</summary>
     private const float ArmingRadius = 24f;
 
+    /// <summary>Units nearer such a thing counts than it is, against the other things worth a detour.</summary>
+    private const float ArmingBonus = 10f;
+
     /// <summary>How far it goes for a first-aid kit when badly hurt.</summary>
     private const float UrgentRadius = 45f;
 
@@ -331,11 +334,13 @@ public sealed partial class Autopilot
                     if ((uint)use.whichGun >= (uint)control.gunsAvailable.Length || control.gunsAvailable[use.whichGun])
                         continue;
                     reach = ArmingRadius;
+                    bonus = ArmingBonus;
                     break;
                 case Kind.healthExtender:
                 case Kind.powerShield:
                 case Kind.firePower:
                     reach = ArmingRadius;
+                    bonus = ArmingBonus;
                     break;
                 case Kind.speedIncreaser:
                 case Kind.xpPack:

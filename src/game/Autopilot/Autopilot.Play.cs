@@ -75,6 +75,8 @@ public sealed partial class Autopilot
 
         if (fighting)
         {
+            // time fighting is not time given to the errand
+            _goalSince++;
             // a pointer over something near keeps the gun silent: step out of its reach first
             if (!hero.canShoot && PointerNear(at) is Vector2 thing)
             {
