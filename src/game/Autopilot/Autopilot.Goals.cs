@@ -76,7 +76,9 @@ public sealed partial class Autopilot
         _presses.Clear();
         _done.Clear();
         _deferred.Clear();
+        _deferrals.Clear();
         _blockedByFight.Clear();
+        _unhuntable.Clear();
         _goalRoute.Clear();
         _fightRoute.Clear();
         _goalKind = GoalKind.None;
@@ -224,8 +226,7 @@ public sealed partial class Autopilot
                 // the log wakes when its guard falls: hunt him down, however far
                 if (NearestReachableEnemy(exitAt, float.MaxValue) is SceneObject guard)
                 {
-                    _goalEnemy = guard;
-                    SetGoal(GoalKind.Hunt, Planar(guard.Transform.position));
+                    SetHunt(guard);
                     return;
                 }
             }
@@ -242,8 +243,7 @@ public sealed partial class Autopilot
         // no way out yet (or none at all): go for the nearest enemy that can be reached
         if (NearestReachableEnemy(at, float.MaxValue) is SceneObject enemy)
         {
-            _goalEnemy = enemy;
-            SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
+            SetHunt(enemy);
             return;
         }
         if (exit is not null)
@@ -298,10 +298,21 @@ public sealed partial class Autopilot
         SetGoal(GoalKind.Use, Planar(use.Transform.position));
     }
 
+    private void SetHunt(SceneObject enemy)
+    {
+        if (!ReferenceEquals(enemy, _goalEnemy))
+            _huntStalled = 0;
+        _goalEnemy = enemy;
+        SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
+    }
+
     private void SetGoal(GoalKind kind, Vector2 point)
     {
         if (kind != _goalKind)
+        {
             _goalSince = _sceneFrames;
+            _huntStalled = 0;
+        }
         _goalKind = kind;
         _goalPoint = point;
     }
@@ -468,8 +479,16 @@ public sealed partial class Autopilot
                     _goalKind = GoalKind.None;
                     return;
                 }
-                PlanTo(_goalRoute, at, Planar(enemy.Transform.position), StandOff, moving: true);
+                Vector2 hunted = Planar(enemy.Transform.position);
+                PlanTo(_goalRoute, at, hunted, StandOff, moving: true);
                 Walk(at, _goalRoute);
+                // there, and still not in sight (behind a locked door, a window): not to be had from here
+                if (_goalRoute.Done && _sceneFrames % EnemyLookFrames == 0 && !Visible(world, at, hunted, Vector2.Distance(at, hunted))
+                    && ++_huntStalled > HuntStallLooks)
+                {
+                    _unhuntable[enemy] = _sceneFrames + DeferFrames;
+                    _goalKind = GoalKind.None;
+                }
                 return;
             case GoalKind.Exit:
                 PlanTo(_goalRoute, at, _goalPoint, 0.2f, moving: false);
@@ -509,8 +528,7 @@ public sealed partial class Autopilot
             _blockedByFight[use] = ++blocked;
             if (blocked <= 3 && NearestReachableEnemy(Planar(use.Transform.position)) is SceneObject enemy)
             {
-                _goalEnemy = enemy;
-                SetGoal(GoalKind.Hunt, Planar(enemy.Transform.position));
+                SetHunt(enemy);
             }
             else
             {
@@ -533,11 +551,23 @@ public sealed partial class Autopilot
         _goalKind = GoalKind.None;
     }
 
+    // Left for a while; a thing that is not a way on and had to be left twice is left for good.
     private void Defer(IteractController use)
     {
         _deferred[use] = _sceneFrames + DeferFrames;
         _goalKind = GoalKind.None;
+        _deferrals.TryGetValue(use, out int times);
+        _deferrals[use] = ++times;
+        if (times >= 2 && !IsWayOn(use) && use.iteractObject != Kind.captainLog)
+            _done.Add(use);
     }
+
+    /// <summary>Looks at a hunted enemy, from the end of the way to it, before the bot gives it up.</summary>
+    private const int HuntStallLooks = 30;
+
+    private int _huntStalled;
+    private readonly Dictionary<IteractController, int> _deferrals = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, int> _unhuntable = new(ReferenceEqualityComparer.Instance);
 
     private bool Deferred(IteractController use) => _deferred.TryGetValue(use, out int until) && until > _sceneFrames;
 
@@ -560,6 +590,8 @@ public sealed partial class Autopilot
             Vector2 p = Planar(enemy.Transform.position);
             float d = Vector2.Distance(around, p);
             if (d > within || d >= bestDistance)
+                continue;
+            if (_unhuntable.TryGetValue(enemy, out int until) && until > _sceneFrames)
                 continue;
             if (!_grid.CanReach(at, p, 1.5f, everyDoorOpen: false))
                 continue;

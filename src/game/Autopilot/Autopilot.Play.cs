@@ -138,7 +138,7 @@ public sealed partial class Autopilot
             _targetVisible = true;
             _targetSeenAt = _sceneFrames;
         }
-        else if (_target.OrNull() is SceneObject lost && lost.Tag == Enemy.LivingTag)
+        else if (_target.OrNull() is SceneObject lost && lost.Tag == Enemy.LivingTag && _sceneFrames - _targetSeenAt <= LoseSightFrames)
         {
             // just gone out of sight: kept for a moment, to be followed round the corner
             _targetDistance = Vector2.Distance(at, Planar(lost.Transform.position));
