@@ -465,7 +465,7 @@ public sealed partial class Autopilot
                 Vector2 p = Planar(use.Transform.position);
                 if (Vector2.Distance(at, p) <= UseDistance(use) + 0.15f)
                 {
-                    Use(use);
+                    Use(at, use);
                     return;
                 }
                 PlanTo(_goalRoute, at, p, UseDistance(use), moving: false);
@@ -502,7 +502,7 @@ public sealed partial class Autopilot
     }
 
     // Stand by it and press interact while its pointer shows.
-    private void Use(IteractController use)
+    private void Use(Vector2 at, IteractController use)
     {
         _waitedAtUse++;
         if (use.arrowCreated && _interactCooldown == 0)
@@ -524,21 +524,49 @@ public sealed partial class Autopilot
             return;
         if (enemyAround)
         {
+            // the fight circle is the hero's: from the far side of the thing the enemy may be out of it
+            if (_waitedAtUse <= 60 && LeanAway(at, use))
+                return;
             _blockedByFight.TryGetValue(use, out int blocked);
             _blockedByFight[use] = ++blocked;
             if (blocked <= 3 && NearestReachableEnemy(Planar(use.Transform.position)) is SceneObject enemy)
-            {
                 SetHunt(enemy);
-            }
+            else if (IsWayOn(use))
+                LeanAway(at, use); // the way on needs it: wait by it until the enemy goes, or patience runs out
             else
-            {
                 Defer(use);
-            }
         }
         else if (_waitedAtUse > 90)
         {
             GiveUp(use);
         }
+    }
+
+    // Steps to the side of the thing away from the nearest enemy, still within its reach; false when already there.
+    private bool LeanAway(Vector2 at, IteractController use)
+    {
+        _world!.FindAllWithTag(Enemy.LivingTag, _huntList);
+        Vector2 p = Planar(use.Transform.position);
+        Vector2? nearest = null;
+        float best = float.MaxValue;
+        foreach (SceneObject enemy in _huntList)
+        {
+            Vector2 e = Planar(enemy.Transform.position);
+            float d = Vector2.DistanceSquared(p, e);
+            if (d < best)
+            {
+                best = d;
+                nearest = e;
+            }
+        }
+        _huntList.Clear();
+        if (nearest is not Vector2 from || best < 0.0001f)
+            return false;
+        Vector2 spot = p + Vector2.Normalize(p - from) * UseDistance(use) * 0.9f;
+        if (Vector2.Distance(at, spot) < 0.2f || !_grid.Walkable(spot, _doorOpenIfUnlocked))
+            return false;
+        Steer(spot - at);
+        return true;
     }
 
     // A console the way on needs is tried again later; anything else is left for good.
