@@ -683,12 +683,18 @@ public sealed partial class Autopilot
         public bool Planned;
         public bool Failed;
 
+        // the point of it walked to straight, chosen when he stood at Index, at frame AimAt
+        public int Aim;
+        public int AimFrom = -1;
+        public int AimAt;
+
         public bool Done => Index >= Points.Count;
 
         public void Clear()
         {
             Points.Clear();
             Index = 0;
+            AimFrom = -1;
             Planned = false;
             Failed = false;
         }
@@ -697,6 +703,7 @@ public sealed partial class Autopilot
         {
             Points.Clear();
             Index = 0;
+            AimFrom = -1;
             Goal = goal;
             PlannedAt = frame;
             Planned = true;
@@ -724,19 +731,25 @@ public sealed partial class Autopilot
             route.Index++;
         if (route.Done)
             return;
-        // head for the farthest of the next few points that can be walked to straight
-        int aim = route.Index;
-        // held on a corner: the next point only, not a short cut past the corner
+        // head for the farthest of the next few points that can be walked to straight (looked for again as he gets on,
+        // or every few frames); held on a corner: the next point only, not a short cut past the corner
         int lookAhead = _held >= 2 ? 0 : 8;
-        for (int j = Math.Min(route.Index + lookAhead, path.Count - 1); j > route.Index; j--)
+        if (route.Index != route.AimFrom || _sceneFrames - route.AimAt >= 5 || route.Aim < route.Index || lookAhead == 0)
         {
-            if (_grid.Clear(at, path[j], _doorOpenIfUnlocked))
+            int aim = route.Index;
+            for (int j = Math.Min(route.Index + lookAhead, path.Count - 1); j > route.Index; j--)
             {
-                aim = j;
-                break;
+                if (_grid.Clear(at, path[j], _doorOpenIfUnlocked))
+                {
+                    aim = j;
+                    break;
+                }
             }
+            route.Aim = aim;
+            route.AimFrom = route.Index;
+            route.AimAt = _sceneFrames;
         }
-        Steer(path[aim] - at);
+        Steer(path[route.Aim] - at);
         WatchProgress(at, route);
     }
 

@@ -36,6 +36,7 @@ public sealed partial class Autopilot
     private int _healCooldown;
 
     private AttackController? _aim;
+    private bool _changingGun;
 
     /// <summary>Where the bot's reasons go, once a second (for looking into a run that goes wrong); null for none.</summary>
     public Action<string>? Trace { get; set; }
@@ -210,10 +211,12 @@ public sealed partial class Autopilot
             _healCooldown = 90;
         }
 
-        if (_gunCooldown == 0 && _inventory is not null)
+        // the guns owned change seldom: a look twice a second, and after each change of gun until the best is in hand
+        if (_gunCooldown == 0 && _inventory is not null && (_sceneFrames % 15 == 0 || _changingGun))
         {
             int best = BestGun(control);
-            if (best >= 0 && best != control.activatedGun)
+            _changingGun = best >= 0 && best != control.activatedGun;
+            if (_changingGun)
             {
                 _tapChangeGun = true;
                 _gunCooldown = 8;
