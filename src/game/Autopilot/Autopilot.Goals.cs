@@ -18,6 +18,9 @@ public sealed partial class Autopilot
     /// <summary>How far off its way the bot goes for something worth having.</summary>
     private const float ErrandRadius = 12f;
 
+    /// <summary>The same once the way out is open.</summary>
+    private const float ShortErrandRadius = 5f;
+
     /// <summary>How far it goes for what makes the hero stronger for good (a gun, more fire power, shield, health).</summary>
     private const float ArmingRadius = 24f;
 
@@ -196,7 +199,10 @@ public sealed partial class Autopilot
         RefreshLabels();
         world.FindAll(_uses);
         float health = control.healthPoints / (float)Math.Max(1, control.maxHealthPoints);
-        IteractController? errand = BestErrand(control, at, health, out bool searched);
+        LevelEnd? exit = world.Find<LevelEnd>();
+        // with the way out open, trifles are taken only when they lie close
+        bool outOpen = exit is not null && _grid.CanReach(at, Planar(exit.Transform.position), 0.6f, everyDoorOpen: false);
+        IteractController? errand = BestErrand(control, at, health, outOpen ? ShortErrandRadius : ErrandRadius, out bool searched);
         if (errand is not null)
         {
             bool fresh = !ReferenceEquals(_goalUse, errand) || _goalKind != GoalKind.Use;
@@ -210,7 +216,6 @@ public sealed partial class Autopilot
         if (console is not null)
             return;
 
-        LevelEnd? exit = world.Find<LevelEnd>();
         // a level with no exit ends at the captain's log: the way on leads to it, and whoever guards it
         float reach = 0.6f;
         Vector2? wayOn = exit is not null ? Planar(exit.Transform.position) : LogSpot(ref reach);
@@ -253,6 +258,10 @@ public sealed partial class Autopilot
     }
 
     private static bool IsWayOn(IteractController use) => use.iteractObject is Kind.gateUnlocker or Kind.hal9000;
+
+    // worth a hunt for the enemy that keeps its pointer away; a trifle is not
+    private static bool IsArming(IteractController use) =>
+        use.iteractObject is Kind.gun or Kind.healthExtender or Kind.powerShield or Kind.firePower or Kind.captainLog;
 
     // Where the captain's log waits, woken or not.
     private Vector2? LogSpot(ref float reach)
@@ -318,7 +327,7 @@ public sealed partial class Autopilot
     }
 
     // The nearest thing worth a detour; a badly hurt hero goes farther for first aid.
-    private IteractController? BestErrand(GlobalControl control, Vector2 at, float health, out bool searched)
+    private IteractController? BestErrand(GlobalControl control, Vector2 at, float health, float errandRadius, out bool searched)
     {
         searched = false;
         IteractController? best = null;
@@ -328,7 +337,7 @@ public sealed partial class Autopilot
         {
             if (!use.enabled || _done.Contains(use) || Deferred(use))
                 continue;
-            float reach = ErrandRadius;
+            float reach = errandRadius;
             float bonus = 0f;
             switch (use.iteractObject)
             {
@@ -529,7 +538,7 @@ public sealed partial class Autopilot
                 return;
             _blockedByFight.TryGetValue(use, out int blocked);
             _blockedByFight[use] = ++blocked;
-            if (blocked <= 3 && NearestReachableEnemy(Planar(use.Transform.position)) is SceneObject enemy)
+            if (blocked <= 3 && (IsWayOn(use) || IsArming(use)) && NearestReachableEnemy(Planar(use.Transform.position)) is SceneObject enemy)
                 SetHunt(enemy);
             else if (IsWayOn(use))
                 LeanAway(at, use); // the way on needs it: wait by it until the enemy goes, or patience runs out
