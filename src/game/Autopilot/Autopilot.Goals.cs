@@ -522,6 +522,14 @@ public sealed partial class Autopilot
             _presses[use] = ++presses;
             if (presses >= PressesPerUse)
             {
+                // a gun not in the pack after the presses was not taken (it may not be had yet): later
+                if (use.iteractObject == Kind.gun && GlobalControl.control.OrNull() is GlobalControl control
+                    && (uint)use.whichGun < (uint)control.gunsAvailable.Length && !control.gunsAvailable[use.whichGun])
+                {
+                    _presses[use] = 0;
+                    Defer(use);
+                    return;
+                }
                 _done.Add(use);
                 _goalKind = GoalKind.None;
             }
