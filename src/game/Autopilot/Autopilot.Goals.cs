@@ -354,7 +354,8 @@ public sealed partial class Autopilot
                     if ((uint)use.whichGun >= (uint)control.gunsAvailable.Length || control.gunsAvailable[use.whichGun])
                         continue;
                     reach = ArmingRadius;
-                    bonus = ArmingBonus;
+                    // a gun first of all
+                    bonus = ArmingBonus + 4f;
                     break;
                 case Kind.healthExtender:
                 case Kind.powerShield:
@@ -472,7 +473,9 @@ public sealed partial class Autopilot
                     return;
                 }
                 Vector2 p = Planar(use.Transform.position);
-                if (Vector2.Distance(at, p) <= UseDistance(use) + 0.15f)
+                // once there, anywhere within the thing's own reach will do (he may be leaning away from an enemy)
+                float there = Vector2.Distance(at, p);
+                if (there <= UseDistance(use) + 0.15f || (_waitedAtUse > 0 && there <= use.detectPlayerRadius - 0.05f))
                 {
                     Use(at, use);
                     return;
@@ -579,8 +582,12 @@ public sealed partial class Autopilot
         _huntList.Clear();
         if (nearest is not Vector2 from || best < 0.0001f)
             return false;
-        Vector2 spot = p + Vector2.Normalize(p - from) * UseDistance(use) * 0.9f;
-        if (Vector2.Distance(at, spot) < 0.2f || !_grid.Walkable(spot, _doorOpenIfUnlocked))
+        // as far off as its pointer still shows, else a little less
+        Vector2 away = Vector2.Normalize(p - from);
+        Vector2 spot = p + away * MathF.Max(UseDistance(use), use.detectPlayerRadius - 0.12f);
+        if (!_grid.Walkable(spot, _doorOpenIfUnlocked))
+            spot = p + away * UseDistance(use) * 0.9f;
+        if (Vector2.Distance(at, spot) < 0.1f || !_grid.Walkable(spot, _doorOpenIfUnlocked))
             return false;
         Steer(spot - at);
         return true;
