@@ -11,6 +11,8 @@ public sealed record RunStats
     public double WallSeconds { get; init; }
     public int ErrorsLogged { get; init; }
     public long AllocatedBytes { get; init; }
+    /// <summary>Part of <see cref="WallSeconds"/> spent building scenes: the first and every one loaded after it.</summary>
+    public double SceneBuildSeconds { get; init; }
     public double PeakMemoryMb { get; init; }
     /// <summary>The scene active at the end.</summary>
     public string Scene { get; init; } = "";
