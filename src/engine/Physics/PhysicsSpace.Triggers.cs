@@ -77,7 +77,7 @@ public sealed partial class PhysicsSpace
     private void Candidates(int i, uint layers)
     {
         _candidates.Clear();
-        _snapshot.Grid.Query(_snapshot.BoxOf(i), layers, _candidates);
+        _snapshot.Query(_snapshot.BoxOf(i), layers, _candidates);
     }
 
     /// <summary>Records the probe's pairs in the order of the shapes met, so event order never depends on the grid.</summary>
