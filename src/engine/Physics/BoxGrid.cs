@@ -15,6 +15,8 @@ internal sealed class BoxGrid
     private const int CellsPerBox = 4;
     // Beyond this the cells clamp to the border; the exact box test still decides.
     private const float Reach = 1e6f;
+    // So few boxes are searched one by one faster than through cells.
+    private const int ScanBelow = 24;
 
     private Aabb[] _boxes = [];
     private uint[] _bits = [];
@@ -24,6 +26,8 @@ internal sealed class BoxGrid
     private int _query;
     private readonly List<int> _oversize = [];
 
+    private int _count;
+    private bool _scan;
     private Vector2 _origin;
     private float _invCell;
     private int _cols, _rows;
@@ -36,7 +40,10 @@ internal sealed class BoxGrid
     {
         _boxes = boxes;
         _bits = bits;
+        _count = count;
         _oversize.Clear();
+        _scan = count < ScanBelow;
+        if (_scan) return;
         if (_stamp.Length < count) _stamp = new int[boxes.Length];
         if (_query > 1 << 30)
         {
@@ -109,6 +116,12 @@ internal sealed class BoxGrid
     /// </summary>
     public void Query(in Aabb box, uint mask, List<int> into, int[]? map = null)
     {
+        if (_scan)
+        {
+            for (int i = 0; i < _count; i++)
+                if ((_bits[i] & mask) != 0 && IsFinite(_boxes[i]) && _boxes[i].Overlaps(box)) into.Add(map is null ? i : map[i]);
+            return;
+        }
         if (_cols == 0) return;
         // A grid kept for long would otherwise run its stamps round into old ones.
         if (_query == int.MaxValue)
