@@ -113,10 +113,13 @@ internal sealed class ShapeSnapshot
         _moving.Grid.Build(_moving.Boxes, _moving.Bits, _moving.Count);
     }
 
-    /// <summary>Adds the number of every shape whose box meets <paramref name="box"/> and whose layer is in <paramref name="layers"/>, each once, in no set order.</summary>
-    public void Query(in Aabb box, uint layers, List<int> into)
+    /// <summary>
+    /// Adds the number of every shape whose box meets <paramref name="box"/> and whose layer is in <paramref name="layers"/>, each once, in no set order;
+    /// with <paramref name="movingOnly"/>, only shapes of bodies that are not static (or static but swept).
+    /// </summary>
+    public void Query(in Aabb box, uint layers, List<int> into, bool movingOnly = false)
     {
-        _static.Grid.Query(box, layers, into, _static.Index);
+        if (!movingOnly) _static.Grid.Query(box, layers, into, _static.Index);
         _moving.Grid.Query(box, layers, into, _moving.Index);
     }
 
