@@ -13,7 +13,8 @@ namespace Braxt.Bench;
 /// Level loads as the game does them, in one process: the first level is launched, then each level in
 /// turn is loaded after a frame of the one before, over several rounds. The first round pays the
 /// process's first reads and compiles; later rounds are what a player waits for when the next level
-/// comes or a level restarts. Prints milliseconds and allocated bytes per build, and a frame's cost
+/// comes or a level restarts. Prints milliseconds and allocated bytes per build (for the first, the part spent
+/// compiling and how many methods were compiled on this thread), and a frame's cost
 /// once the level runs (no input, so the hero stands), with the draw lists off as in the game's
 /// headless runs (<c>--draw-lists</c> keeps them).
 /// </summary>
@@ -49,6 +50,7 @@ public static class SceneBuildBench
                 return 1;
             }
             var builds = new Dictionary<string, List<(double Ms, long Bytes)>>();
+            var buildJit = new Dictionary<string, (double Ms, long Methods)>();
             var frames = new Dictionary<string, List<double>>();
             var frameCpu = new Dictionary<string, List<double>>();
             foreach (string l in levels)
@@ -65,6 +67,8 @@ public static class SceneBuildBench
                 {
                     double before = world.SceneBuildSeconds;
                     long bytes = GC.GetAllocatedBytesForCurrentThread();
+                    var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                    long methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                     if (!world.IsLaunched) world.Launch(level);
                     else
                     {
@@ -72,6 +76,11 @@ public static class SceneBuildBench
                         world.Frame(1.0 / 30);
                     }
                     builds[level].Add(((world.SceneBuildSeconds - before) * 1000, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                    if (round == 0)
+                    {
+                        buildJit[level] = ((System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds,
+                            System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore);
+                    }
                     clock.Restart();
                     double cpu = ThreadClock.NowMs();
                     for (int f = 0; f < framesPerLevel; f++) world.Frame(1.0 / 30);
@@ -87,6 +96,8 @@ public static class SceneBuildBench
                 ["firstBuildMs"] = Math.Round(builds[l][0].Ms, 1),
                 ["laterBuildMs"] = rounds > 1 ? Math.Round(Median(builds[l].Skip(1).Select(b => b.Ms)), 1) : double.NaN,
                 ["firstBuildBytes"] = builds[l][0].Bytes,
+                ["firstBuildJitMs"] = Math.Round(buildJit[l].Ms, 1),
+                ["firstBuildMethodsCompiled"] = buildJit[l].Methods,
                 ["laterBuildBytes"] = rounds > 1 ? (long)Median(builds[l].Skip(1).Select(b => (double)b.Bytes)) : 0,
                 ["frameMsAfterFirst"] = rounds > 1 ? Math.Round(Median(frames[l].Skip(1)), 3) : Math.Round(frames[l][0], 3),
                 ["frameCpuMsAfterFirst"] = rounds > 1 ? Math.Round(Median(frameCpu[l].Skip(1)), 4) : Math.Round(frameCpu[l][0], 4),
