@@ -72,6 +72,8 @@ public static class DesktopHost
         var gameOptions = new DesktopGameOptions
         {
             FullScreen = options.FullScreen ?? false,
+            Width = options.WindowWidth ?? DesktopGame.DefaultWidth,
+            Height = options.WindowHeight ?? DesktopGame.DefaultHeight,
             Frames = options.Frames ?? 0,
             Seconds = options.Seconds ?? 0,
             ScreenshotPath = options.ScreenshotFile,

@@ -21,5 +21,7 @@ public sealed class CommandLineOptions
     // Window host options.
     public string? ScreenshotFile { get; set; }
     public bool? FullScreen { get; set; }
+    public int? WindowWidth { get; set; }
+    public int? WindowHeight { get; set; }
     public string? InputFile { get; set; }
 }

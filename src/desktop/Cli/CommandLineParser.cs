@@ -41,6 +41,7 @@ public static class CommandLineParser
         // Window host options.
         new("--screenshot", "FILE", "save the last frame as PNG to FILE", (o, v) => { o.ScreenshotFile = v; return PathError(v, "--screenshot"); }),
         new("--windowed", null, "start in a window (the default)", (o, _) => { o.FullScreen = false; return null; }),
+        new("--window-size", "WxH", "open the window this many pixels wide and high (default 1280x720)", (o, v) => WindowSizeError(v, o)),
         new("--fullscreen", null, "start full screen (F11 or Alt+Enter toggles)", (o, _) => { o.FullScreen = true; return null; }),
         new("--input", "FILE", "play the timed input events of FILE (JSON script)", (o, v) => { o.InputFile = v; return PathError(v, "--input"); }),
     ];
@@ -141,6 +142,22 @@ public static class CommandLineParser
     {
         o.Difficulty = DifficultyChoice.Parse(v);
         return o.Difficulty is null ? $"--difficulty: '{v}' is not one of {string.Join(", ", DifficultyChoice.Names)}" : null;
+    }
+
+    // 160x90 at the least, so the picture is still there to see; the largest a window can be is the display's business.
+    private static string? WindowSizeError(string v, CommandLineOptions o)
+    {
+        string[] parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 160 && h >= 90 && w <= 16384 && h <= 16384)
+        {
+            o.WindowWidth = w;
+            o.WindowHeight = h;
+            return null;
+        }
+        return $"--window-size: '{v}' is not a size like 800x600 (160x90 to 16384x16384)";
     }
 
     private static string? PathError(string v, string option) =>

@@ -36,8 +36,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
             IsFullScreen = options.FullScreen,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = false,
@@ -100,8 +100,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         else
         {
-            _graphics.PreferredBackBufferWidth = DefaultWidth;
-            _graphics.PreferredBackBufferHeight = DefaultHeight;
+            _graphics.PreferredBackBufferWidth = Options.Width;
+            _graphics.PreferredBackBufferHeight = Options.Height;
         }
         _graphics.IsFullScreen = !_graphics.IsFullScreen;
         _graphics.ApplyChanges();

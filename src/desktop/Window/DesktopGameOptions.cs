@@ -5,6 +5,11 @@ public sealed record DesktopGameOptions
 {
     public bool FullScreen { get; init; }
 
+    /// <summary>The window's size in pixels when it is not full screen.</summary>
+    public int Width { get; init; } = DesktopGame.DefaultWidth;
+
+    public int Height { get; init; } = DesktopGame.DefaultHeight;
+
     /// <summary>Stop after this many frames; zero runs until closed.</summary>
     public long Frames { get; init; }
 

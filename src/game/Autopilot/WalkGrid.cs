@@ -1,11 +1,15 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Braxt.Game.Autopilot;
 
 /// <summary>
-/// The level as the autopilot walks it: half-unit cells, blocked where a wall or prop stands (widened by the hero's
+/// The level as the autopilot walks it: quarter-unit cells, blocked where a wall or prop stands (widened by the hero's
 /// size), dearer beside one so paths keep off the walls. Door cells belong to their door and are open or shut by
-/// what the caller says about it each search, so a locked door bars a route and an unlocked one does not.
+/// what the caller says about it each search, so a locked door bars a route and an unlocked one does not. The search
+/// is A* in whole-number costs over a bucket queue, its estimate of the cost left bounded by the distance and by the
+/// costs from a few marks laid out when the grid is built; it allocates nothing once the grid is built.
 /// </summary>
 public sealed class WalkGrid
 {
@@ -18,14 +22,44 @@ public sealed class WalkGrid
 
     private byte[] _cells = []; // 0 free, 1 beside a wall, 2 blocked
     private short[] _door = [];  // door index of the cell, -1 for none
-    private float[] _cost = [];
-    private int[] _from = [];
-    private int[] _seen = [];
-    private int _stamp;
-    private readonly PriorityQueue<int, float> _open = new();
+    private int[][] _doorCells = [];
     private int[] _component = [];
     private int[] _componentAllOpen = [];
     private readonly Stack<int> _flood = new();
+
+    // The search's own: per cell its kind of step (beside a wall 1, a door 2, both 3) or Shut, by the door states last
+    // asked about; each door's state then; per cell the search's mark, the cost so far and the way in.
+    private byte[] _step = [];
+    private bool[] _doorOpen = [];
+    private Node[] _node = [];
+    private int[] _from = [];
+    private int _stamp;
+    private readonly CellQueue _open = new();
+    private readonly int[] _offset = new int[8];
+    private const byte Shut = 255;
+
+    // Walking costs from a few far-apart cells (every door open, a step costing the same both ways, the cheaper of its
+    // two cells), four a cell side by side: the cost between two cells is at least the difference of their costs from
+    // any one of them, which bounds the walk left far better than the distance does where walls make ways long. -1
+    // where a cell cannot be walked to from one.
+    private const int Marks = 4;
+    private int[] _markCost = [];
+    private readonly int[] _low = new int[Marks];
+    private readonly int[] _high = new int[Marks];
+
+    // Step costs in thousandths of a cell, whole numbers so that equally good ways tie exactly.
+    private const int Unit = 1000;
+    private const int DiagonalExtra = 414;
+    private static readonly int[] StepCost = Steps(1f);
+    private static readonly int[] DiagonalStepCost = Steps(Diagonal);
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, -1, 1, -1];
+    private static readonly int[] StepY = [0, 0, 1, -1, 1, 1, -1, -1];
+
+    private static int[] Steps(float length) =>
+        [.. Enumerable.Range(0, 4).Select(kind => (int)MathF.Round(length * ((kind & 1) != 0 ? NearWallCost : 1f) * ((kind & 2) != 0 ? DoorCost : 1f) * Unit))];
+
+    /// <summary>Cells the last <see cref="FindPath"/> took off its open list and looked round.</summary>
+    public int LastVisits { get; private set; }
 
     public Vector2 Origin { get; private set; }
     public int Width { get; private set; }
@@ -54,12 +88,13 @@ public sealed class WalkGrid
         _cells = new byte[n];
         _door = new short[n];
         Array.Fill(_door, (short)-1);
-        _cost = new float[n];
+        _node = new Node[n];
         _from = new int[n];
-        _seen = new int[n];
         _stamp = 0;
         _component = new int[n];
         _componentAllOpen = new int[n];
+        for (int k = 0; k < 8; k++)
+            _offset[k] = StepY[k] * Width + StepX[k];
 
         foreach (var (a, b) in solids)
             Mark(a, b, NearDistance, 1);
@@ -74,6 +109,149 @@ public sealed class WalkGrid
                     _door[i] = (short)d;
             });
         }
+        SortDoorCells(doors.Count);
+        MeasureFromMarks();
+    }
+
+    // The marks go in the largest walkable area: the first is the cell farthest from one of it, each next the cell
+    // farthest from the marks chosen.
+    private void MeasureFromMarks()
+    {
+        int n = _cells.Length;
+        _markCost = new int[n * Marks];
+        Array.Fill(_markCost, -1);
+        int source = InLargestArea();
+        if (source < 0)
+            return;
+        var nearest = new int[n];
+        Array.Fill(nearest, int.MaxValue);
+        Walk(source);
+        source = Farthest(n, -1, null);
+        for (int m = 0; m < Marks && source >= 0; m++)
+        {
+            Walk(source);
+            int done = _stamp + 1;
+            for (int i = 0; i < n; i++)
+            {
+                if (_node[i].Mark == done)
+                {
+                    _markCost[i * Marks + m] = _node[i].Cost;
+                    nearest[i] = Math.Min(nearest[i], _node[i].Cost);
+                }
+            }
+            source = Farthest(n, 0, nearest);
+        }
+    }
+
+    // Every cell's walking cost from one (with the door states now), left in the cell records.
+    private void Walk(int source) =>
+        Search(source, source % Width, source / Width, 0, 0, -1f, default, int.MaxValue, new NoEstimate());
+
+    // The cell the last walk reached whose cost (or nearest-mark cost, when given) is highest and above the floor.
+    private int Farthest(int n, int floor, int[]? nearest)
+    {
+        int done = _stamp + 1, best = -1, bestCost = floor;
+        for (int i = 0; i < n; i++)
+        {
+            int c = nearest is null ? _node[i].Cost : nearest[i];
+            if (_node[i].Mark == done && c > bestCost && (nearest is null || c != int.MaxValue))
+            {
+                best = i;
+                bestCost = c;
+            }
+        }
+        return best;
+    }
+
+    // A cell of the largest area the hero can walk about in with every door open, or -1 when nothing is open.
+    private int InLargestArea()
+    {
+        int[] area = _component; // labelled properly once the caller asks
+        Array.Clear(area);
+        int best = -1, bestSize = 0, next = 0;
+        for (int i = 0; i < area.Length; i++)
+        {
+            if (area[i] != 0 || _step[i] == Shut)
+                continue;
+            next++;
+            int size = 0;
+            area[i] = next;
+            _flood.Push(i);
+            while (_flood.TryPop(out int at))
+            {
+                size++;
+                int ax = at % Width, ay = at / Width;
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = ax + StepX[k], ny = ay + StepY[k];
+                    if (!InBounds(nx, ny))
+                        continue;
+                    int ni = ny * Width + nx;
+                    if (area[ni] != 0 || _step[ni] == Shut)
+                        continue;
+                    if (k >= 4 && _step[ay * Width + nx] == Shut && _step[ny * Width + ax] == Shut)
+                        continue;
+                    area[ni] = next;
+                    _flood.Push(ni);
+                }
+            }
+            if (size > bestSize)
+            {
+                best = i;
+                bestSize = size;
+            }
+        }
+        Array.Clear(area);
+        return best;
+    }
+
+    // Each door's cells, the kinds of step and the cells shut with every door open (as the doors start out here).
+    private void SortDoorCells(int doors)
+    {
+        int n = _cells.Length;
+        var counts = new int[doors];
+        foreach (short d in _door)
+        {
+            if (d >= 0)
+                counts[d]++;
+        }
+        _doorCells = new int[doors][];
+        for (int d = 0; d < doors; d++)
+            _doorCells[d] = new int[counts[d]];
+        Array.Clear(counts);
+        _step = new byte[n];
+        for (int i = 0; i < n; i++)
+        {
+            int d = _door[i];
+            if (d >= 0)
+                _doorCells[d][counts[d]++] = i;
+            _step[i] = StepKind(i, open: true);
+        }
+        _doorOpen = new bool[doors];
+        Array.Fill(_doorOpen, true);
+    }
+
+    // Takes each door's state once for a search; the shut cells change only where a door's state did.
+    private void ResolveDoors(Func<int, bool> doorOpen)
+    {
+        for (int d = 0; d < _doorOpen.Length; d++)
+        {
+            bool open = doorOpen(d);
+            if (open == _doorOpen[d])
+                continue;
+            _doorOpen[d] = open;
+            foreach (int i in _doorCells[d])
+                _step[i] = StepKind(i, open);
+        }
+    }
+
+    private byte StepKind(int i, bool open) =>
+        _cells[i] == 2 || !open ? Shut : (byte)((_cells[i] == 1 ? 1 : 0) | (_door[i] >= 0 ? 2 : 0));
+
+    private struct Node
+    {
+        public int Mark; // the search's stamp once seen, one more once done
+        public int Cost;
     }
 
     private void Mark(Vector2 a, Vector2 b, float grow, byte value) =>
@@ -124,6 +302,9 @@ public sealed class WalkGrid
 
     public bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
 
+    /// <summary>A cell as laid: 0 free, 1 beside a wall, 2 blocked.</summary>
+    internal byte CellAt(int x, int y) => _cells[y * Width + x];
+
     /// <summary>The door a cell belongs to, or -1.</summary>
     public int DoorAt(int x, int y) => InBounds(x, y) ? _door[y * Width + x] : -1;
 
@@ -149,75 +330,225 @@ public sealed class WalkGrid
     public bool FindPath(Vector2 from, Vector2 to, float reach, Func<int, bool> doorOpen, List<Vector2> path, int maxVisits = 200000)
     {
         path.Clear();
+        LastVisits = 0;
         if (Width == 0)
             return false;
-        int sx = Math.Clamp(CellX(from.X), 0, Width - 1), sy = Math.Clamp(CellY(from.Y), 0, Height - 1);
-        int start = sy * Width + sx;
-        if (!Passable(start, doorOpen))
-            start = NearestPassable(sx, sy, doorOpen);
-        if (start < 0)
-            return false;
+        ResolveDoors(doorOpen);
+        int width = Width, height = Height;
+        int sx = Math.Clamp(CellX(from.X), 0, width - 1), sy = Math.Clamp(CellY(from.Y), 0, height - 1);
+        int start = sy * width + sx;
+        if (_step[start] == Shut)
+        {
+            start = NearestOpen(sx, sy);
+            if (start < 0)
+                return false;
+            sx = start % width;
+            sy = start / width;
+        }
         int tx = CellX(to.X), ty = CellY(to.Y);
         float reachCells = MathF.Max(1f, reach / CellSize);
+        float reachSquared = reachCells * reachCells;
 
-        _stamp++;
-        _open.Clear();
-        _seen[start] = _stamp;
-        _cost[start] = 0f;
-        _from[start] = -1;
-        _open.Enqueue(start, Heuristic(start % Width, start / Width, tx, ty));
+        if (!BoundGoal(tx, ty, reachCells, start))
+            return false; // no cell within reach shares the start's walkable area, every door open
+        int found = Search(start, sx, sy, tx, ty, reachSquared, to, maxVisits, new FromMarks(tx, ty, _markCost, _low, _high));
+        int visits = _searchVisits;
+        Node[] node = _node;
+        LastVisits = visits;
+        if (found < 0)
+            return false;
+        for (int c = found; c != start && c >= 0; c = _from[c])
+            path.Add(CellCenter(c % width, c / width));
+        path.Reverse();
+        return true;
+    }
+
+    private int _searchVisits;
+
+    // A* from the start cell by the estimate given, until a cell within reach that sees the goal comes out (its index)
+    // or no cell is left (-1). Cells done keep their cost and way in till the next search.
+    private int Search<TEstimate>(int start, int sx, int sy, int tx, int ty, float reachSquared, Vector2 to, int maxVisits, TEstimate left)
+        where TEstimate : struct, IEstimate
+    {
+        int open = NextStamp();
+        int width = Width, height = Height;
+        byte[] step = _step;
+        Node[] node = _node;
+        CellQueue queue = _open;
+        queue.Clear();
+        node[start] = new Node { Mark = open, Cost = 0 };
+        int[] from = _from;
+        from[start] = -1;
+        int first = left.Left(start, sx, sy);
+        queue.Start(first);
+        queue.Push(first, start, sx, sy);
         int visits = 0;
         int found = -1;
-        while (_open.TryDequeue(out int at, out float priority))
+        while (queue.Count > 0)
         {
-            int ax = at % Width, ay = at / Width;
-            if (priority - Heuristic(ax, ay, tx, ty) > _cost[at] + 0.001f)
-                continue; // an older, dearer entry
+            queue.Pop(out int at, out int ax, out int ay);
+            ref Node here = ref node[at];
+            if (here.Mark != open)
+                continue; // an older, dearer entry of a cell done
+            here.Mark = open + 1;
             float ddx = ax - tx, ddy = ay - ty;
-            if (ddx * ddx + ddy * ddy <= reachCells * reachCells && Sees(CellCenter(ax, ay), to))
+            if (ddx * ddx + ddy * ddy <= reachSquared && Sees(CellCenter(ax, ay), to))
             {
                 found = at;
                 break;
             }
             if (++visits > maxVisits)
                 break;
-            for (int dy = -1; dy <= 1; dy++)
+            int g = here.Cost;
+            if ((uint)(ax - 1) < (uint)(width - 2) && (uint)(ay - 1) < (uint)(height - 2))
             {
-                for (int dx = -1; dx <= 1; dx++)
+                // straight steps, then the diagonals, each cutting a corner only where one side is open (the
+                // hero's body slides round the other)
+                bool east = Try(node, from, step, queue, at + 1, ax + 1, ay, g, StepCost, at, open, left);
+                bool west = Try(node, from, step, queue, at - 1, ax - 1, ay, g, StepCost, at, open, left);
+                bool north = Try(node, from, step, queue, at + width, ax, ay + 1, g, StepCost, at, open, left);
+                bool south = Try(node, from, step, queue, at - width, ax, ay - 1, g, StepCost, at, open, left);
+                if (east || north)
+                    Try(node, from, step, queue, at + width + 1, ax + 1, ay + 1, g, DiagonalStepCost, at, open, left);
+                if (west || north)
+                    Try(node, from, step, queue, at + width - 1, ax - 1, ay + 1, g, DiagonalStepCost, at, open, left);
+                if (east || south)
+                    Try(node, from, step, queue, at - width + 1, ax + 1, ay - 1, g, DiagonalStepCost, at, open, left);
+                if (west || south)
+                    Try(node, from, step, queue, at - width - 1, ax - 1, ay - 1, g, DiagonalStepCost, at, open, left);
+            }
+            else
+            {
+                TryAtEdge(at, ax, ay, g, open, left);
+            }
+        }
+        _searchVisits = visits;
+        return found;
+    }
+
+    // The least and most any cell within reach of the goal costs from each mark (open cells in the start's area only);
+    // false when there is no such cell, so that nothing can lead there.
+    private bool BoundGoal(int tx, int ty, float reachCells, int start)
+    {
+        const int Far = int.MaxValue / 4;
+        int r = (int)MathF.Ceiling(reachCells);
+        float reachSquared = reachCells * reachCells;
+        bool any = false;
+        for (int m = 0; m < Marks; m++)
+        {
+            _low[m] = Far;
+            _high[m] = -Far;
+        }
+        for (int y = Math.Max(0, ty - r); y <= Math.Min(Height - 1, ty + r); y++)
+        {
+            for (int x = Math.Max(0, tx - r); x <= Math.Min(Width - 1, tx + r); x++)
+            {
+                float dx = x - tx, dy = y - ty;
+                int i = y * Width + x;
+                if (dx * dx + dy * dy > reachSquared || _cells[i] == 2)
+                    continue;
+                bool inArea = true;
+                for (int m = 0; m < Marks; m++)
                 {
-                    if (dx == 0 && dy == 0)
+                    int own = _markCost[start * Marks + m], c = _markCost[i * Marks + m];
+                    if (own < 0)
                         continue;
-                    int nx = ax + dx, ny = ay + dy;
-                    if (!InBounds(nx, ny))
-                        continue;
-                    int ni = ny * Width + nx;
-                    if (!Passable(ni, doorOpen))
-                        continue;
-                    // a corner is cut only where one side is open (the hero's body slides round the other)
-                    if (dx != 0 && dy != 0 && !Passable(ay * Width + nx, doorOpen) && !Passable(ny * Width + ax, doorOpen))
-                        continue;
-                    float step = (dx != 0 && dy != 0 ? Diagonal : 1f) * (_cells[ni] == 1 ? NearWallCost : 1f) * (_door[ni] >= 0 ? DoorCost : 1f);
-                    float g = _cost[at] + step;
-                    if (_seen[ni] == _stamp && _cost[ni] <= g)
-                        continue;
-                    _seen[ni] = _stamp;
-                    _cost[ni] = g;
-                    _from[ni] = at;
-                    _open.Enqueue(ni, g + Heuristic(nx, ny, tx, ty));
+                    if (c < 0)
+                    {
+                        inArea = false;
+                        break;
+                    }
+                }
+                if (!inArea)
+                    continue;
+                any = true;
+                for (int m = 0; m < Marks; m++)
+                {
+                    int c = _markCost[i * Marks + m];
+                    _low[m] = Math.Min(_low[m], c);
+                    _high[m] = Math.Max(_high[m], c);
                 }
             }
         }
-        if (found < 0)
+        bool marked = false;
+        for (int m = 0; m < Marks; m++)
+        {
+            // a mark the start cannot be walked to from tells nothing
+            if (_markCost[start * Marks + m] < 0)
+            {
+                _low[m] = -Far;
+                _high[m] = Far;
+            }
+            else
+            {
+                marked = true;
+            }
+        }
+        if (!marked)
+        {
+            // no mark in the start's area: the distance alone, and no judging of what lies beyond
+            Array.Fill(_low, -Far);
+            Array.Fill(_high, Far);
+            return true;
+        }
+        return any;
+    }
+
+    // One step of the search onto cell ni, dearer by the kind of cell; whether the cell is open (for the corners).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Try<TEstimate>(Node[] node, int[] from, byte[] step, CellQueue queue, int ni, int nx, int ny, int g, int[] costs, int at, int open, TEstimate left)
+        where TEstimate : struct, IEstimate
+    {
+        int kind = step[ni];
+        if (kind == Shut)
             return false;
-        for (int c = found; c != start && c >= 0; c = _from[c])
-            path.Add(CellCenter(c % Width, c / Width));
-        path.Reverse();
+        ref Node n = ref node[ni];
+        // both ways alike when measuring from the marks: the cheaper of the two cells' kinds
+        g += left.BothWays ? Math.Min(costs[kind & 3], costs[step[at] & 3]) : costs[kind & 3];
+        if (n.Mark == open + 1 || (n.Mark == open && n.Cost <= g))
+            return true;
+        n.Mark = open;
+        n.Cost = g;
+        from[ni] = at;
+        queue.Push(g + left.Left(ni, nx, ny), ni, nx, ny);
         return true;
+    }
+
+    // The same steps from a cell on the grid's rim, leaving out those that would leave the grid.
+    private void TryAtEdge<TEstimate>(int at, int ax, int ay, int g, int open, TEstimate left)
+        where TEstimate : struct, IEstimate
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            int dx = StepX[k], dy = StepY[k];
+            int nx = ax + dx, ny = ay + dy;
+            if (!InBounds(nx, ny))
+                continue;
+            if (k >= 4 && _step[at + dx] == Shut && _step[at + dy * Width] == Shut)
+                continue;
+            Try(_node, _from, _step, _open, at + _offset[k], nx, ny, g, k < 4 ? StepCost : DiagonalStepCost, at, open, left);
+        }
+    }
+
+    // Two marks a search (seen, done), fresh ones each time so that nothing is cleared between searches.
+    private int NextStamp()
+    {
+        if (_stamp >= int.MaxValue - 2)
+        {
+            Array.Clear(_node);
+            _stamp = 0;
+        }
+        _stamp += 2;
+        return _stamp;
     }
 
     /// <summary>Marks a disc blocked (something the colliders did not show stands there); labels are to be renewed.</summary>
     public void Block(Vector2 centre, float radius) =>
-        ForCells(centre, centre, radius, i => _cells[i] = 2);
+        ForCells(centre, centre, radius, i =>
+        {
+            _cells[i] = 2;
+            _step[i] = Shut;
+        });
 
     /// <summary>
     /// Sorts the cells into the areas one can walk between, the doors taken as <paramref name="doorOpen"/> says (kept
@@ -327,7 +658,7 @@ public sealed class WalkGrid
     }
 
     // Nothing solid between a and b but what stands within a cell or so of b (the thing itself, the wall it leans on).
-    private bool Sees(Vector2 a, Vector2 b)
+    internal bool Sees(Vector2 a, Vector2 b)
     {
         float length = Vector2.Distance(a, b);
         float near = 0.6f;
@@ -346,7 +677,8 @@ public sealed class WalkGrid
         return true;
     }
 
-    private int NearestPassable(int sx, int sy, Func<int, bool> doorOpen)
+    // The nearest cell not shut, by the door states last resolved, or -1.
+    private int NearestOpen(int sx, int sy)
     {
         for (int r = 1; r < 10; r++)
         {
@@ -355,7 +687,7 @@ public sealed class WalkGrid
                 for (int dx = -r; dx <= r; dx++)
                 {
                     int x = sx + dx, y = sy + dy;
-                    if (InBounds(x, y) && Passable(y * Width + x, doorOpen))
+                    if (InBounds(x, y) && _step[y * Width + x] != Shut)
                         return y * Width + x;
                 }
             }
@@ -363,9 +695,49 @@ public sealed class WalkGrid
         return -1;
     }
 
-    private static float Heuristic(int x, int y, int tx, int ty)
+    // What a search counts as the least cost left from a cell: never more than any walk from it to a goal costs, and
+    // never falling by more than a step's cost from one cell to the next, so a cell taken out has its best cost.
+    private interface IEstimate
+    {
+        /// <summary>Whether a step costs by the cheaper of the cells it joins, the same both ways.</summary>
+        bool BothWays { get; }
+
+        int Left(int cell, int x, int y);
+    }
+
+    // Nothing: the walk spreads evenly, costs from a mark to all cells, a step costing the same either way so that the
+    // difference of two cells' costs bounds the walk between them in both directions.
+    private readonly struct NoEstimate : IEstimate
+    {
+        public bool BothWays => true;
+
+        public int Left(int cell, int x, int y) => 0;
+    }
+
+    // The distance to the goal, or more where the costs from a mark show the walk must be longer: a goal cell costs
+    // between low and high from a mark, so a cell costing c from it is at least low - c or c - high from the goal.
+    private readonly struct FromMarks(int tx, int ty, int[] markCost, int[] low, int[] high) : IEstimate
+    {
+        private readonly Vector128<int> _low = Vector128.Create(low);
+        private readonly Vector128<int> _high = Vector128.Create(high);
+
+        public bool BothWays => false;
+
+        public int Left(int cell, int x, int y)
+        {
+            Vector128<int> c = Vector128.Create(markCost, cell * Marks);
+            Vector128<int> half = Vector128.Max(_low - c, c - _high);
+            half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(2, 3, 0, 1)));
+            half = Vector128.Max(half, Vector128.Shuffle(half, Vector128.Create(1, 0, 3, 2)));
+            return Math.Max(Estimate(x, y, tx, ty), half.ToScalar());
+        }
+    }
+
+    // The octile distance in step-cost units: never more than a walk costs, and never more than one step's cost apart
+    // between neighbours, so a cell taken off the queue has its best cost.
+    private static int Estimate(int x, int y, int tx, int ty)
     {
         int dx = Math.Abs(x - tx), dy = Math.Abs(y - ty);
-        return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
+        return Unit * Math.Max(dx, dy) + DiagonalExtra * Math.Min(dx, dy);
     }
 }

@@ -15,8 +15,7 @@ public sealed partial class Companion
 
     private readonly AudioClip?[] _oneClip = new AudioClip?[1];
     private readonly List<Collider> _ownColliders = new(2);
-    private Bullet? _lastShot;
-    private int _lastShotFrame = -1;
+    private OneHitPerStep _shotsTaken;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -24,11 +23,8 @@ public sealed partial class Companion
             return;
         if (other.SceneObject.GetComponent<Bullet>() is not Bullet shot)
             return;
-        // A shot that touches two of its circles in one step is still one shot.
-        if (ReferenceEquals(shot, _lastShot) && Time.frameCount == _lastShotFrame)
+        if (_shotsTaken.AlreadyHit(shot, Time.frameCount))
             return;
-        _lastShot = shot;
-        _lastShotFrame = Time.frameCount;
 
         bool heroShielded = GlobalControl.control.OrNull()?.playerInvincibleOn ?? false;
         switch (shot.bulletType)

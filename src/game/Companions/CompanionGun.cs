@@ -34,12 +34,10 @@ public sealed class CompanionGun : Behaviour
     protected override void Start()
     {
         gunAnim = GetComponent<AnimationController>();
-        if (Transform.childCount > 0)
+        if (ShotSpawn.Muzzle(Transform, muzzle, out SpriteRenderer? renderer) is Transform point)
         {
-            bulletPoint = Transform.GetChild(0);
-            bulletPointRenderer = bulletPoint.SceneObject.GetComponent<SpriteRenderer>();
-            if (bulletPointRenderer is not null && muzzle?.GetComponent<SpriteRenderer>() is SpriteRenderer flash)
-                bulletPointRenderer.sprite = flash.sprite;
+            bulletPoint = point;
+            bulletPointRenderer = renderer;
         }
         companionAttackController = GetComponentInParent<CompanionAttackController>();
     }
@@ -67,18 +65,13 @@ public sealed class CompanionGun : Behaviour
             switch (gunType)
             {
                 case GunType.shotGun:
-                    for (int number = 1; number <= PelletsPerShot; number++)
-                    {
-                        Bullet? pellet = Spawn(shot, point.position, point.rotation).SceneObject.GetComponent<Bullet>();
-                        if (pellet is not null)
-                            pellet.bulletNumber = number;
-                    }
+                    ShotSpawn.Fan(World, shot, point, PelletsPerShot);
                     break;
                 case GunType.gun:
                     Spawn(shot, point.position, point.rotation);
                     break;
                 case GunType.laserGun:
-                    Spawn(shot.SceneObject, point.position, point.rotation, point);
+                    ShotSpawn.Beam(World, shot, point);
                     break;
             }
         }

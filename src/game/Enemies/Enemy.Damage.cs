@@ -13,8 +13,7 @@ public sealed partial class Enemy
     public const float PushFactor = ShotImpact.PushFactor;
 
     private readonly List<Collider> _ownColliders = new(2);
-    private Bullet? _lastShot;
-    private int _lastShotFrame = -1;
+    private OneHitPerStep _shotsTaken;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -28,11 +27,8 @@ public sealed partial class Enemy
         }
         if (tag != Bullet.PlayerSideTag || other.SceneObject.GetComponent<Bullet>() is not Bullet shot)
             return;
-        // A shot that reaches the body and the reach circle in one step is still one shot.
-        if (ReferenceEquals(shot, _lastShot) && Time.frameCount == _lastShotFrame)
+        if (_shotsTaken.AlreadyHit(shot, Time.frameCount))
             return;
-        _lastShot = shot;
-        _lastShotFrame = Time.frameCount;
 
         switch (shot.bulletType)
         {

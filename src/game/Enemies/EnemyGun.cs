@@ -35,12 +35,10 @@ public sealed class EnemyGun : Behaviour
     protected override void Start()
     {
         gunAnim = GetComponent<AnimationController>();
-        if (Transform.childCount > 0)
+        if (ShotSpawn.Muzzle(Transform, muzzle, out SpriteRenderer? renderer) is Transform point)
         {
-            bulletPoint = Transform.GetChild(0);
-            bulletPointRenderer = bulletPoint.SceneObject.GetComponent<SpriteRenderer>();
-            if (bulletPointRenderer is not null && muzzle?.GetComponent<SpriteRenderer>() is SpriteRenderer flash)
-                bulletPointRenderer.sprite = flash.sprite;
+            bulletPoint = point;
+            bulletPointRenderer = renderer;
         }
     }
 
@@ -56,18 +54,13 @@ public sealed class EnemyGun : Behaviour
             switch (gunType)
             {
                 case GunType.shotGun:
-                    for (int number = 1; number <= 5; number++)
-                    {
-                        var pellet = Spawn(shot, point.position, point.rotation).SceneObject.GetComponent<Bullet>();
-                        if (pellet is not null)
-                            pellet.bulletNumber = number;
-                    }
+                    ShotSpawn.Fan(World, shot, point, 5);
                     break;
                 case GunType.gun:
                     Spawn(shot, point.position, point.rotation);
                     break;
                 case GunType.laserGun:
-                    Spawn(shot.SceneObject, point.position, point.rotation, point);
+                    ShotSpawn.Beam(World, shot, point);
                     break;
             }
         }

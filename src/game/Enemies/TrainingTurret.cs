@@ -127,16 +127,10 @@ public sealed class TrainingTurret : Behaviour
         switch (_shotKind)
         {
             case BulletType.shotgunBullet:
-                for (int number = 1; number <= 5; number++)
-                {
-                    var pellet = Spawn(shot, point.position, point.rotation).SceneObject.GetComponent<Bullet>();
-                    if (pellet is not null)
-                        pellet.bulletNumber = number;
-                }
+                ShotSpawn.Fan(World, shot, point, 5);
                 break;
             case BulletType.enemyBeamBullet:
-                // The beam follows the aim.
-                Spawn(shot.SceneObject, point.position, point.rotation, point);
+                ShotSpawn.Beam(World, shot, point);
                 break;
             default:
                 Spawn(shot, point.position, point.rotation);

@@ -207,6 +207,24 @@ public sealed class Options : Behaviour
         difficultyBar?.GetComponent<AnimationController>()?.Play("PauseBtnMoveUp");
     }
 
+    /// <summary>
+    /// Takes the language and difficulty bars away when play goes on under them (the pause input resumes over
+    /// them): left up, one would stand over the running game, undimmed, until its Back.
+    /// </summary>
+    internal void PutSubBarsAway()
+    {
+        PutAway(languageBar);
+        PutAway(difficultyBar);
+    }
+
+    private static void PutAway(SceneObject? bar)
+    {
+        if (bar is not { ActiveSelf: true } || bar.GetComponent<AnimationController>() is not { } anim)
+            return;
+        if (anim.IsPlaying("PauseBtnMoveDown") || anim.IsPlaying("Shown"))
+            anim.Play("PauseBtnMoveUp");
+    }
+
     public void SetGameEasy() => SetDifficulty(1);
 
     public void SetGameNormal() => SetDifficulty(2);

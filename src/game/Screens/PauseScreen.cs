@@ -158,6 +158,7 @@ public sealed partial class PauseScreen : Behaviour
         appeared = false;
         // The options bar leaves with the pause menu it sits in; put away, it is not up again at the next pause.
         optionsBar?.SetActive(false);
+        options?.PutSubBarsAway();
         StartSequence(nameof(WaitToDeactivate));
         options?.buttonDescription?.SetActive(false);
         pauseButtonsAnim?.Play("PauseBtnMoveUp");

@@ -1,3 +1,5 @@
+using Braxt.Desktop.Cli;
+
 namespace Braxt.Desktop.Tests.Cli;
 
 public class CommandLineTests
@@ -23,6 +25,9 @@ public class CommandLineTests
     [InlineData(new[] { "--bot=yes" }, "--bot takes no value", false)]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value", false)]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "--screenshot needs the window, not --headless", false)]
+    [InlineData(new[] { "--window-size", "800" }, "--window-size: '800' is not a size like 800x600", false)]
+    [InlineData(new[] { "--window-size", "100x600" }, "--window-size: '100x600' is not a size like 800x600", false)]
+    [InlineData(new[] { "--window-size", "-800x600" }, "--window-size: '-800x600' is not a size like 800x600", false)]
     [InlineData(new[] { "--seconds", "99999999999" }, "--seconds: '99999999999' is more than 71582788 seconds", false)]
     public void Bad_command_lines_exit_2_with_one_clear_line(string[] args, string message, bool showsUsage)
     {
@@ -33,6 +38,17 @@ public class CommandLineTests
         Assert.StartsWith("braxt: " + message, lines[0]);
         Assert.Equal(showsUsage, stderr.Contains("usage: braxt"));
         if (!showsUsage) Assert.Single(lines);
+    }
+
+    [Theory]
+    [InlineData("800x600", 800, 600)]
+    [InlineData("720X1280", 720, 1280)]
+    public void A_window_size_is_read_as_width_by_height(string value, int width, int height)
+    {
+        var result = CommandLineParser.Parse(["--window-size", value]);
+        Assert.Null(result.Error);
+        Assert.Equal(width, result.Options!.WindowWidth);
+        Assert.Equal(height, result.Options.WindowHeight);
     }
 
     [Fact]

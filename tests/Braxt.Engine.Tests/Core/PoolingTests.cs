@@ -1,12 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Braxt.Engine.Content;
 using Braxt.Engine.Tests.Content;
 
 namespace Braxt.Engine.Tests.Core;
-
-// Private methods here are called by name (content operations, animation events, Invoke, sequences).
-#pragma warning disable IDE0051
 
 /// <summary>
 /// A copy of a pooled template is made with a destroyed copy's storage; game code must not be
@@ -14,33 +10,16 @@ namespace Braxt.Engine.Tests.Core;
 /// </summary>
 public class PoolingTests
 {
-    private sealed class Shot : Behaviour
+    private sealed class Shot : JournalledShot
     {
-        public Journal? journal;
-        public int damage = 5;
-        public Transform? tip;
         public Shot? self;
-        public List<int> hits = new();
-        public int[] table = [1, 2];
         private int _bounces;
         private readonly List<Transform> _trail = new();
         public int Bounces { get => _bounces; set => _bounces = value; }
         public List<Transform> Trail => _trail;
 
-        protected override void Awake() => journal?.Add("Awake " + damage);
-        protected override void OnEnable() => journal?.Add("OnEnable");
-        protected override void Start() => journal?.Add("Start");
         protected override void FixedUpdate() => journal?.Add("FixedUpdate");
         protected override void Update() => journal?.Add("Update");
-        protected override void OnDestroy() => journal?.Add("OnDestroy");
-
-        public IEnumerator Later()
-        {
-            yield return Wait.Seconds(0.5f);
-            journal?.Add("old sequence");
-        }
-
-        private void Ping() => journal?.Add("old invoke");
     }
 
     private sealed class Holder : Behaviour
@@ -51,21 +30,10 @@ public class PoolingTests
 
     private static Template BuildShot(Journal journal)
     {
-        var root = new SceneObject("Shot") { Tag = "Bullet" };
-        root.SetLayerSilently(9);
-        var tip = new SceneObject("Tip");
-        tip.Transform.SetParent(root.Transform, false);
-        tip.Transform.localPosition = new Vector3(0.5f, 0, 0);
-        var glow = new SceneObject("Glow");
-        glow.Transform.SetParent(tip.Transform, false);
-        glow.SetActive(false);
-        var s = root.AddComponent<Shot>();
-        s.journal = journal;
-        s.tip = tip.Transform;
+        var (root, s, _) = JournalledShot.Build<Shot>(journal);
         s.self = s;
-        s.hits.Add(1);
         s.Bounces = 2;
-        s.Trail.Add(tip.Transform);
+        s.Trail.Add(s.tip!);
         return new Template(root) { Pooled = true };
     }
 

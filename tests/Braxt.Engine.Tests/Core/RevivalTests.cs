@@ -1,12 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Braxt.Engine.Physics;
 using Braxt.Engine.Tests.Physics;
 
 namespace Braxt.Engine.Tests.Core;
-
-// Private methods here are called by name (delayed calls, sequences).
-#pragma warning disable IDE0051
 
 /// <summary>
 /// A destroyed copy of a pooled template that still has the template's shape is revived for the
@@ -14,48 +10,19 @@ namespace Braxt.Engine.Tests.Core;
 /// </summary>
 public class RevivalTests
 {
-    private sealed class Shot : Behaviour
+    private sealed class Shot : JournalledShot
     {
-        public Journal? journal;
-        public int damage = 5;
-        public Transform? tip;
-        public List<int> hits = new();
-        public int[] table = [1, 2];
         public List<Transform> marks = new();
         public Action? onHit;
         [FreshOnSpawn] private readonly List<int> _scratch = new();
         public List<int> Scratch => _scratch;
-
-        protected override void Awake() => journal?.Add("Awake " + damage);
-        protected override void OnEnable() => journal?.Add("OnEnable");
-        protected override void Start() => journal?.Add("Start");
-        protected override void OnDestroy() => journal?.Add("OnDestroy");
-
-        public IEnumerator Later()
-        {
-            yield return Wait.Seconds(0.5f);
-            journal?.Add("old sequence");
-        }
-
-        private void Ping() => journal?.Add("old invoke");
     }
 
     private static Template BuildShot(Journal journal)
     {
-        var root = new SceneObject("Shot") { Tag = "Bullet" };
-        root.SetLayerSilently(9);
-        var tip = new SceneObject("Tip");
-        tip.Transform.SetParent(root.Transform, false);
-        tip.Transform.localPosition = new Vector3(0.5f, 0, 0);
-        var glow = new SceneObject("Glow");
-        glow.Transform.SetParent(tip.Transform, false);
-        glow.SetActive(false);
+        var (root, s, glow) = JournalledShot.Build<Shot>(journal);
         glow.AddComponent<Marker>();
-        var s = root.AddComponent<Shot>();
-        s.journal = journal;
-        s.tip = tip.Transform;
-        s.hits.Add(1);
-        s.marks.Add(tip.Transform);
+        s.marks.Add(s.tip!);
         return new Template(root) { Pooled = true };
     }
 

@@ -73,6 +73,48 @@ public class DesktopPlayTests
     }
 
     [Fact]
+    public void Controls_the_player_hid_stay_hidden_when_a_click_brings_the_touch_controls_back_and_in_the_next_level()
+    {
+        using var w = new PlayWorld(PlayWorld.Script(
+            """{ "frame": 20, "do": "keyDown", "key": "D" }""", """{ "frame": 30, "do": "keyUp", "key": "D" }""",
+            """{ "frame": 150, "do": "pointerDown", "x": 640, "y": 300 }""", """{ "frame": 151, "do": "pointerUp" }""",
+            """{ "frame": 190, "do": "keyDown", "key": "D" }""", """{ "frame": 200, "do": "keyUp", "key": "D" }""",
+            """{ "frame": 320, "do": "pointerDown", "x": 640, "y": 300 }""", """{ "frame": 321, "do": "pointerUp" }"""));
+        w.Launch("Level2");
+        w.Frames(2);
+        var pause = w.World.Find<PauseScreen>()!;
+        var controls = w.World.Find<TouchControls>()!;
+        pause.PauseGame();
+        w.Frames(1);
+        pause.optionsBar!.GetComponent<Options>()!.CustomizeControls();
+        w.Frames(1);
+        pause.RemoveControls();
+        pause.SaveUI();
+        void AssertHidden(string when)
+        {
+            var p = w.World.Find<PauseScreen>()!;
+            Assert.True(p.joystickButtonHandler!.Transform.localScale == Vector3.Zero, "the stick shows " + when);
+            Assert.False(p.fireButtonImage!.enabled, "the fire button shows " + when);
+        }
+        AssertHidden("after hiding");
+        w.Frames(140); // keys for a while put the touch controls away
+        Assert.False(w.World.Find<TouchControls>()!.shown);
+        w.Frames(10); // a click brings them back, but not the two the player hid
+        Assert.True(controls.shown);
+        AssertHidden("after a click");
+
+        w.World.LoadScene("Level3");
+        w.FramesUntil("Level3");
+        w.Frames(2);
+        AssertHidden("in the next level");
+        w.Frames(140);
+        Assert.False(w.World.Find<TouchControls>()!.shown);
+        w.Frames(40);
+        Assert.True(w.World.Find<TouchControls>()!.shown);
+        AssertHidden("after a click in the next level");
+    }
+
+    [Fact]
     public void The_touch_controls_stay_out_while_the_tutorial_shows_and_after_it_for_pad_play()
     {
         using var w = new PlayWorld(PlayWorld.Script(

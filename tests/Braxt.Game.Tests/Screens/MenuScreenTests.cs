@@ -217,25 +217,14 @@ public class MenuScreenTests
         Assert.Equal(s.Object("Russian").Transform.position, s.Object("CurrentMark").Transform.position);
     }
 
-    /// <summary>Opens a panel of the start bar's face the way a keyboard player does.</summary>
-    static void Open(ScreenPlay s, string panel)
+    /// <summary>The panels of the start bar's face and how a keyboard player opens them.</summary>
+    static readonly Dictionary<string, ScreenPlay.Route> Routes = new()
     {
-        switch (panel)
-        {
-            case "options":
-                s.Choose("StartOptionsButton");
-                break;
-            case "language":
-                Open(s, "options");
-                s.Choose("LanguageButton");
-                break;
-            case "difficulty":
-                Open(s, "options");
-                s.Choose("DifficultyButton");
-                break;
-            case "shop":
-                s.Choose("StartShopButton");
-                break;
-        }
-    }
+        ["options"] = new(null, "StartOptionsButton"),
+        ["language"] = new("options", "LanguageButton"),
+        ["difficulty"] = new("options", "DifficultyButton"),
+        ["shop"] = new(null, "StartShopButton"),
+    };
+
+    static void Open(ScreenPlay s, string panel) => s.Open(panel, Routes);
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Braxt.Engine.Animation;
 using Braxt.Engine.Input;
 using Braxt.Engine.UI;
 using Braxt.Game.Projectiles;
@@ -96,6 +98,28 @@ public class PauseScreenTests
         Assert.True(s.Object("PauseMenu").GetComponent<FocusPanel>()!.IsOpen);
         Assert.True(s.Object("OptionsBar").GetComponent<FocusPanel>()!.IsOpen);
         Assert.Equal(0f, s.TimeScale);
+    }
+
+    // The pause input resumes by the time scale whatever is up; a language or difficulty bar goes with the pause menu
+    // rather than stay over the running game.
+    [Theory]
+    [InlineData("language", "LanguageBar", "DifficultyBar", "P")]
+    [InlineData("difficulty", "DifficultyBar", "LanguageBar", "Start")]
+    public void The_pause_input_over_a_sub_bar_resumes_and_takes_the_bar_away(string panel, string bar, string other, string input)
+    {
+        using var s = InLevel();
+        Open(s, panel);
+        Press(s, input, 1);
+        Assert.Equal(1f, s.TimeScale);
+        Assert.Equal("PauseBtnMoveUp", s.Object(bar).GetComponent<AnimationController>()!.currentStateName);
+        Assert.False(s.World.Objects.Single(o => o.Name == other).ActiveSelf); // never up, not shown by the way
+        s.Frames(12);
+        Assert.False(s.Object(bar).GetComponent<FocusPanel>()!.IsOpen);
+        Assert.Equal(Vector2.Zero, new Vector2(s.Object(bar).Transform.localScale.X, s.Object(bar).Transform.localScale.Y));
+
+        Press(s, "Escape"); // the next pause opens the pause menu alone
+        Assert.True(s.Object("PauseMenu").GetComponent<FocusPanel>()!.IsOpen);
+        Assert.False(s.Object(bar).GetComponent<FocusPanel>()!.IsOpen);
     }
 
     // Space both fires and presses the focused button: pressing Resume with it must not shoot, neither into the
@@ -285,33 +309,16 @@ public class PauseScreenTests
         Assert.False(s.Pause.pausedScreenActive);
     }
 
-    /// <summary>Opens a panel of the level the way a keyboard player does.</summary>
-    internal static void Open(ScreenPlay s, string panel)
+    /// <summary>The panels of a level and how a keyboard player opens them.</summary>
+    static readonly Dictionary<string, ScreenPlay.Route> Routes = new()
     {
-        switch (panel)
-        {
-            case "pause":
-                s.Tap(Key.Escape);
-                break;
-            case "options":
-                Open(s, "pause");
-                s.Choose("OptionsButton");
-                break;
-            case "question":
-                Open(s, "pause");
-                s.Choose("MainMenuButton");
-                break;
-            case "language":
-                Open(s, "options");
-                s.Choose("LanguageButton");
-                break;
-            case "difficulty":
-                Open(s, "options");
-                s.Choose("DifficultyButton");
-                break;
-            case "heal":
-                s.Tap(Key.H);
-                break;
-        }
-    }
+        ["pause"] = new(null, null, Key.Escape),
+        ["options"] = new("pause", "OptionsButton"),
+        ["question"] = new("pause", "MainMenuButton"),
+        ["language"] = new("options", "LanguageButton"),
+        ["difficulty"] = new("options", "DifficultyButton"),
+        ["heal"] = new(null, null, Key.H),
+    };
+
+    internal static void Open(ScreenPlay s, string panel) => s.Open(panel, Routes);
 }

@@ -119,6 +119,23 @@ internal sealed class ScreenPlay : IDisposable
         Tap(Key.Enter, settle);
     }
 
+    /// <summary>One way into a panel: first into the panel it lies under (if any), then its button chosen or a key tapped.</summary>
+    public readonly record struct Route(string? Under, string? Button, Key Key = Key.None);
+
+    /// <summary>Opens <paramref name="panel"/> the way a keyboard player does, by <paramref name="routes"/>; "" opens nothing.</summary>
+    public void Open(string panel, IReadOnlyDictionary<string, Route> routes)
+    {
+        if (panel.Length == 0)
+            return;
+        Route route = routes[panel];
+        if (route.Under is not null)
+            Open(route.Under, routes);
+        if (route.Button is not null)
+            Choose(route.Button);
+        else
+            Tap(route.Key);
+    }
+
     public void Drag(SceneObject what, Vector2 to)
     {
         var from = what.Transform.position;

@@ -77,7 +77,7 @@ public class TutorialTests
         l.W.Frames(80);
         l.Press(Key.Enter);
         Assert.Equal("Step2", l.StepShown());
-        Assert.Equal("Hold Space to shoot. Your gun aims at the nearest enemy by itself.", l.StepText());
+        Assert.Equal("Hold Space to shoot.\nYour gun aims at the nearest enemy by itself.", l.StepText());
         for (int step = 3; step <= 8; step++)
         {
             l.Press(Key.Enter);
@@ -122,11 +122,11 @@ public class TutorialTests
     // The steps name only the device played with last: keys, pad buttons, or the touch wording for a finger or click.
     [Theory]
     [InlineData("""{ "frame": 10, "do": "keyDown", "key": "D" }, { "frame": 14, "do": "keyUp", "key": "D" }""",
-        "Move with W A S D.", "Hold Space to shoot. Your gun aims at the nearest enemy by itself.")]
+        "Move with W A S D.", "Hold Space to shoot.\nYour gun aims at the nearest enemy by itself.")]
     [InlineData("""{ "frame": 10, "do": "padAxis", "axis": "LeftX", "value": 0.8 }, { "frame": 14, "do": "padAxis", "axis": "LeftX", "value": 0 }""",
-        "Move with the left stick.", "Hold RT to shoot. Your gun aims at the nearest enemy by itself.")]
+        "Move with the left stick.", "Hold RT to shoot.\nYour gun aims at the nearest enemy by itself.")]
     [InlineData("""{ "frame": 10, "do": "keyDown", "key": "D" }, { "frame": 14, "do": "keyUp", "key": "D" }, { "frame": 20, "do": "padAxis", "axis": "LeftY", "value": 0.8 }, { "frame": 22, "do": "padAxis", "axis": "LeftY", "value": 0 }""",
-        "Move with the left stick.", "Hold RT to shoot. Your gun aims at the nearest enemy by itself.")]
+        "Move with the left stick.", "Hold RT to shoot.\nYour gun aims at the nearest enemy by itself.")]
     [InlineData("""{ "frame": 10, "do": "pointerDown", "x": 900, "y": 400 }, { "frame": 12, "do": "pointerUp" }""",
         "Drag the joystick to move.", null)]
     public void The_steps_name_the_device_in_use(string events, string step1, string? step2)

@@ -12,7 +12,9 @@ public static class People
     public static void Add(SpriteSet s, Palette p)
     {
         Material M(string a, string b, string c) => Material.Of(p, a, b, c);
-        var skin = M("skin0", "skin1", "skin2");
+        // Three steps of one colour ramp: "blue0", "blue1", "blue2" from R("blue").
+        Material R(string ramp, int from = 0) => M(ramp + from, ramp + (from + 1), ramp + (from + 2));
+        var skin = R("skin");
         var darkSkin = M("skindark0", "skindark1", "skin1");
         var boots = M("outline", "ink", "steel1");
 
@@ -20,8 +22,8 @@ public static class People
         {
             Skin = skin,
             Suit = M("steel3", "steel4", "white"),
-            Accent = M("teal0", "teal1", "teal2"),
-            Pants = M("teal0", "teal1", "teal2"),
+            Accent = R("teal"),
+            Pants = R("teal"),
             Boots = boots,
             Hair = M("steel3", "steel4", "white"),
             GearMat = M("teal0", "teal0", "teal1"),
@@ -35,11 +37,11 @@ public static class People
         CharacterAnims.AddHuman(s, p, "companions/arbine", new HumanLook
         {
             Skin = skin,
-            Suit = M("blue0", "blue1", "blue2"),
+            Suit = R("blue"),
             Accent = M("blue2", "blue3", "white"),
-            Pants = M("steel0", "steel1", "steel2"),
-            Boots = M("brown0", "brown1", "brown2"),
-            Hair = M("yellow0", "yellow1", "yellow2"),
+            Pants = R("steel"),
+            Boots = R("brown"),
+            Hair = R("yellow"),
             Head = Headgear.LongHair,
             Build = Build.Slim,
             Gear = Gear.Belt,
@@ -47,32 +49,32 @@ public static class People
         CharacterAnims.AddHuman(s, p, "companions/rich", new HumanLook
         {
             Skin = darkSkin,
-            Suit = M("olive0", "olive1", "olive2"),
-            Accent = M("green0", "green1", "green2"),
-            Pants = M("brown0", "brown1", "brown2"),
+            Suit = R("olive"),
+            Accent = R("green"),
+            Pants = R("brown"),
             Boots = boots,
             Hair = M("outline", "brown0", "brown1"),
             Head = Headgear.Cap,
             Build = Build.Broad,
             Gear = Gear.Beard | Gear.Backpack,
-            GearMat = M("brown0", "brown1", "brown2"),
+            GearMat = R("brown"),
         });
         CharacterAnims.AddHuman(s, p, "companions/spencer", new HumanLook
         {
             Skin = skin,
-            Suit = M("purple0", "purple1", "purple2"),
+            Suit = R("purple"),
             Accent = M("steel3", "steel4", "white"),
             Pants = M("ink", "steel0", "steel1"),
             Boots = boots,
-            Hair = M("orange0", "orange1", "orange2"),
+            Hair = R("orange"),
             Head = Headgear.MessyHair,
             Gear = Gear.Coat | Gear.Glasses,
         });
         CharacterAnims.AddHuman(s, p, "companions/chris", new HumanLook
         {
             Skin = darkSkin,
-            Suit = M("orange0", "orange1", "orange2"),
-            Accent = M("yellow0", "yellow1", "yellow2"),
+            Suit = R("orange"),
+            Accent = R("yellow"),
             Pants = M("orange0", "orange1", "orange1"),
             Boots = boots,
             Hair = M("outline", "ink", "steel0"),
@@ -91,11 +93,11 @@ public static class People
         CharacterAnims.AddHuman(s, p, "enemies/rocketeer", SoldierLook(p, Headgear.FullHelmet, Build.Normal, Gear.RocketTube | Gear.Backpack));
         CharacterAnims.AddHuman(s, p, "enemies/shield_trooper", SoldierLook(p, Headgear.FullHelmet, Build.Normal, Gear.RiotShield | Gear.ShoulderPads));
         CharacterAnims.AddHuman(s, p, "enemies/brute", SoldierLook(p, Headgear.Bald, Build.Broad, Gear.ShoulderPads) with
-        { Skin = darkSkin, Visor = p["red3"], Accent = M("steel1", "steel2", "steel3") });
+        { Skin = darkSkin, Visor = p["red3"], Accent = R("steel", 1) });
         CharacterAnims.AddHuman(s, p, "enemies/patrol", SoldierLook(p, Headgear.Cap, Build.Slim, Gear.None) with
-        { Accent = M("red0", "red1", "red2"), Suit = M("red1", "red2", "red3"), Pants = M("steel0", "steel1", "steel2") });
+        { Accent = R("red"), Suit = R("red", 1), Pants = R("steel") });
         CharacterAnims.AddHuman(s, p, "enemies/sergeant", SoldierLook(p, Headgear.Beret, Build.Broad, Gear.Stripes | Gear.ShoulderPads) with
-        { Accent = M("outline", "ink", "steel0"), Hair = M("brown0", "brown1", "brown2") });
+        { Accent = M("outline", "ink", "steel0"), Hair = R("brown") });
 
     }
 
@@ -103,16 +105,18 @@ public static class People
     public static void AddBosses(SpriteSet s, Palette p)
     {
         Material M(string a, string b, string c) => Material.Of(p, a, b, c);
-        var skin = M("skin0", "skin1", "skin2");
+        // Three steps of one colour ramp: "blue0", "blue1", "blue2" from R("blue").
+        Material R(string ramp, int from = 0) => M(ramp + from, ramp + (from + 1), ramp + (from + 2));
+        var skin = R("skin");
         var boots = M("outline", "ink", "steel1");
         CharacterAnims.AddHuman(s, p, "bosses/security_chief", SoldierLook(p, Headgear.FullHelmet, Build.Broad, Gear.ShoulderPads | Gear.Stripes | Gear.Bandolier) with
         { Accent = M("steel1", "steel2", "steel4"), VisorLight = p["yellow2"] }, scale: 2);
         CharacterAnims.AddHuman(s, p, "bosses/chemist", new HumanLook
         {
-            Skin = M("steel1", "steel2", "steel3"),
+            Skin = R("steel", 1),
             Suit = M("olive1", "olive2", "green3"),
-            Accent = M("green0", "green1", "green2"),
-            Pants = M("olive0", "olive1", "olive2"),
+            Accent = R("green"),
+            Pants = R("olive"),
             Boots = boots,
             Hair = M("olive1", "olive2", "green3"),
             Hands = M("outline", "ink", "steel0"),
@@ -124,12 +128,12 @@ public static class People
         CharacterAnims.AddHuman(s, p, "bosses/engineer", new HumanLook
         {
             Skin = skin,
-            Suit = M("steel1", "steel2", "steel3"),
-            Accent = M("orange0", "orange1", "orange2"),
-            Pants = M("steel0", "steel1", "steel2"),
+            Suit = R("steel", 1),
+            Accent = R("orange"),
+            Pants = R("steel"),
             Boots = M("outline", "ink", "steel0"),
-            Hair = M("yellow0", "yellow1", "yellow2"),
-            GearMat = M("steel0", "steel1", "steel2"),
+            Hair = R("yellow"),
+            GearMat = R("steel"),
             Visor = p["red2"],
             VisorLight = p["red3"],
             Head = Headgear.FullHelmet,
@@ -140,10 +144,10 @@ public static class People
         {
             Skin = skin,
             Suit = M("ink", "steel0", "steel1"),
-            Accent = M("yellow0", "yellow1", "yellow2"),
+            Accent = R("yellow"),
             Pants = M("outline", "ink", "steel0"),
             Boots = boots,
-            Hair = M("steel2", "steel3", "steel4"),
+            Hair = R("steel", 2),
             Visor = p["red3"],
             Head = Headgear.OfficerCap,
             Build = Build.Broad,
@@ -156,11 +160,13 @@ public static class People
     private static HumanLook SoldierLook(Palette p, Headgear head, Build build, Gear gear)
     {
         Material M(string a, string b, string c) => Material.Of(p, a, b, c);
+        // Three steps of one colour ramp: "blue0", "blue1", "blue2" from R("blue").
+        Material R(string ramp, int from = 0) => M(ramp + from, ramp + (from + 1), ramp + (from + 2));
         return new HumanLook
         {
-            Skin = M("skin0", "skin1", "skin2"),
-            Suit = M("red0", "red1", "red2"),
-            Accent = M("steel0", "steel1", "steel2"),
+            Skin = R("skin"),
+            Suit = R("red"),
+            Accent = R("steel"),
             Pants = M("outline", "ink", "steel0"),
             Boots = M("outline", "ink", "steel1"),
             Hair = M("outline", "ink", "steel1"),
