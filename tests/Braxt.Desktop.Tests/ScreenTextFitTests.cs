@@ -15,6 +15,7 @@ namespace Braxt.Desktop.Tests;
 /// faces at its size on the 1280×720 canvas: no line wider than its box, the lines no taller than it. Screen texts do
 /// not wrap, so a long translation runs over the button or panel next to it.
 /// </summary>
+[Collection(GameRunsCollection.Name)]
 public class ScreenTextFitTests
 {
     private static readonly string Content = ContentLocator.Find() ?? throw new DirectoryNotFoundException("content folder not found");

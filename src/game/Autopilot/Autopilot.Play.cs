@@ -27,6 +27,8 @@ public sealed partial class Autopilot
     private SceneObject? _target;
     private float _targetDistance;
     private bool _targetVisible;
+    private int _targetSeenAt = -1000;
+    private bool _gunTargetVisible;
     private LayerMask _wallsMask;
     private int _shieldCooldown;
     private int _gunCooldown;
@@ -34,6 +36,7 @@ public sealed partial class Autopilot
     private int _healCooldown;
 
     private AttackController? _aim;
+    private bool _changingGun;
 
     /// <summary>Where the bot's reasons go, once a second (for looking into a run that goes wrong); null for none.</summary>
     public Action<string>? Trace { get; set; }
@@ -59,10 +62,12 @@ public sealed partial class Autopilot
             _target = null;
 
         bool enemyAround = _aim?.IsEnemyAround ?? false;
-        bool fighting = _target is not null && (enemyAround || (_targetVisible && _targetDistance <= FightRadius));
+        // a fight is what he sees (or saw a moment ago) near by; an enemy behind the walls is left to come
+        bool fighting = _target is not null && _targetDistance <= FightRadius && _sceneFrames - _targetSeenAt <= LoseSightFrames;
         if (Trace is not null && _sceneFrames % 30 == 0)
-            _traceLine = ($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_pathIndex}/{_path.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation} err={AimError(at):0} stick={hero.leftJoystick?.touched} {DoorNote(at)}");
-        _fire = enemyAround && _anyVisible;
+            _traceLine = ($"t={_sceneFrames / 30} at={at.X:0.0},{at.Y:0.0} hp={control.healthPoints} goal={_goalKind} {_goalPoint.X:0.0},{_goalPoint.Y:0.0} use={_goalUse?.SceneObject.Name} path={_goalRoute.Index}/{_goalRoute.Points.Count} fightpath={_fightRoute.Index}/{_fightRoute.Points.Count} target={_target?.Name} d={_targetDistance:0.0} vis={_targetVisible} around={enemyAround} shoot={hero.canShoot} kills={Figures.Kills} ehp={_target?.GetComponent<Enemy>()?.healthPoints} aimat={_aim?.targetEnemy?.SceneObject.Name} gun={control.activatedGun} wear={_inventory?.guns[control.activatedGun]?.GetComponent<Gun>()?.gunDepreciation} err={AimError(at):0} stick={hero.leftJoystick?.touched} {DoorNote(at)}");
+        // the gun turns to the nearest enemy, seen or not: fire only when that one is in sight
+        _fire = enemyAround && _gunTargetVisible;
 
         LookAfterHimself(control, fighting);
 
@@ -71,6 +76,8 @@ public sealed partial class Autopilot
 
         if (fighting)
         {
+            // time fighting is not time given to the errand
+            _goalSince++;
             // a pointer over something near keeps the gun silent: step out of its reach first
             if (!hero.canShoot && PointerNear(at) is Vector2 thing)
             {
@@ -81,7 +88,7 @@ public sealed partial class Autopilot
                     return;
                 }
                 SteerOpen(at, at - thing);
-                WatchProgress(at);
+                WatchProgress(at, _fightRoute);
                 return;
             }
             // badly hurt with first aid to be had: run for it, the gun firing as it goes
@@ -97,9 +104,8 @@ public sealed partial class Autopilot
         FollowGoal(world, hero, at);
     }
 
-    // The gun turns a step towards every enemy nearer than the ones before it in the scene's order, so it settles on
-    // the nearest only when that is also the first one standing, or when the two lie the same way. The bot therefore
-    // goes for the first enemy standing when it can reach it, and otherwise for the nearest one it can see.
+    // The gun turns to the nearest enemy, wherever it stands; the bot goes for the nearest one it can see and keeps
+    // nearer to it than to any other, so that the gun points where it shoots.
     private void LookForEnemies(World world, Vector2 at)
     {
         if (_wallsMask.Value == 0)
@@ -107,16 +113,16 @@ public sealed partial class Autopilot
         world.FindAllWithTag(Enemy.LivingTag, _enemyObjects);
         SceneObject? nearestVisible = null;
         float nearestVisibleDistance = float.MaxValue;
-        SceneObject? first = null;
-        float firstDistance = 0f;
+        SceneObject? nearest = null;
+        float nearestDistance = float.MaxValue;
         foreach (SceneObject enemy in _enemyObjects)
         {
             Vector2 p = Planar(enemy.Transform.position);
             float d = Vector2.Distance(at, p);
-            if (first is null)
+            if (d < nearestDistance)
             {
-                first = enemy;
-                firstDistance = d;
+                nearest = enemy;
+                nearestDistance = d;
             }
             if (d < nearestVisibleDistance && d <= FightRadius + 3f && Visible(world, at, p, d))
             {
@@ -124,26 +130,32 @@ public sealed partial class Autopilot
                 nearestVisibleDistance = d;
             }
         }
-        _anyVisible = nearestVisible is not null;
+        _gunTargetVisible = nearest is not null && ReferenceEquals(nearest, nearestVisible);
         _closeIn = StandOff;
-        // The gun settles only on an enemy that is both the first standing and the nearest: go for the first one when it
-        // can be reached, nearer to it than to any other; else for the nearest in sight, nearer to it than to the rest.
-        SceneObject? chosen = first is not null && firstDistance <= FirstReach && Reachable(at, first) ? first : nearestVisible;
-        if (chosen is not null)
+        if (nearestVisible is not null)
         {
-            Vector2 p = Planar(chosen.Transform.position);
-            _target = chosen;
-            _targetDistance = Vector2.Distance(at, p);
-            _targetVisible = ReferenceEquals(chosen, nearestVisible) || Visible(world, at, p, _targetDistance);
-            float other = NearestOther(at, chosen);
-            if (other < float.MaxValue)
-                _closeIn = MathF.Max(1.8f, MathF.Min(StandOff, other - 1f));
+            _target = nearestVisible;
+            _targetDistance = nearestVisibleDistance;
+            _targetVisible = true;
+            _targetSeenAt = _sceneFrames;
+        }
+        else if (_target.OrNull() is SceneObject lost && lost.Tag == Enemy.LivingTag && _sceneFrames - _targetSeenAt <= LoseSightFrames)
+        {
+            // just gone out of sight: kept for a moment, to be followed round the corner
+            _targetDistance = Vector2.Distance(at, Planar(lost.Transform.position));
+            _targetVisible = false;
         }
         else
         {
             _target = null;
             _targetDistance = float.MaxValue;
             _targetVisible = false;
+        }
+        if (_target is not null)
+        {
+            float other = NearestOther(at, _target);
+            if (other < float.MaxValue)
+                _closeIn = MathF.Max(1.8f, MathF.Min(StandOff, other - 1f));
         }
         _enemyObjects.Clear();
     }
@@ -159,26 +171,11 @@ public sealed partial class Autopilot
         return best;
     }
 
-    /// <summary>How far the bot goes for the first enemy standing once a fight is on.</summary>
-    private const float FirstReach = 25f;
-
-    private SceneObject? _reachChecked;
-    private int _reachCheckedAt = -1000;
-    private bool _reachResult;
-    private bool _anyVisible;
+    /// <summary>Frames a target out of sight is still fought (followed round a corner) before the bot walks on.</summary>
+    private const int LoseSightFrames = 45;
 
     // how near to stand to the target: nearer than the default when another enemy, out of sight, is near too
     private float _closeIn = StandOff;
-
-    private bool Reachable(Vector2 at, SceneObject enemy)
-    {
-        if (ReferenceEquals(enemy, _reachChecked) && _sceneFrames - _reachCheckedAt < 30)
-            return _reachResult;
-        _reachChecked = enemy;
-        _reachCheckedAt = _sceneFrames;
-        _reachResult = _grid.CanReach(at, Planar(enemy.Transform.position), 1.5f, everyDoorOpen: false);
-        return _reachResult;
-    }
 
     private bool Visible(World world, Vector2 from, Vector2 to, float distance)
     {
@@ -214,10 +211,12 @@ public sealed partial class Autopilot
             _healCooldown = 90;
         }
 
-        if (_gunCooldown == 0 && _inventory is not null)
+        // the guns owned change seldom: a look twice a second, and after each change of gun until the best is in hand
+        if (_gunCooldown == 0 && _inventory is not null && (_sceneFrames % 15 == 0 || _changingGun))
         {
             int best = BestGun(control);
-            if (best >= 0 && best != control.activatedGun)
+            _changingGun = best >= 0 && best != control.activatedGun;
+            if (_changingGun)
             {
                 _tapChangeGun = true;
                 _gunCooldown = 8;
@@ -254,8 +253,16 @@ public sealed partial class Autopilot
         Vector2 enemy = Planar(_target.Transform.position);
         if (!_targetVisible || _targetDistance > _closeIn)
         {
-            PlanTo(at, enemy, _closeIn * 0.7f, replan: _sceneFrames % 10 == 0);
-            Walk(at);
+            // in sight with open floor ahead: straight at it, no search
+            Vector2 ahead = at + (enemy - at) / MathF.Max(0.01f, _targetDistance) * MathF.Min(_targetDistance, 2.5f);
+            if (_targetVisible && _grid.Clear(at, ahead, _doorOpenIfUnlocked))
+            {
+                Steer(enemy - at);
+                WatchProgress(at, _fightRoute);
+                return;
+            }
+            PlanTo(_fightRoute, at, enemy, _closeIn * 0.7f, moving: true);
+            Walk(at, _fightRoute);
         }
         else if (_targetDistance < MathF.Min(MeleeBackOff, _closeIn - 0.5f))
         {

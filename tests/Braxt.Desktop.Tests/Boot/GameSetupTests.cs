@@ -7,6 +7,7 @@ using Braxt.Engine.Platform;
 
 namespace Braxt.Desktop.Tests.Boot;
 
+[Collection(GameRunsCollection.Name)]
 public class GameSetupTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Braxt.Desktop.Cli;
 
 namespace Braxt.Desktop.Tests.Cli;
 
+[Collection(GameRunsCollection.Name)]
 public class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
