@@ -60,7 +60,8 @@ public static class HeadlessRun
         Autopilot? bot = options.Bot ? new Autopilot(seed) { Inner = options.InputFile is null ? null : input } : null;
         if (bot is not null) input = bot;
 
-        using var world = new World(seed, log);
+        // Nothing is drawn, and nothing in a headless run reads what would have been.
+        using var world = new World(seed, log) { BuildsDrawListsWithoutDevice = false };
         if (Configure is not null) Configure(world, options);
         else
         {
