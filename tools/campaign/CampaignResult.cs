@@ -15,6 +15,11 @@ public sealed record CampaignResult(
     /// </summary>
     public double ProcessSeconds { get; init; }
 
+    /// <summary>The worker that played the run (from 1) and the run's place among its runs (the first pays the first build of a level in the process); 0 for a fresh run.</summary>
+    public int Worker { get; init; }
+
+    public int RunInWorker { get; init; }
+
     /// <summary>Simulated seconds per wall second of the game's own run (launch, frames, quit).</summary>
     public double Speed => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
 
@@ -50,6 +55,8 @@ public sealed record CampaignResult(
             ["wallSeconds"] = Math.Round(WallSeconds, 2),
             ["speed"] = Math.Round(Speed, 1),
             ["processSeconds"] = Math.Round(ProcessSeconds, 2),
+            ["worker"] = Worker,
+            ["runInWorker"] = RunInWorker,
             ["stateHash"] = StateHash,
         };
         if (Problem is not null)

@@ -10,10 +10,14 @@ public sealed class CampaignWorker : IDisposable
     private readonly Queue<string> _lastErrors = new();
     private bool _stopped;
 
-    private CampaignWorker(Process process)
+    private CampaignWorker(Process process, int number)
     {
         _process = process;
+        Number = number;
     }
+
+    /// <summary>Which worker this is, from 1, in the order they were started.</summary>
+    public int Number { get; }
 
     /// <summary>Wall seconds from starting the process until it was ready for its first run.</summary>
     public double StartSeconds { get; private set; }
@@ -23,11 +27,11 @@ public sealed class CampaignWorker : IDisposable
 
     public bool Alive => !_stopped;
 
-    public static CampaignWorker Start()
+    public static CampaignWorker Start(int number)
     {
         var clock = Stopwatch.StartNew();
         var process = Process.Start(CampaignRun.ChildStart(WorkerLoop.Flag)) ?? throw new InvalidOperationException("a worker could not be started");
-        var worker = new CampaignWorker(process);
+        var worker = new CampaignWorker(process, number);
         process.ErrorDataReceived += (_, e) => worker.KeepError(e.Data);
         process.BeginErrorReadLine();
         string? ready = process.StandardOutput.ReadLine();
@@ -60,7 +64,7 @@ public sealed class CampaignWorker : IDisposable
             return CampaignResult.Failed(run, "the worker stopped: " + LastError());
         }
         Runs++;
-        return run.Result(scratch, reply.Exit, reply.Error, clock.Elapsed.TotalSeconds);
+        return run.Result(scratch, reply.Exit, reply.Error, clock.Elapsed.TotalSeconds) with { Worker = Number, RunInWorker = Runs };
     }
 
     private void KeepError(string? line)

@@ -37,6 +37,7 @@ var results = new CampaignResult[runs.Count];
 var workerStarts = new List<double>();
 var printing = new object();
 var queue = new RunQueue(runs.Count);
+int workersStarted = 0;
 var wall = Stopwatch.StartNew();
 try
 {
@@ -56,13 +57,13 @@ try
                     if (worker is not { Alive: true })
                     {
                         worker?.Dispose();
-                        worker = CampaignWorker.Start();
+                        worker = CampaignWorker.Start(Interlocked.Increment(ref workersStarted));
                         lock (printing)
                         {
                             workerStarts.Add(worker.StartSeconds);
                             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
                             {
-                                ["worker"] = workerStarts.Count,
+                                ["worker"] = worker.Number,
                                 ["startSeconds"] = Math.Round(worker.StartSeconds, 3),
                             }));
                         }
