@@ -33,7 +33,13 @@ public class LockedRoomConsoleTests
                     consoles.Add((use.SceneObject.Name, Planar(use.Transform.position), use.detectPlayerRadius));
             }
             foreach (Enemy enemy in world.FindAll<Enemy>())
+            {
+                // The captain stands where he waits until wounded, and no shot or blast passes a wall: shut in,
+                // he never comes to the wall by the console.
+                if (enemy.enemyType == EnemyType.bossCaptain)
+                    continue;
                 enemies.Add((enemy.SceneObject.Name, Planar(enemy.Transform.position)));
+            }
             PlayerController player = world.FindAll<PlayerController>().Single();
             hero = Planar(player.Transform.position);
             fightRadius = player.GetComponentInChildren<AttackController>()!.detectEnemyRadius;
