@@ -49,9 +49,12 @@ public class LockedRoomConsoleTests
         var faults = new List<string>();
         foreach (var (name, at, radius) in consoles)
         {
-            // where the hero can stand to use it
+            // one the hero cannot come to use keeps its doors shut just the same
             if (!grid.CanReach(hero, at, radius, everyDoorOpen: true))
+            {
+                faults.Add($"{name} at {at.X:0.#},{at.Y:0.#} cannot be walked to");
                 continue;
+            }
             foreach (var (enemy, from) in enemies)
             {
                 // one that can come out to the hero can be fought
