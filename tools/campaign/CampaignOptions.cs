@@ -5,21 +5,33 @@ namespace Braxt.Campaign;
 /// <summary>What to play: levels, difficulties, the seed, the time limit and how many runs at once.</summary>
 public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList<string> Difficulties, int Seed, double Minutes, int Jobs)
 {
+    /// <summary>What <c>--whole-game</c> plays: one run from the main menu through every level into the credits.</summary>
+    public const string WholeGame = "MainMenu";
+
+    /// <summary>The limit of a whole-game run unless --minutes says otherwise: 20 minutes a level.</summary>
+    public const double WholeGameMinutes = 17 * 20;
+
     public static readonly string[] AllDifficulties = ["easy", "normal", "hardcore"];
 
     public const string Usage =
-        "usage: campaign [--levels Level1,Level2] [--difficulties easy,normal,hardcore] [--seed N] [--minutes M] [--jobs N]";
+        "usage: campaign [--levels Level1,Level2 | --whole-game] [--difficulties easy,normal,hardcore] [--seed N] [--minutes M] [--jobs N]";
 
     public static (CampaignOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
         List<string> levels = [.. Enumerable.Range(1, 17).Select(n => "Level" + n.ToString(CultureInfo.InvariantCulture))];
         List<string> difficulties = [.. AllDifficulties];
         int seed = 1;
-        double minutes = 15;
+        double? minutes = null;
+        bool wholeGame = false;
         int jobs = Math.Max(1, Environment.ProcessorCount);
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
+            if (name == "--whole-game")
+            {
+                wholeGame = true;
+                continue;
+            }
             if (i + 1 >= args.Count)
                 return (null, $"{name} needs a value");
             string value = args[++i];
@@ -38,8 +50,9 @@ public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList
                         return (null, $"--seed: '{value}' is not a whole number");
                     break;
                 case "--minutes":
-                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out minutes) || !(minutes > 0))
+                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double m) || !(m > 0))
                         return (null, $"--minutes: '{value}' is not a number of minutes above 0");
+                    minutes = m;
                     break;
                 case "--jobs":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) || jobs < 1)
@@ -51,6 +64,8 @@ public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList
         }
         if (levels.Count == 0 || difficulties.Count == 0)
             return (null, "nothing to play");
-        return (new CampaignOptions(levels, difficulties, seed, minutes, jobs), null);
+        if (wholeGame)
+            levels = [WholeGame];
+        return (new CampaignOptions(levels, difficulties, seed, minutes ?? (wholeGame ? WholeGameMinutes : 15), jobs), null);
     }
 }

@@ -7,7 +7,7 @@ namespace Braxt.Campaign;
 /// <summary>The figures of one run, as a JSON line and as a cell of the summary table.</summary>
 public sealed record CampaignResult(
     string Level, string Difficulty, bool Finished, double SimulatedSeconds, int Deaths, int Kills, int Points,
-    int HealthAtEnd, int Companions, int ErrorsLogged, double WallSeconds, string StateHash, string? Problem)
+    int HealthAtEnd, int Companions, int ErrorsLogged, double WallSeconds, string StateHash, string? Problem, string LevelReached = "")
 {
     /// <summary>Simulated seconds per wall second of the play loop.</summary>
     public double Speed => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
@@ -19,7 +19,8 @@ public sealed record CampaignResult(
         string Text(string name) => stats.TryGetProperty(name, out JsonElement e) ? e.GetString() ?? "" : "";
         bool finished = stats.TryGetProperty("finished", out JsonElement f) && f.ValueKind == JsonValueKind.True;
         return new CampaignResult(run.Level, run.Difficulty, finished, Number("simulatedSeconds"), Int("deaths"), Int("kills"),
-            Int("points"), Int("healthAtEnd"), Int("companions"), Int("errorsLogged"), Number("wallSeconds"), Text("stateHash"), null);
+            Int("points"), Int("healthAtEnd"), Int("companions"), Int("errorsLogged"), Number("wallSeconds"), Text("stateHash"), null,
+            Text("levelReached"));
     }
 
     public static CampaignResult Failed(CampaignRun run, string problem) =>
@@ -32,6 +33,7 @@ public sealed record CampaignResult(
             ["level"] = Level,
             ["difficulty"] = Difficulty,
             ["finished"] = Finished,
+            ["levelReached"] = LevelReached,
             ["simulatedMinutes"] = Math.Round(SimulatedSeconds / 60, 2),
             ["deaths"] = Deaths,
             ["kills"] = Kills,
@@ -79,6 +81,8 @@ public sealed record CampaignResult(
         if (Problem is not null)
             return "failed to run";
         var c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"{(Finished ? "done" : "NOT done")} {SimulatedSeconds / 60:0.0} min {Deaths}✝ {WallSeconds:0.0}s {Speed:0}×");
+        // a whole game that stopped short says where
+        string done = Finished ? "done" : Level == CampaignOptions.WholeGame ? "at " + LevelReached : "NOT done";
+        return string.Create(c, $"{done} {SimulatedSeconds / 60:0.0} min {Deaths}✝ {WallSeconds:0.0}s {Speed:0}×");
     }
 }

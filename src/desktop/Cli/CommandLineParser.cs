@@ -35,7 +35,7 @@ public static class CommandLineParser
         new("--seed", "N", "seed of the game's random numbers", (o, v) => AnyInt(v, "--seed", x => o.Seed = x)),
         new("--data-dir", "DIR", "folder for saves, preferences and cache", (o, v) => { o.DataDir = v; return PathError(v, "--data-dir"); }),
         new("--stats", "FILE", "write run figures as JSON to FILE", (o, v) => { o.StatsFile = v; return PathError(v, "--stats"); }),
-        new("--bot", null, "the autopilot plays the level to its exit (headless: until then, at most 20 minutes)", (o, _) => { o.Bot = true; return null; }),
+        new("--bot", null, "the autopilot plays the level to its exit (headless: until then, at most 20 minutes); from MainMenu, the whole game into the credits", (o, _) => { o.Bot = true; return null; }),
         new("--bot-trace", null, "with --bot, headless: print what the bot is after, once a second, on stderr", (o, _) => { o.Bot = true; o.BotTrace = true; return null; }),
         new("--difficulty", "NAME", "play at easy, normal or hardcore (stored as the options screen does)", (o, v) => DifficultyError(v, o)),
         // Window host options.

@@ -19,6 +19,9 @@ public static class HeadlessRun
     /// <summary>Seconds the autopilot is given at most when neither --frames nor --seconds is given.</summary>
     public const double DefaultBotSeconds = 20 * 60;
 
+    /// <summary>Seconds the autopilot is given at most for the whole game (a run from the main menu): 20 minutes a level.</summary>
+    public const double DefaultWholeGameSeconds = 17 * 20 * 60;
+
     /// <summary>Game set-up for a world (content, systems); filled in as the game grows.</summary>
     public static Action<World, CommandLineOptions>? Configure { get; set; }
 
@@ -57,7 +60,8 @@ public static class HeadlessRun
         Autopilot? bot = options.Bot ? new Autopilot(seed) { Inner = options.InputFile is null ? null : input } : null;
         if (bot is not null) input = bot;
 
-        using var world = new World(seed, log);
+        // Nothing is drawn, and nothing in a headless run reads what would have been.
+        using var world = new World(seed, log) { BuildsDrawListsWithoutDevice = false };
         if (Configure is not null) Configure(world, options);
         else
         {
@@ -73,9 +77,11 @@ public static class HeadlessRun
         bot?.Attach(world);
         if (bot is not null && options.BotTrace) bot.Trace = stderr.WriteLine;
         var host = new HeadlessHost(world);
-        double? seconds = options.Seconds ?? (options.Frames is null ? (bot is null ? DefaultSeconds : DefaultBotSeconds) : null);
+        string scene = options.Scene ?? "MainMenu";
+        double botSeconds = world.BuildList.IndexOf(scene) == 0 ? DefaultWholeGameSeconds : DefaultBotSeconds;
+        double? seconds = options.Seconds ?? (options.Frames is null ? (bot is null ? DefaultSeconds : botSeconds) : null);
         Func<bool>? until = bot is null ? null : () => bot.Figures.Finished;
-        var stats = host.Run(options.Scene ?? "MainMenu", options.Frames, seconds, until: until);
+        var stats = host.Run(scene, options.Frames, seconds, until: until);
         if (bot is not null)
         {
             var figures = bot.Figures.ToStats();

@@ -30,6 +30,13 @@ public sealed partial class World
     /// <summary>The drawing device; null when headless.</summary>
     public IRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// Whether a frame with no drawing device still builds the render list and the UI draw list (tests and
+    /// tools read them). A headless run of the game turns it off: nothing there reads them, and buttons still
+    /// take their looks.
+    /// </summary>
+    public bool BuildsDrawListsWithoutDevice { get; set; } = true;
+
     /// <summary>The first active, enabled camera (scene order), or null.</summary>
     public Camera? MainCamera
     {
@@ -143,6 +150,11 @@ public sealed partial class World
 
     private void Draw(bool newGameFrame)
     {
+        if (Renderer is null && !BuildsDrawListsWithoutDevice)
+        {
+            if (newGameFrame) RunFrameSystems(FramePhase.Ui);
+            return;
+        }
         var items = _renderList.Items;
         items.Clear();
         for (int i = 0; i < _renderers.Count; i++)

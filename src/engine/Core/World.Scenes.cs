@@ -87,7 +87,9 @@ public sealed partial class World
         if (_pendingScene < 0) return;
         int index = _pendingScene;
         _pendingScene = -1;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         TearDownScene();
+        _sceneBuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         CreateScene(index);
     }
 
@@ -110,7 +112,25 @@ public sealed partial class World
         ClearPools(); // nothing of the old scene is kept alive for reuse
     }
 
+    /// <summary>Wall-clock seconds spent building scenes (the last one's teardown, content, Awake) since the world was made.</summary>
+    public double SceneBuildSeconds => _sceneBuildTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    private long _sceneBuildTicks;
+
     private void CreateScene(int index)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            BuildScene(index);
+        }
+        finally
+        {
+            _sceneBuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        }
+    }
+
+    private void BuildScene(int index)
     {
         string name = BuildList[index];
         ActiveScene = new Scene(name, index);

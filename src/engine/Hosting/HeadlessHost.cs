@@ -22,6 +22,8 @@ public sealed class HeadlessHost(World world)
     {
         if (maxFrames is null && maxSeconds is null) throw new ArgumentException("give a frame or a seconds limit");
         long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        double buildBefore = World.SceneBuildSeconds;
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var wall = Stopwatch.StartNew();
 
         World.Launch(scene);
@@ -54,6 +56,8 @@ public sealed class HeadlessHost(World world)
             WallSeconds = Math.Round(wall.Elapsed.TotalSeconds, 6),
             ErrorsLogged = World.Log.ErrorCount,
             AllocatedBytes = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore,
+            SceneBuildSeconds = Math.Round(World.SceneBuildSeconds - buildBefore, 6),
+            JitSeconds = Math.Round((System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalSeconds, 6),
             PeakMemoryMb = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1),
             Scene = finalScene,
             LevelReached = highest >= 0 ? World.BuildList[highest] : "",

@@ -11,6 +11,10 @@ public sealed record RunStats
     public double WallSeconds { get; init; }
     public int ErrorsLogged { get; init; }
     public long AllocatedBytes { get; init; }
+    /// <summary>Part of <see cref="WallSeconds"/> spent building scenes: the first and every one loaded after it.</summary>
+    public double SceneBuildSeconds { get; init; }
+    /// <summary>Part of <see cref="WallSeconds"/> the runtime spent compiling code on the running thread.</summary>
+    public double JitSeconds { get; init; }
     public double PeakMemoryMb { get; init; }
     /// <summary>The scene active at the end.</summary>
     public string Scene { get; init; } = "";

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Braxt.Engine.Physics;
 
 /// <summary>
-/// A uniform grid over a fixed set of boxes, rebuilt from scratch each step: cells hold box
+/// A uniform grid over a fixed set of boxes, rebuilt from scratch when they change: cells hold box
 /// numbers in one packed array, so a search walks a few short runs. Boxes that would cover
 /// too many cells are kept aside and checked against every search.
 /// </summary>
@@ -15,6 +15,8 @@ internal sealed class BoxGrid
     private const int CellsPerBox = 4;
     // Beyond this the cells clamp to the border; the exact box test still decides.
     private const float Reach = 1e6f;
+    // So few boxes are searched one by one faster than through cells.
+    private const int ScanBelow = 24;
 
     private Aabb[] _boxes = [];
     private uint[] _bits = [];
@@ -24,6 +26,8 @@ internal sealed class BoxGrid
     private int _query;
     private readonly List<int> _oversize = [];
 
+    private int _count;
+    private bool _scan;
     private Vector2 _origin;
     private float _invCell;
     private int _cols, _rows;
@@ -36,7 +40,10 @@ internal sealed class BoxGrid
     {
         _boxes = boxes;
         _bits = bits;
+        _count = count;
         _oversize.Clear();
+        _scan = count < ScanBelow;
+        if (_scan) return;
         if (_stamp.Length < count) _stamp = new int[boxes.Length];
         if (_query > 1 << 30)
         {
@@ -103,10 +110,25 @@ internal sealed class BoxGrid
         start[cells] = entries;
     }
 
-    /// <summary>Adds the number of every box that meets <paramref name="box"/> and shares a bit with <paramref name="mask"/> to <paramref name="into"/>, each once.</summary>
-    public void Query(in Aabb box, uint mask, List<int> into)
+    /// <summary>
+    /// Adds the number of every box that meets <paramref name="box"/> and shares a bit with <paramref name="mask"/> to <paramref name="into"/>, each once
+    /// (or what <paramref name="map"/> gives for that number).
+    /// </summary>
+    public void Query(in Aabb box, uint mask, List<int> into, int[]? map = null)
     {
+        if (_scan)
+        {
+            for (int i = 0; i < _count; i++)
+                if ((_bits[i] & mask) != 0 && IsFinite(_boxes[i]) && _boxes[i].Overlaps(box)) into.Add(map is null ? i : map[i]);
+            return;
+        }
         if (_cols == 0) return;
+        // A grid kept for long would otherwise run its stamps round into old ones.
+        if (_query == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _query = 0;
+        }
         int stamp = ++_query;
         if (Range(box, out int x0, out int x1, out int y0, out int y1))
         {
@@ -126,13 +148,13 @@ internal sealed class BoxGrid
                         int i = items[k];
                         if ((bits[i] & mask) == 0 || stamps[i] == stamp) continue;
                         stamps[i] = stamp;
-                        if (boxes[i].Overlaps(box)) into.Add(i);
+                        if (boxes[i].Overlaps(box)) into.Add(map is null ? i : map[i]);
                     }
                 }
             }
         }
         foreach (int i in _oversize)
-            if ((_bits[i] & mask) != 0 && _boxes[i].Overlaps(box)) into.Add(i);
+            if ((_bits[i] & mask) != 0 && _boxes[i].Overlaps(box)) into.Add(map is null ? i : map[i]);
     }
 
     /// <summary>The cells a box covers, clamped to the grid; false for a box well off the grid or not finite.</summary>

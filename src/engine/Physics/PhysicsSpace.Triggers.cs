@@ -77,7 +77,8 @@ public sealed partial class PhysicsSpace
     private void Candidates(int i, uint layers)
     {
         _candidates.Clear();
-        _snapshot.Grid.Query(_snapshot.BoxOf(i), layers, _candidates);
+        // Two static shapes never pair, so a static probe looks only among the others.
+        _snapshot.Query(_snapshot.BoxOf(i), layers, _candidates, movingOnly: _snapshot[i].Static);
     }
 
     /// <summary>Records the probe's pairs in the order of the shapes met, so event order never depends on the grid.</summary>

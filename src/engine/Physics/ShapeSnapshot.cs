@@ -4,8 +4,9 @@ namespace Braxt.Engine.Physics;
 
 /// <summary>
 /// Every active shape as a step left it, in body order then shape order: where it is, where
-/// its sweep began and the box it covered over the step, with a grid over those boxes that
-/// searches by layer.
+/// its sweep began and the box it covered over the step, with grids over those boxes that
+/// search by layer: one over the shapes of static bodies, built again only when one of them
+/// changed (walls and most triggers stay put for a whole level), one over the rest.
 /// Taken once per step so that pair searches never ask the bodies again.
 /// </summary>
 internal sealed class ShapeSnapshot
@@ -31,9 +32,14 @@ internal sealed class ShapeSnapshot
     private Aabb[] _boxes = new Aabb[256];
     private uint[] _layerBits = new uint[256];
 
+    // Each group: its boxes and bits by number in the group, and where each stands in the snapshot.
+    private readonly Group _static = new();
+    private readonly Group _moving = new();
+
     public int Count { get; private set; }
 
-    public BoxGrid Grid { get; } = new();
+    /// <summary>Times the static shapes' grid was built (once, then after each change among them).</summary>
+    public int StaticGridBuilds { get; private set; }
 
     public ref readonly Entry this[int i] => ref _entries[i];
 
@@ -42,6 +48,10 @@ internal sealed class ShapeSnapshot
     public void Take(List<PhysicsBody> bodies)
     {
         int n = 0;
+        int staticCount = _static.Count, movingCount = _moving.Count;
+        _static.Count = 0;
+        _moving.Count = 0;
+        bool staticSame = true;
         foreach (var b in bodies)
         {
             if (!b.IsAlive || !b.Enabled) continue;
@@ -85,13 +95,63 @@ internal sealed class ShapeSnapshot
                 }
                 _layerBits[n] = 1u << e.Layer;
                 _boxes[n] = new Aabb(box.Min - new Vector2(Margin), box.Max + new Vector2(Margin));
+                if (e.Static && !swept) staticSame &= _static.Put(sh, _boxes[n], _layerBits[n], n);
+                else _moving.Put(sh, _boxes[n], _layerBits[n], n);
                 n++;
             }
         }
         // Drop references past the end so dead shapes can be collected.
         if (n < Count) Array.Clear(_entries, n, Count - n);
+        if (_static.Count < staticCount) _static.ClearFrom(_static.Count, staticCount);
+        if (_moving.Count < movingCount) _moving.ClearFrom(_moving.Count, movingCount);
         Count = n;
-        Grid.Build(_boxes, _layerBits, n);
+        if (!staticSame || _static.Count != staticCount || StaticGridBuilds == 0)
+        {
+            _static.Grid.Build(_static.Boxes, _static.Bits, _static.Count);
+            StaticGridBuilds++;
+        }
+        _moving.Grid.Build(_moving.Boxes, _moving.Bits, _moving.Count);
+    }
+
+    /// <summary>
+    /// Adds the number of every shape whose box meets <paramref name="box"/> and whose layer is in <paramref name="layers"/>, each once, in no set order;
+    /// with <paramref name="movingOnly"/>, only shapes of bodies that are not static (or static but swept).
+    /// </summary>
+    public void Query(in Aabb box, uint layers, List<int> into, bool movingOnly = false)
+    {
+        if (!movingOnly) _static.Grid.Query(box, layers, into, _static.Index);
+        _moving.Grid.Query(box, layers, into, _moving.Index);
+    }
+
+    private sealed class Group
+    {
+        public PhysicsShape?[] Shapes = new PhysicsShape?[64];
+        public Aabb[] Boxes = new Aabb[64];
+        public uint[] Bits = new uint[64];
+        public int[] Index = new int[64];
+        public int Count;
+        public readonly BoxGrid Grid = new();
+
+        /// <summary>Adds a shape; true when the same shape, box and layer stood at that number before.</summary>
+        public bool Put(PhysicsShape shape, in Aabb box, uint bits, int index)
+        {
+            int k = Count++;
+            if (k == Shapes.Length)
+            {
+                Array.Resize(ref Shapes, k * 2);
+                Array.Resize(ref Boxes, k * 2);
+                Array.Resize(ref Bits, k * 2);
+                Array.Resize(ref Index, k * 2);
+            }
+            bool same = ReferenceEquals(Shapes[k], shape) && Boxes[k].Min == box.Min && Boxes[k].Max == box.Max && Bits[k] == bits;
+            Shapes[k] = shape;
+            Boxes[k] = box;
+            Bits[k] = bits;
+            Index[k] = index;
+            return same;
+        }
+
+        public void ClearFrom(int from, int to) => Array.Clear(Shapes, from, to - from);
     }
 
     private void Grow()

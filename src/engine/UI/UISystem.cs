@@ -127,6 +127,11 @@ public sealed class UISystem : IFrameSystem
 
     private void BuildAndDraw()
     {
+        if (_world.Renderer is null && !_world.BuildsDrawListsWithoutDevice)
+        {
+            ApplyLooks();
+            return;
+        }
         var list = Build();
         if (_world.Renderer is IUIRenderer r)
         {
@@ -145,6 +150,25 @@ public sealed class UISystem : IFrameSystem
         for (int i = 0; i < _canvases.Count; i++)
             if (IsRoot(_canvases[i])) Collect(_canvases[i].SceneObject, list, selected);
         return list;
+    }
+
+    /// <summary>Puts the buttons' looks on their graphics, as <see cref="Build"/> does, without making a list.</summary>
+    private void ApplyLooks()
+    {
+        SortCanvases();
+        var selected = EventSystem?.selectedObject;
+        for (int i = 0; i < _canvases.Count; i++)
+            if (IsRoot(_canvases[i])) ApplyLooks(_canvases[i].SceneObject, selected);
+    }
+
+    private static void ApplyLooks(SceneObject o, SceneObject? selected)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        int n = o.ComponentCount;
+        for (int i = 0; i < n; i++)
+            if (o.GetComponentAt(i) is UIButton b) b.ApplyLook(ReferenceEquals(o, selected));
+        var t = o.Transform;
+        for (int i = 0; i < t.childCount; i++) ApplyLooks(t.GetChild(i).SceneObject, selected);
     }
 
     private static void Collect(SceneObject o, UIDrawList list, SceneObject? selected)

@@ -31,8 +31,34 @@ public sealed partial class Autopilot
         }
         if (_sceneFrames % 10 != 0)
             return;
+        if (AnswerCampaignScreens(world))
+            return;
+        bool pressed = Press(world, _healStage == 1 ? PayForHealth : CarryOn);
+        if (!pressed)
+            _healStage = 0;
+        else if (_healStage > 0)
+            _healStage = _healStage == 1 ? 2 : 0;
+    }
+
+    // what the screen offers when nothing on it is wanted: a screen the bot cannot leave
+    private void TraceButtons()
+    {
+        var text = new System.Text.StringBuilder($"t={_sceneFrames / 30} screen, no wanted button among:");
+        foreach (UIButton button in _buttons)
+        {
+            if (!button.IsInteractable)
+                continue;
+            text.Append(' ').Append(button.SceneObject.Name);
+            for (int i = 0; i < button.ClickBindingCount; i++)
+                text.Append(i == 0 ? "=" : "+").Append(button.GetClickBinding(i).Operation);
+        }
+        Trace!(text.ToString());
+    }
+
+    /// <summary>Presses the shown button whose click does the first of <paramref name="wanted"/> it can; false when none shows.</summary>
+    private bool Press(World world, string[] wanted)
+    {
         world.FindAll(_buttons);
-        string[] wanted = _healStage == 1 ? PayForHealth : CarryOn;
         UIButton? best = null;
         int bestRank = int.MaxValue;
         foreach (UIButton button in _buttons)
@@ -49,17 +75,16 @@ public sealed partial class Autopilot
                 }
             }
         }
+        if (best is null && Trace is not null && _sceneFrames % 30 == 0)
+            TraceButtons();
         _buttons.Clear();
         if (best is null)
-        {
-            _healStage = 0;
-            return;
-        }
-        if (_healStage > 0)
-            _healStage = _healStage == 1 ? 2 : 0;
+            return false;
         var (min, max) = best.SceneObject.GetComponent<RectBox>()!.WorldBounds;
         _pressAt = (min + max) * 0.5f;
+        Trace?.Invoke($"t={_sceneFrames / 30} {world.ActiveScene.Name}: press {best.SceneObject.Path} for {wanted[bestRank]}");
         _touch = _pressAt;
         _pressFrames = 2;
+        return true;
     }
 }

@@ -110,10 +110,10 @@ public sealed partial class Autopilot : IInputDevice
     {
         Scene scene = world.ActiveScene;
         if (scene.BuildIndex != _sceneIndex)
-            EnterScene(scene);
+            EnterScene(world, scene);
         _sceneFrames++;
 
-        if (_startIndex >= 0 && !Figures.Finished && world.HighestBuildIndexLoaded > _startIndex)
+        if (_startIndex >= 0 && !_campaign && !Figures.Finished && world.HighestBuildIndexLoaded > _startIndex)
             Finish(world);
 
         GlobalControl? control = GlobalControl.control.OrNull();
@@ -152,14 +152,15 @@ public sealed partial class Autopilot : IInputDevice
         if (hero is null || control is null || !LevelTable.TryGet(scene.BuildIndex, out _))
             return;
         _heroSeen = true;
-        if (Figures.Finished)
+        if (Figures.Finished || LeavingLevel(world))
             return;
         Play(world, hero, control);
     }
 
-    private void EnterScene(Scene scene)
+    private void EnterScene(World world, Scene scene)
     {
         _sceneIndex = scene.BuildIndex;
+        EnterCampaignScene(world, scene);
         _hero = null;
         if (_startIndex < 0 && LevelTable.TryGet(scene.BuildIndex, out _))
             _startIndex = scene.BuildIndex;

@@ -101,6 +101,9 @@ public sealed class LevelManager : Behaviour
     protected override void Start()
     {
         _input = InputSystem.Of(World).State;
+        // A level starts running even when the one before was left frozen: its exit, walked into again as the wait
+        // ran out, put the rate prompt's freeze back just before the load.
+        Time.timeScale = 1f;
         AllowRatePrompt();
         StoreDefaultDifficulty();
         LocalizeBase.ApplyStoredLanguageOnce();

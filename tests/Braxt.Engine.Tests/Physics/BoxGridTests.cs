@@ -6,18 +6,19 @@ namespace Braxt.Engine.Tests.Physics;
 public class BoxGridTests
 {
     // Spread of the boxes; the widest forces cells larger than the base size, and a stray box
-    // far away squeezes everything else into a few cells.
+    // far away squeezes everything else into a few cells. A handful of boxes is searched one by one.
     [Theory]
-    [InlineData(1, 30f, false)]
-    [InlineData(2, 3f, false)]
-    [InlineData(3, 5000f, false)]
-    [InlineData(4, 30f, true)]
-    public void Query_finds_exactly_the_boxes_that_meet_on_the_mask(int seed, float spread, bool stray)
+    [InlineData(1, 30f, false, 400)]
+    [InlineData(2, 3f, false, 400)]
+    [InlineData(3, 5000f, false, 400)]
+    [InlineData(4, 30f, true, 400)]
+    [InlineData(5, 3f, true, 10)]
+    public void Query_finds_exactly_the_boxes_that_meet_on_the_mask(int seed, float spread, bool stray, int count)
     {
         var rng = new Random(seed);
         float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
         var boxes = new List<Aabb>();
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < count; i++)
         {
             var c = new Vector2(R(-spread, spread), R(-spread, spread));
             var h = i % 50 == 0 ? new Vector2(R(20f, 80f), R(0.5f, 2f)) : new Vector2(R(0f, 1.5f), R(0f, 1.5f));

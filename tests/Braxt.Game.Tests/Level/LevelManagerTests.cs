@@ -50,6 +50,17 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void A_level_loaded_while_a_screen_held_the_game_still_starts_running()
+    {
+        // the exit walked into again as its wait ran out leaves its rate prompt's freeze behind
+        var (w, m) = Start(new LevelKit(), frames: 2, before: w => w.World.Time.timeScale = 0f);
+        using var _ = w;
+        Assert.Equal(1f, w.World.Time.timeScale);
+        w.Frames(30);
+        Assert.Equal("InGamBtnTopMoveDown", m.topAnim!.currentStateName);
+    }
+
+    [Fact]
     public void Button_bars_slide_in_after_0_7_seconds_and_the_title_goes_after_7()
     {
         var (w, m) = Start(new LevelKit());

@@ -41,11 +41,14 @@ internal sealed class PlayWorld : IDisposable
     {
     }
 
-    /// <summary>The same world with any input device (tests that hold keys themselves).</summary>
-    public PlayWorld(IInputDevice input, int seed)
+    /// <summary>
+    /// The same world with any input device (tests that hold keys themselves); <paramref name="dataPath"/> names a
+    /// data folder of the caller's to play on (a second launch over the first one's saves), or null for a fresh one.
+    /// </summary>
+    public PlayWorld(IInputDevice input, int seed, string? dataPath = null)
     {
         ResetStatics();
-        DataPath = _folder.File("data");
+        DataPath = dataPath ?? _folder.File("data");
         Directory.CreateDirectory(DataPath);
         World = new World(seed, Log.ForTests());
         World.AddSystem(new InputSystem(World, input, new InputMap()));
