@@ -154,7 +154,8 @@ public class WalkGridTests
     }
 
     // The level started with the bot at the keys until it has walked the level into its grid; the door rule is the bot's.
-    private static (WalkGrid Grid, Func<int, bool> LockedShut) LevelGrid(string level)
+    // <paramref name="look"/> sees the level as it stands then, before it is closed.
+    internal static (WalkGrid Grid, Func<int, bool> LockedShut) LevelGrid(string level, Action<Braxt.Engine.World>? look = null)
     {
         var bot = new Braxt.Game.Autopilot.Autopilot(seed: 1);
         using var play = new PlayWorld(bot, seed: 1);
@@ -168,6 +169,7 @@ public class WalkGridTests
         for (int f = 0; f < 300 && grid.Width == 0; f++)
             play.Frames(1);
         Assert.True(grid.Width > 0, $"{level}: the bot laid no grid");
+        look?.Invoke(play.World);
         return (grid, doorOpen);
     }
 }
