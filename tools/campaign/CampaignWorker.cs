@@ -64,6 +64,8 @@ public sealed class CampaignWorker : IDisposable
             return CampaignResult.Failed(run, "the worker stopped: " + LastError());
         }
         Runs++;
+        // the next run goes to a new worker rather than to a pipe nobody reads
+        _stopped = reply.Stopping;
         return run.Result(scratch, reply.Exit, reply.Error, clock.Elapsed.TotalSeconds) with { Worker = Number, RunInWorker = Runs };
     }
 

@@ -15,8 +15,11 @@ public static class WorkerLoop
     /// <summary>The first line a worker writes, once it is ready for runs.</summary>
     public const string ReadyLine = "{\"ready\":true}";
 
-    /// <summary>What a worker answers to a run: the game's exit code and the first line it wrote to its error output.</summary>
-    public sealed record Reply(int Exit, string Error);
+    /// <summary>
+    /// What a worker answers to a run: the game's exit code, the first line it wrote to its error output, and whether
+    /// the worker stops after this answer (the run threw).
+    /// </summary>
+    public sealed record Reply(int Exit, string Error, bool Stopping = false);
 
     /// <summary>Reads JSON arrays of game arguments, one a line, until the input ends. Returns 1 if a run threw.</summary>
     public static int Serve(TextReader requests, TextWriter replies)
@@ -42,7 +45,7 @@ public static class WorkerLoop
                 exit = 1;
                 threw = true;
             }
-            replies.WriteLine(JsonSerializer.Serialize(new Reply(exit, CampaignRun.FirstLine(errors.ToString()))));
+            replies.WriteLine(JsonSerializer.Serialize(new Reply(exit, CampaignRun.FirstLine(errors.ToString()), threw)));
             replies.Flush();
             if (threw)
                 return 1;
