@@ -657,11 +657,13 @@ public sealed class WalkGrid
         return true;
     }
 
-    // Nothing solid between a and b but what stands within a cell or so of b (the thing itself, the wall it leans on).
+    // Nothing solid between a and b but what stands near b: the thing's own box, which may sit off its centre (a
+    // console's is low on it, so from below the hero stands a long step off), and the wall it leans on. Still short
+    // of a wall's thickness and the hero's clearance, so nothing is reached through a wall.
     internal bool Sees(Vector2 a, Vector2 b)
     {
         float length = Vector2.Distance(a, b);
-        float near = 0.6f;
+        float near = 1.2f;
         if (length <= near)
             return true;
         int steps = (int)(length / (CellSize * 0.5f)) + 1;

@@ -58,6 +58,22 @@ public class WalkGridTests
     }
 
     [Fact]
+    public void A_console_under_a_wall_is_reached_from_the_open_side()
+    {
+        // a room with a console against its top wall: its box sits low on it, so the hero stands below, a step off
+        var grid = new WalkGrid();
+        (Vector2, Vector2)[] solids =
+        [
+            (new(0, 0), new(10, 1)), (new(0, 9), new(10, 10)), (new(0, 0), new(1, 10)), (new(9, 0), new(10, 10)),
+            (new(4.55f, 7.95f), new(5.45f, 8.45f)),
+        ];
+        grid.Build(solids, []);
+        var path = new List<Vector2>();
+        Assert.True(grid.FindPath(new Vector2(5, 3), new Vector2(5, 8.5f), 1.6f, _ => true, path));
+        Assert.InRange(Vector2.Distance(path[^1], new Vector2(5, 8.5f)), 0f, 1.6f);
+    }
+
+    [Fact]
     public void A_door_shut_after_a_search_bars_the_next_and_opens_again()
     {
         var grid = TwoRooms();
