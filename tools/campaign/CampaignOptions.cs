@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Braxt.Campaign;
 
 /// <summary>What to play: levels, difficulties, the seed, the time limit and how many runs at once.</summary>
-public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList<string> Difficulties, int Seed, double Minutes, int Jobs)
+public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList<string> Difficulties, int Seed, double Minutes, int Jobs, bool Fresh = false)
 {
     /// <summary>What <c>--whole-game</c> plays: one run from the main menu through every level into the credits.</summary>
     public const string WholeGame = "MainMenu";
@@ -14,7 +14,7 @@ public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList
     public static readonly string[] AllDifficulties = ["easy", "normal", "hardcore"];
 
     public const string Usage =
-        "usage: campaign [--levels Level1,Level2 | --whole-game] [--difficulties easy,normal,hardcore] [--seed N] [--minutes M] [--jobs N]";
+        "usage: campaign [--levels Level1,Level2 | --whole-game] [--difficulties easy,normal,hardcore] [--seed N] [--minutes M] [--jobs N] [--fresh]";
 
     public static (CampaignOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -23,6 +23,7 @@ public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList
         int seed = 1;
         double? minutes = null;
         bool wholeGame = false;
+        bool fresh = false;
         int jobs = Math.Max(1, Environment.ProcessorCount);
         for (int i = 0; i < args.Count; i++)
         {
@@ -30,6 +31,11 @@ public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList
             if (name == "--whole-game")
             {
                 wholeGame = true;
+                continue;
+            }
+            if (name == "--fresh")
+            {
+                fresh = true;
                 continue;
             }
             if (i + 1 >= args.Count)
@@ -66,6 +72,6 @@ public sealed record CampaignOptions(IReadOnlyList<string> Levels, IReadOnlyList
             return (null, "nothing to play");
         if (wholeGame)
             levels = [WholeGame];
-        return (new CampaignOptions(levels, difficulties, seed, minutes ?? (wholeGame ? WholeGameMinutes : 15), jobs), null);
+        return (new CampaignOptions(levels, difficulties, seed, minutes ?? (wholeGame ? WholeGameMinutes : 15), jobs, fresh), null);
     }
 }

@@ -9,7 +9,18 @@ public sealed record CampaignResult(
     string Level, string Difficulty, bool Finished, double SimulatedSeconds, int Deaths, int Kills, int Points,
     int HealthAtEnd, int Companions, int ErrorsLogged, double WallSeconds, string StateHash, string? Problem, string LevelReached = "")
 {
-    /// <summary>Simulated seconds per wall second of the play loop.</summary>
+    /// <summary>
+    /// Wall seconds the run took as the campaign saw it: the whole child process for a fresh run, from handing the run
+    /// over to its answer in a worker. What is more than <see cref="WallSeconds"/> is the cost around the game's own run.
+    /// </summary>
+    public double ProcessSeconds { get; init; }
+
+    /// <summary>The worker that played the run (from 1) and the run's place among its runs (the first pays the first build of a level in the process); 0 for a fresh run.</summary>
+    public int Worker { get; init; }
+
+    public int RunInWorker { get; init; }
+
+    /// <summary>Simulated seconds per wall second of the game's own run (launch, frames, quit).</summary>
     public double Speed => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
 
     public static CampaignResult From(CampaignRun run, JsonElement stats)
@@ -43,6 +54,9 @@ public sealed record CampaignResult(
             ["errorsLogged"] = ErrorsLogged,
             ["wallSeconds"] = Math.Round(WallSeconds, 2),
             ["speed"] = Math.Round(Speed, 1),
+            ["processSeconds"] = Math.Round(ProcessSeconds, 2),
+            ["worker"] = Worker,
+            ["runInWorker"] = RunInWorker,
             ["stateHash"] = StateHash,
         };
         if (Problem is not null)
