@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Braxt.Engine.Animation;
 
@@ -24,14 +24,27 @@ internal static class MemberSetters
     public static Action<Component, T>? Get<T>(Type type, string member) =>
         (Action<Component, T>?)Cache.GetOrAdd((type, member, typeof(T)), static key => Build(key.Item1, key.Item2, key.Item3));
 
+    // Emitted as a small dynamic method, (c, v) => ((T)c).member = v: the same member lookup and
+    // cast an expression tree would make, without waking the expression compiler at the first level.
     private static Delegate? Build(Type type, string member, Type valueType)
     {
         if (MemberType(type, member) != valueType) return null;
-        var target = Expression.Parameter(typeof(Component), "c");
-        var value = Expression.Parameter(valueType, "v");
-        var access = Expression.PropertyOrField(Expression.Convert(target, type), member);
-        var body = Expression.Assign(access, value);
-        var delegateType = typeof(Action<,>).MakeGenericType(typeof(Component), valueType);
-        return Expression.Lambda(delegateType, body, target, value).Compile();
+        const BindingFlags lookup = BindingFlags.IgnoreCase | BindingFlags.Public | BindingFlags.Instance | BindingFlags.FlattenHierarchy;
+        var property = type.GetProperty(member, lookup);
+        var field = property is null ? type.GetField(member, lookup) : null;
+        var setter = property?.GetSetMethod(nonPublic: true);
+        var memberType = property?.PropertyType ?? field?.FieldType;
+        if ((property is not null && setter is null) || memberType != valueType || (field is not null && (field.IsInitOnly || field.IsLiteral)))
+            throw new ArgumentException($"{type.Name}.{member} cannot be set from a {valueType.Name}");
+        var dm = new DynamicMethod("Set_" + type.Name + "_" + member, typeof(void), [typeof(Component), valueType],
+            typeof(MemberSetters).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Ldarg_1);
+        if (setter is not null) il.Emit(OpCodes.Callvirt, setter);
+        else il.Emit(OpCodes.Stfld, field!);
+        il.Emit(OpCodes.Ret);
+        return dm.CreateDelegate(typeof(Action<,>).MakeGenericType(typeof(Component), valueType));
     }
 }

@@ -21,8 +21,10 @@ internal sealed class ComponentCopier
 
     private readonly Func<Component> _create;
     private readonly Action<Component, Component, CloneMap> _copy;
-    private readonly Action<Component, Component, CloneMap> _copyInto;
-    private readonly Action<Component, Component> _resetFresh;
+    // Revival's own copy and reset are made the first time a copy of the type is revived: most
+    // types never are, and a level's first build should not pay for them.
+    private readonly Func<Revival> _makeRevival;
+    private Revival? _revival;
     private Component? _pristine;
 
     private ComponentCopier(Type type)
@@ -33,8 +35,7 @@ internal sealed class ComponentCopier
         {
             _create = CompileCreate(type);
             _copy = CompileCopy(type, fields, into: false);
-            _copyInto = CompileCopy(type, fields, into: true);
-            _resetFresh = CompileResetFresh(type, fresh);
+            _makeRevival = () => new Revival(CompileCopy(type, fields, into: true), CompileResetFresh(type, fresh));
         }
         else
         {
@@ -43,8 +44,7 @@ internal sealed class ComponentCopier
             {
                 foreach (var f in fields) f.SetValue(dst, CloneValues.CopyObject(f.GetValue(src), map));
             };
-            _copyInto = _copy;
-            _resetFresh = (dst, pristine) =>
+            Action<Component, Component> resetFresh = (dst, pristine) =>
             {
                 bool behaviour = dst is Behaviour;
                 foreach (var f in fresh)
@@ -58,6 +58,8 @@ internal sealed class ComponentCopier
                     }
                 }
             };
+            var revival = new Revival(_copy, resetFresh);
+            _makeRevival = () => revival;
         }
     }
 
@@ -79,9 +81,13 @@ internal sealed class ComponentCopier
     /// </summary>
     public void CopyInto(Component src, Component dst, CloneMap map)
     {
-        _copyInto(src, dst, map);
-        _resetFresh(dst, _pristine ??= Create());
+        // Two threads may both make them; either pair does the same.
+        var revival = _revival ??= _makeRevival();
+        revival.CopyInto(src, dst, map);
+        revival.ResetFresh(dst, _pristine ??= Create());
     }
+
+    private sealed record Revival(Action<Component, Component, CloneMap> CopyInto, Action<Component, Component> ResetFresh);
 
     private static List<FieldInfo> FreshFields(Type t)
     {
