@@ -97,11 +97,13 @@ Console.Write(CampaignResult.Table(results, options.Difficulties));
 int finished = results.Count(r => r.Finished);
 var c = CultureInfo.InvariantCulture;
 string how = options.Fresh ? "one process a run" : $"{workerStarts.Count} worker processes";
-Console.WriteLine(string.Create(c, $"{finished}/{results.Length} runs finished in {wallSeconds:0.0} s of wall time, {options.Jobs} side by side in {how}."));
+// fewer runs than jobs leave the rest of the jobs idle: the speed a job counts only those that played
+int sideBySide = Math.Max(1, Math.Min(options.Jobs, runs.Count));
+Console.WriteLine(string.Create(c, $"{finished}/{results.Length} runs finished in {wallSeconds:0.0} s of wall time, {sideBySide} side by side in {how}."));
 double simulated = results.Sum(r => r.SimulatedSeconds);
 double overhead = results.Sum(r => Math.Max(0, r.ProcessSeconds - r.WallSeconds));
 Console.WriteLine(string.Create(c,
-    $"speed: {simulated / (wallSeconds * options.Jobs):0}× real time a job ({simulated / 60:0.0} simulated minutes / ({wallSeconds:0.0} s × {options.Jobs})); runs' own median {Median(results.Select(r => r.Speed)):0}×; {overhead:0.0} s spent around the runs"));
+    $"speed: {simulated / (wallSeconds * sideBySide):0}× real time a job ({simulated / 60:0.0} simulated minutes / ({wallSeconds:0.0} s × {sideBySide})); runs' own median {Median(results.Select(r => r.Speed)):0}×; {overhead:0.0} s spent around the runs"));
 if (workerStarts.Count > 0)
     Console.WriteLine(string.Create(c, $"workers started in {Median(workerStarts):0.000} s (median), {workerStarts.Sum():0.0} s in all."));
 return finished == results.Length ? 0 : 1;
