@@ -256,6 +256,7 @@ public sealed class EventSystem : Component
                 _selected = first;
             return;
         }
+        if (top is { arrowsMoveFocus: false }) return;
         var buttons = top is not null ? Ui.InteractableButtonsOf(top) : Ui.InteractableButtons();
         var dir = direction switch
         {

@@ -17,6 +17,12 @@ public sealed class FocusPanel : Component
     /// <summary>The button Back presses while this panel is on top (anywhere in the scene); none: Back is not taken here.</summary>
     public UIButton? backButton;
 
+    /// <summary>
+    /// Whether the menu's arrows move the focus between this panel's buttons. Off for a panel that tells the player
+    /// to try the movement keys: there they would only carry the focus off its first button; Submit and Back still act.
+    /// </summary>
+    public bool arrowsMoveFocus = true;
+
     // Run-time state: when the panel last opened (for "the one that opened last") and what it had focused.
     [FreshOnSpawn] internal long OpenedAt;
     [FreshOnSpawn] internal bool WasOpen;

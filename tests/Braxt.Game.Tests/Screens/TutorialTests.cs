@@ -105,6 +105,22 @@ public class TutorialTests
         Assert.False(t.tutorialScreenActive);
     }
 
+    // The first step names the movement keys: trying them must not carry the focus to Skip, where Enter would end
+    // the tutorial; Back still skips.
+    [Theory]
+    [InlineData(Key.D)]
+    [InlineData(Key.Right)]
+    public void Trying_the_movement_keys_leaves_the_focus_on_go_on(Key key)
+    {
+        using var l = new Level();
+        l.W.Frames(80);
+        l.Press(key);
+        Assert.Equal("GoOn", l.W.World.Find<EventSystem>()!.selectedObject?.Name);
+        l.Press(Key.Enter);
+        Assert.Equal("Step2", l.StepShown());
+        Assert.True(l.Tutorial.tutorialScreenActive);
+    }
+
     [Fact]
     public void Skip_ends_it_at_once_and_the_mouse_player_reads_the_touch_wording()
     {
