@@ -96,6 +96,17 @@ public class UiBindingTests
     }
 
     [Fact]
+    public void A_text_may_be_written_as_its_lines_and_a_line_that_is_not_text_is_an_error()
+    {
+        using var f = new ContentFixture()
+            .Scene("Test", """{ "objects": [ { "name": "A", "c": { "UIText": { "text": ["One", "", "Three"] } } } ] }""")
+            .Scene("Bad", """{ "objects": [ { "name": "A", "c": { "UIText": { "text": ["One", 2] } } } ] }""");
+        Assert.Equal("One\n\nThree", f.Load("Test").Roots[0].GetComponent<UIText>()!.text);
+        var error = Assert.Single(f.Errors("Bad"));
+        Assert.Contains("expected a string, found", error.Message);
+    }
+
+    [Fact]
     public void Font_fields_take_a_known_font_name()
     {
         using var f = new ContentFixture().Scene("Test", """

@@ -40,7 +40,7 @@ static class ValueConverter
 
         if (type == typeof(string))
         {
-            string text = ValueReader.ReadString(e, at);
+            string text = e.ValueKind == JsonValueKind.Array ? ReadLines(e, at) : ValueReader.ReadString(e, at);
             if (memberName is "sortingLayerName" or "sortingLayer")
                 s.Loader.Project.SortingLayers.Require(text, at);
             if (memberName == "font")
@@ -112,6 +112,15 @@ static class ValueConverter
     }
 
     // A text's font: "font:NAME" of a known face, or "" for the default one; the field keeps the bare name.
+    // A long text written as a list of its lines, so that no content line runs on for a screen.
+    static string ReadLines(JsonElement e, ContentLocation at)
+    {
+        var lines = new List<string>(e.GetArrayLength());
+        foreach (var line in e.EnumerateArray())
+            lines.Add(ValueReader.ReadString(line, at));
+        return string.Join('\n', lines);
+    }
+
     static string FontName(string text, ContentLocation at, FontCatalog fonts)
     {
         if (text.Length == 0)
