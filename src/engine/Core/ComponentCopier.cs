@@ -107,6 +107,20 @@ internal sealed class ComponentCopier
         return def == typeof(List<>) || def == typeof(HashSet<>) || def == typeof(Dictionary<,>) || def == typeof(Queue<>) || def == typeof(Stack<>);
     }
 
+    // The two component arguments cast to the copied type, held in locals.
+    private static (LocalBuilder First, LocalBuilder Second) CastArguments(ILGenerator il, Type type)
+    {
+        var first = il.DeclareLocal(type);
+        var second = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, first);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, second);
+        return (first, second);
+    }
+
     // (dst, pristine) => { d.list?.Clear(); d.handler = p.handler; ... } — see CopyInto for the rules.
     private static Action<Component, Component> CompileResetFresh(Type type, List<FieldInfo> fields)
     {
@@ -114,14 +128,7 @@ internal sealed class ComponentCopier
         var dm = new DynamicMethod("ResetFresh_" + type.Name, typeof(void), [typeof(Component), typeof(Component)],
             typeof(ComponentCopier).Module, skipVisibility: true);
         var il = dm.GetILGenerator();
-        var d = il.DeclareLocal(type);
-        var p = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, d);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, p);
+        var (d, p) = CastArguments(il, type);
         foreach (var f in fields)
         {
             bool clearable = IsClearable(f.FieldType);
@@ -183,14 +190,7 @@ internal sealed class ComponentCopier
         var dm = new DynamicMethod("Copy_" + type.Name, typeof(void), [typeof(Component), typeof(Component), typeof(CloneMap)],
             typeof(ComponentCopier).Module, skipVisibility: true);
         var il = dm.GetILGenerator();
-        var s = il.DeclareLocal(type);
-        var d = il.DeclareLocal(type);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, s);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, type);
-        il.Emit(OpCodes.Stloc, d);
+        var (s, d) = CastArguments(il, type);
         foreach (var f in fields)
         {
             il.Emit(OpCodes.Ldloc, d);

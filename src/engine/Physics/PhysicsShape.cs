@@ -23,21 +23,11 @@ public sealed class PhysicsShape
     internal int PairId;
     internal int QueryStamp;
 
-    internal PhysicsShape(PhysicsBody body, ShapeKind kind, float radius, Vector2 size, Vector2 offset, int layer, bool isTrigger, object? owner)
-    {
-        LayerTable.CheckLayer(layer);
-        Body = body;
-        Kind = kind;
-        _radius = Sanitize(radius);
-        _size = new Vector2(Sanitize(size.X), Sanitize(size.Y));
-        _offset = offset;
-        _layer = layer;
-        _isTrigger = isTrigger;
-        Owner = owner;
-        PairId = body.Space.NextPairId();
-    }
+    internal PhysicsShape(PhysicsBody body, ShapeKind kind, float radius, Vector2 size, Vector2 offset, int layer, bool isTrigger, object? owner) =>
+        Revive(body, kind, radius, size, offset, layer, isTrigger, owner);
 
     /// <summary>A destroyed shape of a component body starts again as a new one (with a new pair id, so no pair of its old life matches).</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Body))]
     internal void Revive(PhysicsBody body, ShapeKind kind, float radius, Vector2 size, Vector2 offset, int layer, bool isTrigger, object? owner)
     {
         LayerTable.CheckLayer(layer);
